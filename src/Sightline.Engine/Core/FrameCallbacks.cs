@@ -1,0 +1,39 @@
+using Sightline.Engine.Scenes;
+
+namespace Sightline.Engine.Core;
+
+/// <summary>The world's registrations of live components for the three frame hooks.</summary>
+internal sealed class FrameCallbacks
+{
+    public CallbackList Update { get; } = new();
+
+    public CallbackList LateUpdate { get; } = new();
+
+    public CallbackList FixedUpdate { get; } = new();
+
+    public void Register(Component c)
+    {
+        ComponentHook hooks = c.Hooks;
+        if ((hooks & ComponentHook.Update) != 0) Update.Add(c);
+        if ((hooks & ComponentHook.LateUpdate) != 0) LateUpdate.Add(c);
+        if ((hooks & ComponentHook.FixedUpdate) != 0) FixedUpdate.Add(c);
+        c.RegisteredHooks = hooks;
+    }
+
+    public void Unregister(Component c)
+    {
+        ComponentHook hooks = c.RegisteredHooks;
+        if ((hooks & ComponentHook.Update) != 0) Update.Remove(c);
+        if ((hooks & ComponentHook.LateUpdate) != 0) LateUpdate.Remove(c);
+        if ((hooks & ComponentHook.FixedUpdate) != 0) FixedUpdate.Remove(c);
+        c.RegisteredHooks = ComponentHook.None;
+    }
+
+    /// <summary>Brings a live component's registrations in line with its current <see cref="Component.Hooks"/>.</summary>
+    public void Refresh(Component c)
+    {
+        if (!c.Started && (c.Hooks & ComponentHook.Start) != 0) return;
+        Unregister(c);
+        Register(c);
+    }
+}

@@ -1,0 +1,174 @@
+using Sightline.Engine.Scenes;
+
+namespace Sightline.Engine.Core;
+
+public sealed partial class World
+{
+    private readonly List<GameObject> pendingDestroyObjects = new();
+    private readonly List<Component> pendingDestroyComponents = new();
+    private bool stepping;
+
+    /// <summary>Raised after the fixed callbacks and the physics step of every physics step.</summary>
+    public event Action? AfterFixedStep;
+
+    /// <summary>
+    /// Runs one frame: input, physics steps, starts, per-frame callbacks, routines, late callbacks, and the
+    /// removal of destroyed objects. <paramref name="deltaTime"/> is real seconds since the previous frame;
+    /// a stall longer than <see cref="Timing.GameTime.MaximumDeltaTime"/> is cut so physics cannot spiral.
+    /// </summary>
+    public void Step(float deltaTime)
+    {
+        if (stepping) throw new InvalidOperationException("World.Step was called from inside a frame.");
+        stepping = true;
+        try
+        {
+            StepFrame(deltaTime);
+        }
+        finally
+        {
+            stepping = false;
+        }
+    }
+
+    private void StepFrame(float realDelta)
+    {
+        float unscaled = Math.Clamp(realDelta, 0f, Time.MaximumDeltaTime);
+        float dt = unscaled * Time.TimeScale;
+        Time.FrameCount++;
+        Time.UnscaledDeltaTime = unscaled;
+        Time.FrameDeltaTime = dt;
+        Time.Time += dt;
+
+        // 1. Input.
+        Time.DeltaTime = dt;
+        Input.Update(Time.FrameCount, unscaled);
+
+        // 2. Physics steps from the accumulator.
+        Time.FixedAccumulator += dt;
+        int steps = 0;
+        float fixedDt = Time.FixedDeltaTime;
+        while (Time.FixedAccumulator >= fixedDt - 1e-7 && fixedDt > 0f)
+        {
+            if (steps == Time.MaximumFixedStepsPerFrame)
+            {
+                Time.FixedAccumulator = 0;
+                break;
+            }
+            Time.FixedAccumulator -= fixedDt;
+            steps++;
+            Time.InFixedStep = true;
+            Time.DeltaTime = fixedDt;
+            Walk(Callbacks.FixedUpdate, ComponentHook.FixedUpdate);
+            Physics?.Step(fixedDt);
+            AfterFixedStep?.Invoke();
+            Time.FixedTime += fixedDt;
+            Time.InFixedStep = false;
+        }
+        Time.DeltaTime = dt;
+
+        // 3. Starts, per-frame callbacks, routines.
+        Lifecycle.RunPendingStarts();
+        Walk(Callbacks.Update, ComponentHook.Update);
+        Routines.Resume();
+
+        // 4. Late callbacks.
+        Walk(Callbacks.LateUpdate, ComponentHook.LateUpdate);
+
+        // 6. Removal of what was destroyed during the frame (drawing, step 5, happens outside Step).
+        FlushDestroyed();
+    }
+
+    private void Walk(CallbackList list, ComponentHook hook)
+    {
+        int count = list.BeginWalk();
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                Component? c = list[i];
+                if (c is null || !c.Live) continue;
+                try
+                {
+                    switch (hook)
+                    {
+                        case ComponentHook.Update: c.Update(); break;
+                        case ComponentHook.LateUpdate: c.LateUpdate(); break;
+                        case ComponentHook.FixedUpdate: c.FixedUpdate(); break;
+                    }
+                }
+                catch (Exception e)
+                {
+                    Log.Write(Diagnostics.LogLevel.Error, c.ToString(), $"{hook} failed: {e.GetType().Name}: {e.Message}");
+                }
+            }
+        }
+        finally
+        {
+            list.EndWalk();
+        }
+    }
+
+    // ---- destruction ------------------------------------------------------------------------------
+
+    /// <summary>Destroys the object and its hierarchy at the end of the frame. It stops taking part at once.</summary>
+    public void Destroy(GameObject target)
+    {
+        if (target.IsDestroyed || target.PendingDestroy) return;
+        if (!stepping)
+        {
+            DestroyImmediate(target);
+            return;
+        }
+        target.PendingDestroy = true;
+        pendingDestroyObjects.Add(target);
+    }
+
+    /// <summary>Removes a component at the end of the frame.</summary>
+    public void Destroy(Component target)
+    {
+        if (target.IsDestroyed) return;
+        if (!stepping)
+        {
+            DestroyImmediate(target);
+            return;
+        }
+        if (!pendingDestroyComponents.Contains(target)) pendingDestroyComponents.Add(target);
+    }
+
+    public void DestroyImmediate(Component target)
+    {
+        if (target.IsDestroyed) return;
+        Routines.StopAll(target);
+        Lifecycle.Destroying(target);
+        target.GameObject.RemoveComponentEntry(target);
+    }
+
+    public void DestroyImmediate(GameObject target)
+    {
+        if (target.IsDestroyed) return;
+        foreach (Transform child in target.Transform.Children.ToArray()) DestroyImmediate(child.GameObject);
+        foreach (Component c in target.Components.ToArray())
+        {
+            Routines.StopAll(c);
+            Lifecycle.Destroying(c);
+        }
+        target.IsDestroyed = true;
+        target.RecomputeActive();
+        target.Transform.SetParent(null, keepWorldPose: true);
+        target.Scene.Forget(target);
+    }
+
+    private void FlushDestroyed()
+    {
+        if (pendingDestroyComponents.Count > 0)
+        {
+            foreach (Component c in pendingDestroyComponents.ToArray()) DestroyImmediate(c);
+            pendingDestroyComponents.Clear();
+        }
+        if (pendingDestroyObjects.Count > 0)
+        {
+            foreach (GameObject o in pendingDestroyObjects.ToArray()) DestroyImmediate(o);
+            pendingDestroyObjects.Clear();
+        }
+    }
+}

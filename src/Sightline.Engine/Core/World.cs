@@ -1,0 +1,113 @@
+using Sightline.Engine.Content;
+using Sightline.Engine.Diagnostics;
+using Sightline.Engine.Input;
+using Sightline.Engine.Resources;
+using Sightline.Engine.Scenes;
+using Sightline.Engine.Timing;
+
+namespace Sightline.Engine.Core;
+
+/// <summary>
+/// Everything the game runs in: the running scene, time, input, the log, layers, resources and the
+/// services later layers attach (physics, audio, devices). Worlds share nothing, so tests may run many at once.
+/// </summary>
+public sealed partial class World
+{
+    private int nextObjectId;
+
+    public World(ContentRoot? content = null, int randomSeed = 12345)
+    {
+        Content = content;
+        Log = new EngineLog(() => Time.FrameCount);
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineScheduler(this);
+        Random = new Random(randomSeed);
+        Scene = new Scene(this, "Untitled", live: true);
+        Templates = new Scene(this, "Templates", live: false);
+    }
+
+    public GameTime Time { get; } = new();
+
+    public EngineLog Log { get; }
+
+    public InputSystem Input { get; } = new();
+
+    public LayerSettings Layers { get; } = new();
+
+    public ResourceLibrary Resources { get; } = new();
+
+    public RoutineScheduler Routines { get; }
+
+    /// <summary>The world's random source; seeded, so a run with the same input repeats exactly.</summary>
+    public Random Random { get; set; }
+
+    /// <summary>The content folder asset paths are resolved against, when the world was given one.</summary>
+    public ContentRoot? Content { get; }
+
+    /// <summary>The running scene.</summary>
+    public Scene Scene { get; private set; }
+
+    /// <summary>A scene that never runs: resource templates live here and are copied into the running scene.</summary>
+    public Scene Templates { get; }
+
+    /// <summary>The physics simulation stepped every fixed step, when one is attached.</summary>
+    public IPhysicsSimulation? Physics { get; set; }
+
+    /// <summary>Services of later layers, found by type (audio output, vibrator, and so on).</summary>
+    public ServiceRegistry Services { get; } = new();
+
+    internal Lifecycle Lifecycle { get; }
+
+    internal FrameCallbacks Callbacks { get; } = new();
+
+    internal int NextObjectId() => ++nextObjectId;
+
+    /// <summary>Replaces the running scene with an empty one and resets the time since load.</summary>
+    public Scene NewScene(string name)
+    {
+        Scene old = Scene;
+        foreach (GameObject root in old.RootObjects.ToArray()) DestroyImmediate(root);
+        Scene = new Scene(this, name, live: true);
+        Time.LevelLoadTime = Time.Time;
+        return Scene;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="build"/> with lifecycle calls held back, then brings every object it made to life:
+    /// all components are created before any is enabled. Scene loading and object copies use it.
+    /// </summary>
+    public void Assemble(Action build)
+    {
+        int before = Scene.AllObjects.Count;
+        Lifecycle.BeginBatch();
+        try
+        {
+            build();
+        }
+        finally
+        {
+            var made = new List<GameObject>();
+            for (int i = before; i < Scene.AllObjects.Count; i++) made.Add(Scene.AllObjects[i]);
+            Lifecycle.EndBatch(made);
+        }
+    }
+
+    public GameObject CreateObject(string name, GameObject? parent = null) => Scene.CreateObject(name, parent);
+
+    public GameObject? Find(string nameOrPath) => Scene.Find(nameOrPath);
+
+    public GameObject? FindWithTag(string tag) => Scene.FindWithTag(tag);
+
+    /// <summary>Calls a component hook; an exception is logged with the component and the hook, and the frame goes on.</summary>
+    internal void Guard(Component c, string hook, Action<Component> call)
+    {
+        try
+        {
+            call(c);
+        }
+        catch (Exception e)
+        {
+            Log.Write(LogLevel.Error, c.ToString(), $"{hook} failed: {e.GetType().Name}: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,103 @@
+namespace Sightline.Engine.Input;
+
+/// <summary>
+/// A named input axis: either driven by keys (a value in -1 to 1 that is smoothed
+/// over time) or analog (a device delta or stick value passed through as sampled).
+/// </summary>
+/// <remarks>
+/// Every axis also receives the device's analog value sampled under its name
+/// (times <see cref="Scale"/>) and the on-screen control value set for its name,
+/// so a key axis such as "Horizontal" answers to a gamepad stick and a touch
+/// joystick as well as to keys.
+/// </remarks>
+public sealed record AxisDefinition
+{
+    public const string Horizontal = "Horizontal";
+    public const string Vertical = "Vertical";
+    public const string MouseX = "Mouse X";
+    public const string MouseY = "Mouse Y";
+    public const string MouseScrollWheel = "Mouse ScrollWheel";
+    public const string Fire1 = "Fire1";
+    public const string Jump = "Jump";
+
+    /// <summary>
+    /// Pixels to look units for the mouse axes: a 10-pixel move reads as 1, so a
+    /// look controller's sensitivity of a few degrees per unit gives a usable
+    /// speed at common resolutions without a per-device setting.
+    /// </summary>
+    public const float MouseScale = 0.1f;
+
+    /// <summary>The name actions and scripts use; compared ordinally (case-sensitive).</summary>
+    public required string Name { get; init; }
+
+    /// <summary>Key that pushes a key axis to +1. <see cref="KeyCode.None"/> = unused.</summary>
+    public KeyCode PositiveKey { get; init; }
+
+    /// <summary>Key that pushes a key axis to -1. <see cref="KeyCode.None"/> = unused.</summary>
+    public KeyCode NegativeKey { get; init; }
+
+    /// <summary>Second key for +1, e.g. an arrow key next to a letter. <see cref="KeyCode.None"/> = unused.</summary>
+    public KeyCode AltPositiveKey { get; init; }
+
+    /// <summary>Second key for -1. <see cref="KeyCode.None"/> = unused.</summary>
+    public KeyCode AltNegativeKey { get; init; }
+
+    /// <summary>
+    /// Units per second the smoothed value of a key axis moves towards a non-zero
+    /// raw value. Must be at least 0. Default 3: from rest to full in a third of a second.
+    /// </summary>
+    public float Sensitivity { get; init; } = 3f;
+
+    /// <summary>
+    /// Units per second the smoothed value of a key axis falls back to 0 while the
+    /// raw value is 0. Must be at least 0. Default 3.
+    /// </summary>
+    public float Gravity { get; init; } = 3f;
+
+    /// <summary>
+    /// When the raw value of a key axis has the opposite sign of the smoothed value,
+    /// the smoothed value jumps to 0 before moving on, so reversing direction does
+    /// not first coast through the old one. Default true.
+    /// </summary>
+    public bool Snap { get; init; } = true;
+
+    /// <summary>
+    /// The axis is a device delta or stick ("Mouse X"): its smoothed value is its raw
+    /// value, and it is not clamped to -1..1. Default false.
+    /// </summary>
+    public bool Analog { get; init; }
+
+    /// <summary>Multiplier on the device's analog value for this axis name. Default 1.</summary>
+    public float Scale { get; init; } = 1f;
+
+    /// <summary>
+    /// The standard axes every world starts with. The mouse axes take the pointer's
+    /// motion in pixels per frame with y positive upwards (the backend flips the
+    /// screen's downward y) and scale it by <see cref="MouseScale"/>; the scroll wheel
+    /// takes notches per frame as they are.
+    /// </summary>
+    public static IReadOnlyList<AxisDefinition> Defaults() =>
+    [
+        new AxisDefinition
+        {
+            Name = Horizontal,
+            PositiveKey = KeyCode.D,
+            NegativeKey = KeyCode.A,
+            AltPositiveKey = KeyCode.RightArrow,
+            AltNegativeKey = KeyCode.LeftArrow,
+        },
+        new AxisDefinition
+        {
+            Name = Vertical,
+            PositiveKey = KeyCode.W,
+            NegativeKey = KeyCode.S,
+            AltPositiveKey = KeyCode.UpArrow,
+            AltNegativeKey = KeyCode.DownArrow,
+        },
+        new AxisDefinition { Name = MouseX, Analog = true, Scale = MouseScale },
+        new AxisDefinition { Name = MouseY, Analog = true, Scale = MouseScale },
+        new AxisDefinition { Name = MouseScrollWheel, Analog = true },
+        new AxisDefinition { Name = Fire1, PositiveKey = KeyCode.Mouse0, AltPositiveKey = KeyCode.LeftControl },
+        new AxisDefinition { Name = Jump, PositiveKey = KeyCode.Space },
+    ];
+}

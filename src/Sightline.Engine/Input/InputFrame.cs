@@ -1,0 +1,82 @@
+namespace Sightline.Engine.Input;
+
+/// <summary>
+/// The raw device state of one frame, as an <see cref="IInputSource"/> writes it:
+/// analog values by axis name and the set of held keys.
+/// </summary>
+/// <remarks>
+/// Reused frame after frame: once an axis name has been seen, setting, reading and
+/// clearing allocate nothing.
+/// </remarks>
+public sealed class InputFrame
+{
+    // Key values are sparse (0 to 679 for 328 keys), so held state is stored by the
+    // key's position in the enumeration; this table turns a value into that position.
+    private static readonly KeyCode[] AllKeys = Enum.GetValues<KeyCode>();
+    private static readonly short[] IndexByValue = BuildIndex();
+
+    private readonly Dictionary<string, float> _axes = new(StringComparer.Ordinal);
+    private readonly bool[] _held = new bool[AllKeys.Length];
+
+    /// <summary>Number of keys in <see cref="KeyCode"/>; the length of per-key arrays.</summary>
+    internal static int KeyCount => AllKeys.Length;
+
+    /// <summary>Position of a key in the enumeration, or -1 for a value that names no key.</summary>
+    internal static int IndexOf(KeyCode key)
+    {
+        var value = (int)key;
+        return (uint)value < (uint)IndexByValue.Length ? IndexByValue[value] : -1;
+    }
+
+    /// <summary>Sets the analog value the device reports for an axis name this frame.</summary>
+    public void SetAxis(string name, float value)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        // A NaN would stick in every smoothed value it reached, so it is refused here.
+        if (!float.IsFinite(value))
+            throw new ArgumentOutOfRangeException(nameof(value), value, "Axis values must be finite.");
+        _axes[name] = value;
+    }
+
+    /// <summary>The analog value set for an axis name this frame, or 0.</summary>
+    public float GetAxis(string name) => _axes.TryGetValue(name, out var value) ? value : 0f;
+
+    /// <summary>
+    /// Marks a key held or released this frame. <see cref="KeyCode.None"/> is never held,
+    /// so setting it does nothing.
+    /// </summary>
+    public void SetKey(KeyCode key, bool held)
+    {
+        var index = IndexOf(key);
+        if (index < 0)
+            throw new ArgumentOutOfRangeException(nameof(key), key, "Not a key of KeyCode.");
+        if (key != KeyCode.None)
+            _held[index] = held;
+    }
+
+    /// <summary>Whether a key is held this frame; false for a value that names no key.</summary>
+    public bool IsHeld(KeyCode key)
+    {
+        var index = IndexOf(key);
+        return index >= 0 && _held[index];
+    }
+
+    internal bool IsHeldAt(int index) => _held[index];
+
+    /// <summary>Forgets all axis values and releases all keys.</summary>
+    public void Clear()
+    {
+        // Dictionary.Clear keeps its storage, so refilling the same names costs nothing.
+        _axes.Clear();
+        Array.Clear(_held);
+    }
+
+    private static short[] BuildIndex()
+    {
+        var table = new short[(int)AllKeys[^1] + 1];
+        Array.Fill(table, (short)-1);
+        for (var i = 0; i < AllKeys.Length; i++)
+            table[(int)AllKeys[i]] = (short)i;
+        return table;
+    }
+}
