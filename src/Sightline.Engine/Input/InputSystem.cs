@@ -162,7 +162,7 @@ public sealed class InputSystem
         var negative = GetKey(axis.NegativeKey) || GetKey(axis.AltNegativeKey);
         var keys = positive == negative ? 0f : positive ? 1f : -1f;
         var raw = keys + _frame.GetAxis(axis.Name) * axis.Scale + virtualValue;
-        return Math.Clamp(raw, -1f, 1f);
+        return axis.Analog ? raw : Math.Clamp(raw, -1f, 1f);
     }
 
     private static void CheckKey(AxisDefinition axis, KeyCode key, string property)
