@@ -1,0 +1,6 @@
+namespace Sightline.Desktop;
+
+internal static class Program
+{
+    private static int Main(string[] args) => SightlineCommand.Run(args);
+}

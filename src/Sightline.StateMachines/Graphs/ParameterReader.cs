@@ -1,0 +1,251 @@
+using System.Numerics;
+using System.Text.Json;
+using Sightline.Engine.Content;
+using Sightline.Engine.Mathematics;
+using Sightline.StateMachines.Events;
+using Sightline.StateMachines.Variables;
+
+namespace Sightline.StateMachines.Graphs;
+
+/// <summary>
+/// Reads saved parameter and variable values. A value whose shape does not fit its field is stale (the action is
+/// reset); a binding to a variable the graph lacks, or of another kind, is an error naming the file and place.
+/// </summary>
+internal sealed class ParameterReader
+{
+    private readonly string file;
+    private readonly IReadOnlyDictionary<string, VariableKind> declared;
+
+    public ParameterReader(string file, IReadOnlyDictionary<string, VariableKind> declared)
+    {
+        this.file = file;
+        this.declared = declared;
+    }
+
+    public List<DeferredReference> Deferred { get; } = new();
+
+    public object? Read(ParamField field, JsonElement e, string place)
+    {
+        switch (field.Kind)
+        {
+            case ParamKind.VarRef: return ReadVarRef(field.Type, e, place);
+            case ParamKind.OwnerTarget: return ReadOwnerTarget(e, place);
+            case ParamKind.EventRef: return ReadEventRef(e);
+            case ParamKind.EventTarget: return ReadEventTarget(e, place);
+            case ParamKind.Bool: return Expect(e, JsonValueKind.True, JsonValueKind.False, "true or false").GetBoolean();
+            case ParamKind.Int: return ReadInt(e);
+            case ParamKind.Float: return ReadFloat(e);
+            case ParamKind.String:
+                return e.ValueKind == JsonValueKind.Null ? "" : Expect(e, JsonValueKind.String, JsonValueKind.String, "a text").GetString();
+            case ParamKind.Enum: return Enum.ToObject(field.Type, ReadInt(e));
+            case ParamKind.Vector3: return ReadVector3(e);
+            case ParamKind.Array:
+            {
+                if (e.ValueKind != JsonValueKind.Array) throw new StaleParameterException($"'{field.Name}' should be an array");
+                var array = Array.CreateInstance(field.Element!.Type, e.GetArrayLength());
+                int i = 0;
+                foreach (JsonElement item in e.EnumerateArray())
+                {
+                    array.SetValue(Read(field.Element, item, $"{place}[{i}]"), i);
+                    i++;
+                }
+                return array;
+            }
+            default: throw new StaleParameterException($"'{field.Name}' has a kind the loader cannot read");
+        }
+    }
+
+    // ---- references -------------------------------------------------------------------------------
+
+    public VarRef ReadVarRef(Type type, JsonElement e, string place)
+    {
+        var reference = (VarRef)Activator.CreateInstance(type)!;
+        if (e.ValueKind == JsonValueKind.Null)
+        {
+            reference.UseVariable = true;
+            return reference;
+        }
+        if (e.ValueKind == JsonValueKind.Object)
+        {
+            if (e.TryGetProperty("none", out JsonElement none) && none.ValueKind == JsonValueKind.True)
+            {
+                reference.UseVariable = true;
+                return reference;
+            }
+            if (e.TryGetProperty("var", out JsonElement name) && name.ValueKind == JsonValueKind.String)
+            {
+                string n = name.GetString()!;
+                if (!declared.TryGetValue(n, out VariableKind kind))
+                    throw new DataFileException(file, place, $"binds to variable '{n}', which the graph does not declare");
+                if (kind != reference.Kind)
+                    throw new DataFileException(file, place, $"binds to variable '{n}' of kind {Lower(kind)}, but the parameter needs {Lower(reference.Kind)}");
+                reference.Name = n;
+                reference.UseVariable = true;
+                return reference;
+            }
+            if (reference.Kind != VariableKind.Array)
+                throw new StaleParameterException($"expected a value, {{\"var\": name}} or null at {place}");
+        }
+        AssignLiteral(reference, e, place, stale: true);
+        return reference;
+    }
+
+    /// <summary>Stores a saved literal in a reference's own slot; <paramref name="stale"/> decides how a bad shape is reported.</summary>
+    public void AssignLiteral(VarRef reference, JsonElement e, string place, bool stale)
+    {
+        try
+        {
+            switch (reference)
+            {
+                case FloatVar f: f.Value = ReadFloat(e); break;
+                case IntVar i: i.Value = ReadInt(e); break;
+                case BoolVar b: b.Value = Expect(e, JsonValueKind.True, JsonValueKind.False, "true or false").GetBoolean(); break;
+                case StringVar s: s.Value = Expect(e, JsonValueKind.String, JsonValueKind.String, "a text").GetString()!; break;
+                case Vector2Var v2:
+                {
+                    float[] c = ReadFloats(e, 2, 2);
+                    v2.Value = new Vector2(c[0], c[1]);
+                    break;
+                }
+                case Vector3Var v3: v3.Value = ReadVector3(e); break;
+                case ColorVar c: c.Value = ReadColor(e); break;
+                case EnumVar en: en.Value = ReadInt(e); break;
+                case ObjectVar o:
+                {
+                    string path = Expect(e, JsonValueKind.String, JsonValueKind.String, "an object path").GetString()!;
+                    o.Value = null;
+                    if (path.Length > 0) Deferred.Add(new DeferredReference(path, false, x => o.Value = x as Engine.Scenes.GameObject, place));
+                    break;
+                }
+                case AssetVar a:
+                {
+                    string path = Expect(e, JsonValueKind.String, JsonValueKind.String, "an asset path").GetString()!;
+                    a.Value = null;
+                    if (path.Length > 0) Deferred.Add(new DeferredReference(path, true, x => a.Value = x, place));
+                    break;
+                }
+                case ArrayVar arr:
+                {
+                    JsonElement values = e;
+                    if (e.ValueKind == JsonValueKind.Object)
+                    {
+                        if (e.TryGetProperty("kind", out JsonElement k) && VariableKinds.TryParse(k.GetString(), out VariableKind ek))
+                            arr.ElementKind = ek;
+                        values = e.TryGetProperty("values", out JsonElement v) ? v : default;
+                    }
+                    if (values.ValueKind != JsonValueKind.Array) throw new StaleParameterException("expected an array");
+                    var items = new object?[values.GetArrayLength()];
+                    int index = 0;
+                    foreach (JsonElement item in values.EnumerateArray()) items[index++] = ReadPlain(arr.ElementKind, item);
+                    arr.Value = items;
+                    break;
+                }
+                default: throw new StaleParameterException("unknown reference kind");
+            }
+        }
+        catch (StaleParameterException x) when (!stale)
+        {
+            throw new DataFileException(file, place, x.Message);
+        }
+    }
+
+    private OwnerTarget ReadOwnerTarget(JsonElement e, string place)
+    {
+        if (e.ValueKind == JsonValueKind.Null || (e.ValueKind == JsonValueKind.String && e.GetString() == "owner"))
+            return OwnerTarget.Owner();
+        if (e.ValueKind == JsonValueKind.Object && e.TryGetProperty("object", out JsonElement o))
+            return OwnerTarget.Specified((ObjectVar)ReadVarRef(typeof(ObjectVar), o, place + ".object"));
+        throw new StaleParameterException($"expected \"owner\" or {{\"object\": ...}} at {place}");
+    }
+
+    private static EventRef ReadEventRef(JsonElement e)
+    {
+        if (e.ValueKind == JsonValueKind.Null) return new EventRef();
+        return new EventRef(Expect(e, JsonValueKind.String, JsonValueKind.String, "an event name").GetString()!);
+    }
+
+    private EventTarget ReadEventTarget(JsonElement e, string place)
+    {
+        if (e.ValueKind == JsonValueKind.Null || (e.ValueKind == JsonValueKind.String && e.GetString() == "self"))
+            return EventTarget.Self();
+        if (e.ValueKind != JsonValueKind.Object) throw new StaleParameterException($"expected \"self\" or an event target object at {place}");
+        var target = new EventTarget();
+        if (e.TryGetProperty("target", out JsonElement t)) target.Target = (EventTargetKind)ReadInt(t);
+        if (e.TryGetProperty("gameObject", out JsonElement g)) target.GameObject = ReadOwnerTarget(g, place + ".gameObject");
+        if (e.TryGetProperty("fsmName", out JsonElement n)) target.FsmName = (StringVar)ReadVarRef(typeof(StringVar), n, place + ".fsmName");
+        if (e.TryGetProperty("sendToChildren", out JsonElement c)) target.SendToChildren = c.ValueKind == JsonValueKind.True;
+        if (e.TryGetProperty("excludeSelf", out JsonElement x)) target.ExcludeSelf = x.ValueKind == JsonValueKind.True;
+        return target;
+    }
+
+    // ---- literals ---------------------------------------------------------------------------------
+
+    public object? ReadPlain(VariableKind kind, JsonElement e) => kind switch
+    {
+        VariableKind.Float => ReadFloat(e),
+        VariableKind.Int or VariableKind.Enum => ReadInt(e),
+        VariableKind.Bool => Expect(e, JsonValueKind.True, JsonValueKind.False, "true or false").GetBoolean(),
+        VariableKind.String => Expect(e, JsonValueKind.String, JsonValueKind.String, "a text").GetString(),
+        VariableKind.Vector3 => ReadVector3(e),
+        VariableKind.Color => ReadColor(e),
+        _ => throw new StaleParameterException($"arrays of {Lower(kind)} cannot be saved"),
+    };
+
+    private static JsonElement Expect(JsonElement e, JsonValueKind a, JsonValueKind b, string what)
+    {
+        if (e.ValueKind != a && e.ValueKind != b) throw new StaleParameterException($"expected {what}, found {Describe(e)}");
+        return e;
+    }
+
+    public static float ReadFloat(JsonElement e)
+    {
+        if (e.ValueKind != JsonValueKind.Number) throw new StaleParameterException($"expected a number, found {Describe(e)}");
+        return e.GetSingle();
+    }
+
+    public static int ReadInt(JsonElement e)
+    {
+        if (e.ValueKind != JsonValueKind.Number || !e.TryGetInt32(out int v))
+            throw new StaleParameterException($"expected a whole number, found {Describe(e)}");
+        return v;
+    }
+
+    public static Vector3 ReadVector3(JsonElement e)
+    {
+        float[] c = ReadFloats(e, 3, 3);
+        return new Vector3(c[0], c[1], c[2]);
+    }
+
+    public static Color ReadColor(JsonElement e)
+    {
+        if (e.ValueKind == JsonValueKind.String)
+        {
+            if (Color.TryParseHex(e.GetString()!, out Color hex)) return hex;
+            throw new StaleParameterException($"expected a colour \"#RRGGBB\" or \"#RRGGBBAA\", found \"{e.GetString()}\"");
+        }
+        float[] c = ReadFloats(e, 3, 4);
+        return new Color(c[0], c[1], c[2], c.Length == 4 ? c[3] : 1f);
+    }
+
+    private static float[] ReadFloats(JsonElement e, int min, int max)
+    {
+        if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() < min || e.GetArrayLength() > max)
+            throw new StaleParameterException(min == max ? $"expected an array of {min} numbers" : $"expected an array of {min} to {max} numbers");
+        var result = new float[e.GetArrayLength()];
+        int i = 0;
+        foreach (JsonElement item in e.EnumerateArray()) result[i++] = ReadFloat(item);
+        return result;
+    }
+
+    private static string Describe(JsonElement e) => e.ValueKind switch
+    {
+        JsonValueKind.String => $"the text \"{e.GetString()}\"",
+        JsonValueKind.Number => $"the number {e.GetRawText()}",
+        JsonValueKind.True or JsonValueKind.False => e.GetRawText(),
+        JsonValueKind.Null => "null",
+        JsonValueKind.Array => "an array",
+        _ => "an object",
+    };
+
+    private static string Lower(VariableKind kind) => VariableKinds.Name(kind);
+}

@@ -1,0 +1,200 @@
+using Sightline.Engine.Diagnostics;
+using Sightline.Engine.Scenes;
+using Sightline.StateMachines.Events;
+
+namespace Sightline.StateMachines.Runtime;
+
+public sealed partial class StateMachine
+{
+    private readonly List<string> pendingEvents = new();
+    private int dispatchDepth;
+    private int activation;
+    private bool finishedSent;
+    private long budgetFrame = -1;
+    private int transitionsThisFrame;
+    private readonly List<GameObject> broadcastScratch = new();
+
+    /// <summary>
+    /// Sends an event to this machine from outside its actions (another machine, a component, a test).
+    /// It is handled at once unless one of this machine's callbacks is running, in which case it waits
+    /// until that callback returns.
+    /// </summary>
+    public void SendEvent(string eventName)
+    {
+        if (string.IsNullOrEmpty(eventName)) return;
+        pendingEvents.Add(eventName);
+        if (dispatchDepth == 0 && IsStarted)
+        {
+            BeginTransitionBudget();
+            DrainEvents();
+        }
+    }
+
+    internal void QueueEvent(string eventName) => pendingEvents.Add(eventName);
+
+    internal void SendTo(EventTarget target, string eventName, StateAction from)
+    {
+        switch (target.Target)
+        {
+            case EventTargetKind.GameObject:
+            {
+                GameObject? o = from.ResolveOwner(target.GameObject);
+                if (o is null) return;
+                if (target.SendToChildren)
+                {
+                    broadcastScratch.Clear();
+                    CollectHierarchyObjects(o, broadcastScratch);
+                    foreach (GameObject each in broadcastScratch) SendToAllOn(each, eventName);
+                }
+                else
+                {
+                    SendToAllOn(o, eventName);
+                }
+                break;
+            }
+            case EventTargetKind.GameObjectFsm:
+            {
+                GameObject? o = from.ResolveOwner(target.GameObject);
+                if (o is null) return;
+                string name = target.FsmName.Value ?? "";
+                foreach (Component c in o.Components)
+                {
+                    if (c is StateMachine m && !m.IsDestroyed && m.Name == name)
+                    {
+                        m.SendEvent(eventName);
+                        return;
+                    }
+                }
+                break;
+            }
+            case EventTargetKind.BroadcastAll:
+            {
+                IReadOnlyList<GameObject> all = Scene.AllObjects;
+                for (int i = 0; i < all.Count; i++)
+                {
+                    if (!all[i].ActiveInHierarchy) continue;
+                    if (target.ExcludeSelf && all[i] == GameObject) continue;
+                    SendToAllOn(all[i], eventName);
+                }
+                break;
+            }
+            default:
+                QueueEvent(eventName);
+                break;
+        }
+    }
+
+    private Scene Scene => GameObject.Scene;
+
+    private static void SendToAllOn(GameObject o, string eventName)
+    {
+        IReadOnlyList<Component> components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is StateMachine m && m.IsActiveAndEnabled) m.SendEvent(eventName);
+    }
+
+    private static void CollectHierarchyObjects(GameObject o, List<GameObject> into)
+    {
+        into.Add(o);
+        foreach (Transform child in o.Transform.Children) CollectHierarchyObjects(child.GameObject, into);
+    }
+
+    // ---- switching --------------------------------------------------------------------------------
+
+    private void BeginTransitionBudget()
+    {
+        long frame = World.Time.FrameCount;
+        if (frame == budgetFrame) return;
+        budgetFrame = frame;
+        transitionsThisFrame = 0;
+    }
+
+    /// <summary>
+    /// Handles the queued events in order: the first one the active state (or a global transition) answers
+    /// switches the state, and the rest are dropped, since they were raised in the state just left.
+    /// Returns whether the state changed.
+    /// </summary>
+    private bool DrainEvents()
+    {
+        if (pendingEvents.Count == 0) return false;
+        if (!IsStarted || !IsActiveAndEnabled)
+        {
+            pendingEvents.Clear();
+            return false;
+        }
+        for (int i = 0; i < pendingEvents.Count; i++)
+        {
+            string e = pendingEvents[i];
+            State? target = ActiveState?.TargetFor(e) ?? GlobalTargetFor(e);
+            if (target is null) continue;
+            pendingEvents.Clear();
+            if (++transitionsThisFrame > MaxTransitionsPerFrame)
+            {
+                if (transitionsThisFrame == MaxTransitionsPerFrame + 1)
+                    WriteLog(LogLevel.Error, null, $"More than {MaxTransitionsPerFrame} transitions in one frame; event '{e}' dropped (the graph loops without waiting).");
+                return false;
+            }
+            SwitchTo(target);
+            return true;
+        }
+        pendingEvents.Clear();
+        return false;
+    }
+
+    private State? GlobalTargetFor(string eventName)
+    {
+        foreach (Transition t in globalTransitions)
+            if (t.EventName == eventName) return t.Target;
+        return null;
+    }
+
+    private void SwitchTo(State target)
+    {
+        if (ActiveState is { } from) ExitState(from);
+        // Events raised while leaving belong to the state that was left.
+        pendingEvents.Clear();
+        EnterState(target);
+    }
+
+    private void ExitState(State s)
+    {
+        foreach (StateAction a in s.Actions)
+        {
+            if (!a.Entered) continue;
+            a.Entered = false;
+            if (a.Enabled) Call(a, CallbackPhase.Exit);
+        }
+        s.Running.Clear();
+    }
+
+    private void EnterState(State s)
+    {
+        ActiveState = s;
+        int mine = ++activation;
+        finishedSent = false;
+        s.Running.Clear();
+        IReadOnlyList<StateAction> actions = s.Actions;
+        for (int i = 0; i < actions.Count; i++)
+        {
+            StateAction a = actions[i];
+            if (!a.Enabled) continue;
+            a.Finished = false;
+            a.Entered = true;
+            Call(a, CallbackPhase.Enter);
+            if (a.Enabled && !a.Finished) s.Running.Add(a);
+            // An event sent in OnEnter switches now; the actions after the sender are not entered.
+            if (DrainEvents() || activation != mine) return;
+        }
+        CheckFinished(s);
+        DrainEvents();
+    }
+
+    private void CheckFinished(State s)
+    {
+        if (finishedSent || ActiveState != s) return;
+        foreach (StateAction a in s.Running)
+            if (!a.Finished && a.Enabled) return;
+        finishedSent = true;
+        pendingEvents.Add(FsmEvent.FinishedName);
+    }
+}

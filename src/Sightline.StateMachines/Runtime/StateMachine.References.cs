@@ -1,0 +1,26 @@
+using Sightline.Engine.Content;
+using Sightline.StateMachines.Graphs;
+
+namespace Sightline.StateMachines.Runtime;
+
+public sealed partial class StateMachine
+{
+    private readonly List<DeferredReference> deferred = new();
+
+    internal void AddDeferred(IEnumerable<DeferredReference> references) => deferred.AddRange(references);
+
+    /// <summary>Looks up the scene objects and assets the graph names by path; the scene is complete by the first frame.</summary>
+    private void ResolveDeferredReferences()
+    {
+        foreach (DeferredReference r in deferred)
+        {
+            object? found = r.IsAsset
+                ? World.Resources.Load<object>(r.Path) ?? World.Services.Get<IAssetLoader>()?.Load(r.Path)
+                : Scene.FindIncludingInactive(r.Path);
+            if (found is null)
+                WriteLog(Engine.Diagnostics.LogLevel.Warning, null, $"{Definition?.File}: {r.Place}: no {(r.IsAsset ? "asset" : "object")} at '{r.Path}'");
+            r.Assign(found);
+        }
+        deferred.Clear();
+    }
+}

@@ -1,0 +1,227 @@
+using Sightline.Engine.Diagnostics;
+using Sightline.Engine.Scenes;
+using Sightline.StateMachines.Contacts;
+using Sightline.StateMachines.Graphs;
+using Sightline.StateMachines.Variables;
+
+namespace Sightline.StateMachines.Runtime;
+
+/// <summary>
+/// A running state machine, hosted as a component of its owner object. It holds the graph's variables,
+/// states and transitions, runs the active state's actions in the frame's callbacks, switches state on
+/// events, and hosts the routines its actions start.
+/// </summary>
+/// <remarks>
+/// The machine starts on its object's first frame: every action's <see cref="StateAction.OnPreprocess"/> runs,
+/// then the start state is entered. Late and fixed callbacks are registered with the world only when an action
+/// asked for them, so a machine that never asked costs nothing there.
+/// </remarks>
+public sealed partial class StateMachine : Component
+{
+    /// <summary>Transitions allowed in one frame before the machine assumes a loop and drops further events.</summary>
+    public const int MaxTransitionsPerFrame = 64;
+
+    /// <summary>Lines kept in the machine's own log; older lines are dropped first.</summary>
+    public const int LogCapacity = 512;
+
+    private readonly List<State> states = new();
+    private readonly List<Transition> globalTransitions = new();
+    private readonly List<string> events = new();
+    private readonly List<StateMachineLogEntry> log = new();
+    private bool wantsLate;
+    private bool wantsFixed;
+    private ContactKind contactKinds;
+
+    public string Name { get; set; } = "FSM";
+
+    public VariableStore Variables { get; } = new();
+
+    public IReadOnlyList<State> States => states;
+
+    public IReadOnlyList<Transition> GlobalTransitions => globalTransitions;
+
+    /// <summary>Events the graph declares, in order; FINISHED is always known.</summary>
+    public IReadOnlyList<string> Events => events;
+
+    public State? StartState { get; set; }
+
+    public State? ActiveState { get; private set; }
+
+    public string ActiveStateName => ActiveState?.Name ?? "";
+
+    /// <summary>The graph this machine was made from, when it came from a file.</summary>
+    public GraphDefinition? Definition { get; internal set; }
+
+    public bool IsStarted { get; private set; }
+
+    public bool HandlesLateUpdate => wantsLate;
+
+    public bool HandlesFixedUpdate => wantsFixed;
+
+    public ContactKind RequestedContacts => contactKinds;
+
+    /// <summary>The machine's own log: warnings and errors of its actions, attributed to state and action.</summary>
+    public IReadOnlyList<StateMachineLogEntry> Log => log;
+
+    public State AddState(string name)
+    {
+        if (FindState(name) is not null) throw new ArgumentException($"State '{name}' exists already in '{Name}'.", nameof(name));
+        var s = new State(this, name);
+        states.Add(s);
+        StartState ??= s;
+        return s;
+    }
+
+    public State? FindState(string name)
+    {
+        foreach (State s in states)
+            if (s.Name == name) return s;
+        return null;
+    }
+
+    public void AddEvent(string name)
+    {
+        if (!events.Contains(name)) events.Add(name);
+    }
+
+    public void AddGlobalTransition(string eventName, State target) => globalTransitions.Add(new Transition(eventName, target));
+
+    protected internal override ComponentHook Hooks =>
+        ComponentHook.Start | ComponentHook.Update
+        | (wantsLate ? ComponentHook.LateUpdate : ComponentHook.None)
+        | (wantsFixed ? ComponentHook.FixedUpdate : ComponentHook.None);
+
+    // ---- start ------------------------------------------------------------------------------------
+
+    protected internal override void Start() => Initialize();
+
+    /// <summary>Runs the actions' preprocessing and enters the start state. Called on the first frame; safe to call once early.</summary>
+    public void Initialize()
+    {
+        if (IsStarted) return;
+        IsStarted = true;
+        ResolveDeferredReferences();
+        foreach (State s in states)
+            foreach (StateAction a in s.Actions)
+                Call(a, CallbackPhase.Preprocess);
+        RefreshHooks();
+        if (StartState is not null)
+        {
+            BeginTransitionBudget();
+            EnterState(StartState);
+        }
+        DrainEvents();
+    }
+
+    internal void RequestCallbacks(bool late, bool fixedStep)
+    {
+        wantsLate |= late;
+        wantsFixed |= fixedStep;
+    }
+
+    internal void RequestContacts(ContactKind kind) => contactKinds |= kind;
+
+    // ---- frame callbacks --------------------------------------------------------------------------
+
+    protected internal override void Update() => RunPass(CallbackPhase.Update);
+
+    protected internal override void LateUpdate()
+    {
+        if (wantsLate) RunPass(CallbackPhase.LateUpdate);
+    }
+
+    protected internal override void FixedUpdate()
+    {
+        if (wantsFixed) RunPass(CallbackPhase.FixedUpdate);
+    }
+
+    private void RunPass(CallbackPhase phase)
+    {
+        State? s = ActiveState;
+        if (s is null) return;
+        BeginTransitionBudget();
+        int activationAtStart = activation;
+        List<StateAction> running = s.Running;
+        int count = running.Count;
+        // Every running action gets this pass's call even when an earlier one sent an event:
+        // the switch waits until the whole pass has run.
+        for (int i = 0; i < count && activation == activationAtStart; i++)
+        {
+            StateAction a = running[i];
+            if (a.Finished || !a.Enabled) continue;
+            Call(a, phase);
+        }
+        if (activation == activationAtStart)
+        {
+            running.RemoveAll(IsDone);
+            CheckFinished(s);
+        }
+        DrainEvents();
+    }
+
+    private static readonly Predicate<StateAction> IsDone = a => a.Finished || !a.Enabled;
+
+    // ---- logging ----------------------------------------------------------------------------------
+
+    internal void WriteLog(LogLevel level, StateAction? action, string text)
+    {
+        if (log.Count == LogCapacity) log.RemoveAt(0);
+        string stateName = action?.State.Name ?? ActiveStateName;
+        string actionName = action is null ? "" : $"{action.Name} [{action.Index}]";
+        log.Add(new StateMachineLogEntry(World.Time.FrameCount, level, stateName, actionName, text));
+        World.Log.Write(level, $"{GameObject.Name}/{Name}", action is null ? $"{stateName} : {text}" : $"{stateName} : {actionName} : {text}");
+    }
+
+    internal void ActionFailed(StateAction action, string phase, Exception e)
+    {
+        action.Enabled = false;
+        action.Finished = true;
+        WriteLog(LogLevel.Error, action, $"{phase} threw {e.GetType().Name}: {e.Message} (the action is disabled)");
+    }
+
+    private void Call(StateAction a, CallbackPhase phase)
+    {
+        dispatchDepth++;
+        try
+        {
+            switch (phase)
+            {
+                case CallbackPhase.Preprocess: a.OnPreprocess(); break;
+                case CallbackPhase.Enter: a.OnEnter(); break;
+                case CallbackPhase.Update: a.OnUpdate(); break;
+                case CallbackPhase.LateUpdate: a.OnLateUpdate(); break;
+                case CallbackPhase.FixedUpdate: a.OnFixedUpdate(); break;
+                case CallbackPhase.Exit: a.OnExit(); break;
+                case CallbackPhase.Contact: a.OnContact(pendingContact); break;
+            }
+        }
+        catch (Exception e)
+        {
+            ActionFailed(a, PhaseName(phase), e);
+        }
+        finally
+        {
+            dispatchDepth--;
+        }
+    }
+
+    private static string PhaseName(CallbackPhase phase) => phase switch
+    {
+        CallbackPhase.Preprocess => "OnPreprocess",
+        CallbackPhase.Enter => "OnEnter",
+        CallbackPhase.Update => "OnUpdate",
+        CallbackPhase.LateUpdate => "OnLateUpdate",
+        CallbackPhase.FixedUpdate => "OnFixedUpdate",
+        CallbackPhase.Exit => "OnExit",
+        _ => "OnContact",
+    };
+
+    protected internal override Component CloneForCopy()
+    {
+        var copy = new StateMachine { Name = Name, Enabled = Enabled };
+        if (Definition is not null) GraphInstantiator.Populate(copy, Definition);
+        return copy;
+    }
+
+    public override string ToString() => $"{(GameObject is null ? "" : GameObject.Name)}/{Name}";
+}
