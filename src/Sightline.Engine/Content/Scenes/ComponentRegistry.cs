@@ -1,0 +1,34 @@
+using System.Reflection;
+using Sightline.Engine.Scenes;
+
+namespace Sightline.Engine.Content.Scenes;
+
+/// <summary>
+/// The component classes scene files may name, by class name. Plain components are made with their parameterless
+/// constructor and their public settable properties and fields filled from the file; a class with a custom
+/// reader (a state machine that loads its graph) is built by that reader.
+/// </summary>
+public sealed class ComponentRegistry
+{
+    private readonly Dictionary<string, Type> byName = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ComponentReader> readers = new(StringComparer.Ordinal);
+
+    public ComponentRegistry() => AddAssembly(typeof(Component).Assembly);
+
+    public void AddAssembly(Assembly assembly)
+    {
+        foreach (Type t in assembly.GetTypes())
+        {
+            if (!t.IsPublic || t.IsAbstract || !typeof(Component).IsAssignableFrom(t) || t.GetConstructor(Type.EmptyTypes) is null) continue;
+            byName[t.Name] = t;
+        }
+    }
+
+    public void AddReader(string typeName, ComponentReader reader) => readers[typeName] = reader;
+
+    public Type? Find(string typeName) => byName.TryGetValue(typeName, out Type? t) ? t : null;
+
+    public ComponentReader? ReaderFor(string typeName) => readers.TryGetValue(typeName, out ComponentReader? r) ? r : null;
+
+    public IEnumerable<string> Names => byName.Keys.Concat(readers.Keys).Distinct().OrderBy(n => n, StringComparer.Ordinal);
+}

@@ -1,0 +1,277 @@
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json;
+using Sightline.Engine.Core;
+using Sightline.Engine.Input;
+using Sightline.Engine.Mathematics;
+using Sightline.Engine.Scenes;
+
+namespace Sightline.Engine.Content.Scenes;
+
+/// <summary>
+/// Reads scene files into the world's running scene. The whole file is checked and built before any component
+/// comes to life; an error names the file and the place, and leaves the world's previous scene untouched.
+/// </summary>
+public sealed class SceneLoader
+{
+    public SceneLoader(World world, ComponentRegistry components)
+    {
+        World = world;
+        Components = components;
+    }
+
+    public World World { get; }
+
+    public ComponentRegistry Components { get; }
+
+    /// <summary>Validation problems the components reported on load (their <see cref="Component.Validate"/>), as "file: place: text".</summary>
+    public List<string> Problems { get; } = new();
+
+    public Scene LoadFile(string contentPath)
+    {
+        if (World.Content is null) throw new DataFileException(contentPath, "", "the world has no content folder");
+        return Load(JsonFiles.ReadContent(World.Content, contentPath), contentPath);
+    }
+
+    public Scene Load(string json, string file)
+    {
+        using JsonDocument doc = JsonFiles.Parse(json, file);
+        var root = new JsonReader(file, doc.RootElement, "").RequireObject();
+        root.OnlyKnown("name", "description", "layers", "axes", "objects");
+
+        // Read everything into plans first so a bad file cannot leave half a scene behind.
+        var plans = root.Array("objects").Select(ReadObject).ToList();
+        var layerNames = ReadLayers(root);
+        var axes = root.Array("axes").Select(ReadAxis).ToList();
+
+        Scene scene = World.NewScene(root.OptionalString("name", Path.GetFileNameWithoutExtension(file)));
+        scene.SourcePath = file;
+        foreach (var (layer, name) in layerNames) World.Layers.SetName(layer, name);
+        foreach (AxisDefinition axis in axes) World.Input.DefineAxis(axis);
+
+        var after = new List<(SceneComponent Component, string Place)>();
+        World.Assemble(() =>
+        {
+            foreach (ObjectPlan plan in plans) Build(plan, null, after);
+            foreach (var (c, _) in after) c.AfterAssembly?.Invoke(scene);
+        });
+        foreach (GameObject o in scene.AllObjects)
+        {
+            foreach (Component c in o.Components)
+            {
+                var problems = new List<string>();
+                c.Validate(problems);
+                foreach (string p in problems) Problems.Add($"{file}: {o.Transform.Path} ({c.GetType().Name}): {p}");
+            }
+        }
+        return scene;
+    }
+
+    private sealed record ObjectPlan(string Name, string Tag, int Layer, bool Active, Vector3 Position, Vector3 Rotation, Vector3 Scale,
+        List<SceneComponent> Components, List<ObjectPlan> Children);
+
+    private ObjectPlan ReadObject(JsonReader o)
+    {
+        o.RequireObject();
+        o.OnlyKnown("name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children");
+        int layer = o.OptionalInt("layer", 0);
+        if (layer is < 0 or > 31) throw o.Error("a layer is a number from 0 to 31", o.Child("layer"));
+        var components = new List<SceneComponent>();
+        foreach (JsonReader c in o.Array("components")) components.Add(ReadComponent(c));
+        return new ObjectPlan(
+            o.RequireString("name"),
+            o.OptionalString("tag", GameObject.UntaggedTag),
+            layer,
+            o.OptionalBool("active", true),
+            ReadVector(o, "position", Vector3.Zero),
+            ReadVector(o, "rotation", Vector3.Zero),
+            ReadVector(o, "scale", Vector3.One),
+            components,
+            o.Array("children").Select(ReadObject).ToList());
+    }
+
+    private SceneComponent ReadComponent(JsonReader c)
+    {
+        c.RequireObject();
+        string type = c.RequireString("type");
+        if (Components.ReaderFor(type) is { } reader) return reader(c);
+        Type t = Components.Find(type) ?? throw c.Error($"unknown component type '{type}'", c.Child("type"));
+        var component = (Component)Activator.CreateInstance(t)!;
+        var pending = new List<Action<Scene>>();
+        foreach (JsonProperty p in c.Element.EnumerateObject())
+        {
+            if (p.Name is "type" or "comment") continue;
+            string place = c.Child(p.Name);
+            MemberInfo member = (MemberInfo?)t.GetProperty(p.Name, BindingFlags.Public | BindingFlags.Instance)
+                ?? (MemberInfo?)t.GetField(p.Name, BindingFlags.Public | BindingFlags.Instance)
+                ?? throw c.Error($"{type} has no setting named \"{p.Name}\"", place);
+            Type memberType = member is PropertyInfo pi ? pi.PropertyType : ((FieldInfo)member).FieldType;
+            if (member is PropertyInfo { CanWrite: false } && !IsList(memberType))
+                throw c.Error($"{type}.{p.Name} cannot be set from a scene", place);
+            if (memberType == typeof(GameObject))
+            {
+                if (p.Value.ValueKind != JsonValueKind.String) throw c.Error("expected an object path", place);
+                string path = p.Value.GetString()!;
+                string file = c.File;
+                pending.Add(scene =>
+                {
+                    GameObject target = scene.FindIncludingInactive(path) ?? throw new DataFileException(file, place, $"no object at '{path}'");
+                    SetMember(component, member, target);
+                });
+                continue;
+            }
+            object? value = ReadValue(memberType, p.Value, c, place);
+            if (IsList(memberType) && member is PropertyInfo { CanWrite: false } listProperty)
+            {
+                var list = (System.Collections.IList)listProperty.GetValue(component)!;
+                list.Clear();
+                foreach (object? item in (System.Collections.IList)value!) list.Add(item);
+            }
+            else
+            {
+                SetMember(component, member, value);
+            }
+        }
+        return new SceneComponent(component, pending.Count == 0 ? null : scene => { foreach (var a in pending) a(scene); });
+    }
+
+    private static bool IsList(Type t) => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>);
+
+    private static void SetMember(object target, MemberInfo member, object? value)
+    {
+        if (member is PropertyInfo p) p.SetValue(target, value);
+        else ((FieldInfo)member).SetValue(target, value);
+    }
+
+    /// <summary>Converts a JSON value to a setting's type: numbers, bools, texts, enumerations (by number), vectors, colours, lists.</summary>
+    public static object? ReadValue(Type type, JsonElement e, JsonReader owner, string place)
+    {
+        try
+        {
+            if (type == typeof(float)) return e.GetSingle();
+            if (type == typeof(double)) return e.GetDouble();
+            if (type == typeof(int)) return e.GetInt32();
+            if (type == typeof(bool)) return e.GetBoolean();
+            if (type == typeof(string)) return e.GetString();
+            if (type.IsEnum) return Enum.ToObject(type, e.GetInt32());
+            if (type == typeof(Vector3)) return ToVector(e, owner, place);
+            if (type == typeof(Vector2))
+            {
+                float[] v = Floats(e, 2, owner, place);
+                return new Vector2(v[0], v[1]);
+            }
+            if (type == typeof(Color))
+            {
+                if (e.ValueKind == JsonValueKind.String && Color.TryParseHex(e.GetString()!, out Color hex)) return hex;
+                float[] c = e.ValueKind == JsonValueKind.Array && e.GetArrayLength() == 3 ? Floats(e, 3, owner, place) : Floats(e, 4, owner, place);
+                return new Color(c[0], c[1], c[2], c.Length == 4 ? c[3] : 1f);
+            }
+            if (IsList(type))
+            {
+                if (e.ValueKind != JsonValueKind.Array) throw owner.Error("expected an array", place);
+                Type element = type.GetGenericArguments()[0];
+                var list = (System.Collections.IList)Activator.CreateInstance(type)!;
+                int i = 0;
+                foreach (JsonElement item in e.EnumerateArray()) list.Add(ReadValue(element, item, owner, $"{place}[{i++}]"));
+                return list;
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            throw owner.Error($"expected {Describe(type)}", place);
+        }
+        catch (FormatException)
+        {
+            throw owner.Error($"expected {Describe(type)}", place);
+        }
+        throw owner.Error($"settings of type {type.Name} cannot be saved in a scene", place);
+    }
+
+    private static string Describe(Type type) =>
+        type == typeof(bool) ? "true or false" :
+        type == typeof(string) ? "a text" :
+        type.IsEnum ? $"a whole number ({type.Name})" :
+        type == typeof(int) ? "a whole number" : $"a {type.Name.ToLower(CultureInfo.InvariantCulture)}";
+
+    private static Vector3 ReadVector(JsonReader o, string name, Vector3 fallback) =>
+        o.Get(name) is { ValueKind: not JsonValueKind.Null } e ? ToVector(e, o, o.Child(name)) : fallback;
+
+    private static Vector3 ToVector(JsonElement e, JsonReader owner, string place)
+    {
+        float[] v = Floats(e, 3, owner, place);
+        return new Vector3(v[0], v[1], v[2]);
+    }
+
+    private static float[] Floats(JsonElement e, int count, JsonReader owner, string place)
+    {
+        if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != count) throw owner.Error($"expected an array of {count} numbers", place);
+        var result = new float[count];
+        int i = 0;
+        foreach (JsonElement item in e.EnumerateArray())
+        {
+            if (item.ValueKind != JsonValueKind.Number) throw owner.Error($"expected an array of {count} numbers", place);
+            result[i++] = item.GetSingle();
+        }
+        return result;
+    }
+
+    private static List<(int Layer, string Name)> ReadLayers(JsonReader root)
+    {
+        var result = new List<(int, string)>();
+        if (root.Get("layers") is not { ValueKind: JsonValueKind.Object } layers) return result;
+        foreach (JsonProperty p in layers.EnumerateObject())
+        {
+            if (!int.TryParse(p.Name, out int layer) || layer is < 0 or > 31)
+                throw root.Error("layer keys are numbers from 0 to 31", $"layers.{p.Name}");
+            if (p.Value.ValueKind != JsonValueKind.String) throw root.Error("a layer name is a text", $"layers.{p.Name}");
+            result.Add((layer, p.Value.GetString()!));
+        }
+        return result;
+    }
+
+    private static AxisDefinition ReadAxis(JsonReader a)
+    {
+        a.RequireObject();
+        a.OnlyKnown("name", "positive", "negative", "altPositive", "altNegative", "sensitivity", "gravity", "snap", "analog", "scale");
+        var defaults = new AxisDefinition { Name = "" };
+        var axis = new AxisDefinition
+        {
+            Name = a.RequireString("name"),
+            PositiveKey = Key(a, "positive"),
+            NegativeKey = Key(a, "negative"),
+            AltPositiveKey = Key(a, "altPositive"),
+            AltNegativeKey = Key(a, "altNegative"),
+            Sensitivity = a.Get("sensitivity") is { ValueKind: JsonValueKind.Number } s ? s.GetSingle() : defaults.Sensitivity,
+            Gravity = a.Get("gravity") is { ValueKind: JsonValueKind.Number } g ? g.GetSingle() : defaults.Gravity,
+            Scale = a.Get("scale") is { ValueKind: JsonValueKind.Number } sc ? sc.GetSingle() : defaults.Scale,
+            Snap = a.OptionalBool("snap", defaults.Snap),
+            Analog = a.OptionalBool("analog", defaults.Analog),
+        };
+        return axis;
+    }
+
+    private static KeyCode Key(JsonReader a, string name)
+    {
+        string text = a.OptionalString(name, "");
+        if (text.Length == 0) return KeyCode.None;
+        if (!Enum.TryParse(text, ignoreCase: false, out KeyCode key) || !Enum.IsDefined(key) || int.TryParse(text, out _))
+            throw a.Error($"unknown key \"{text}\"", a.Child(name));
+        return key;
+    }
+
+    private void Build(ObjectPlan plan, GameObject? parent, List<(SceneComponent, string)> after)
+    {
+        GameObject o = World.CreateObject(plan.Name, parent);
+        o.Tag = plan.Tag;
+        o.Layer = plan.Layer;
+        o.SetActive(plan.Active);
+        o.Transform.SetLocalPose(plan.Position, Rotation.FromEuler(plan.Rotation), plan.Scale);
+        foreach (SceneComponent c in plan.Components)
+        {
+            o.AddComponent(c.Component);
+            after.Add((c, o.Transform.Path));
+        }
+        foreach (ObjectPlan child in plan.Children) Build(child, o, after);
+    }
+}

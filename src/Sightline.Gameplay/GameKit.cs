@@ -1,0 +1,41 @@
+using Sightline.Engine.Content;
+using Sightline.Engine.Content.Scenes;
+using Sightline.Engine.Core;
+using Sightline.Engine.Scenes;
+using Sightline.StateMachines.Graphs;
+
+namespace Sightline.Gameplay;
+
+/// <summary>
+/// Wires the kit together for a world: the action classes graphs may name, the component classes scenes may
+/// name, and the loaders for both. Hosts (the window, simulate, check, tests) all start here.
+/// </summary>
+public sealed class GameKit
+{
+    public GameKit(ContentRoot content, int randomSeed = 12345)
+    {
+        Content = content;
+        World = new World(content, randomSeed);
+        Actions = ActionRegistry.FromAssemblies(typeof(GameKit).Assembly);
+        Components = new ComponentRegistry();
+        Components.AddAssembly(typeof(GameKit).Assembly);
+        Graphs = new GraphLoader(Actions, content);
+        StateMachineSceneSupport.Register(Components, Graphs);
+        Scenes = new SceneLoader(World, Components);
+    }
+
+    public ContentRoot Content { get; }
+
+    public World World { get; }
+
+    public ActionRegistry Actions { get; }
+
+    public ComponentRegistry Components { get; }
+
+    public GraphLoader Graphs { get; }
+
+    public SceneLoader Scenes { get; }
+
+    /// <summary>Loads a scene file (content-relative) into the world.</summary>
+    public Scene LoadScene(string contentPath) => Scenes.LoadFile(contentPath);
+}

@@ -1,0 +1,75 @@
+using System.Text.Json;
+using Sightline.Engine.Content;
+using Sightline.Engine.Content.Scenes;
+using Sightline.StateMachines.Runtime;
+using Sightline.StateMachines.Variables;
+
+namespace Sightline.StateMachines.Graphs;
+
+/// <summary>
+/// Lets scene files host state machines:
+/// <c>{ "type": "StateMachine", "name": "Look", "graph": "graphs/look.json", "variables": { "speed": 4 } }</c>.
+/// The graph is loaded (once per file) and checked with the scene; "variables" overrides initial values for this
+/// one machine.
+/// </summary>
+public static class StateMachineSceneSupport
+{
+    public static void Register(ComponentRegistry components, GraphLoader graphs)
+    {
+        components.AddAssembly(typeof(StateMachine).Assembly);
+        components.AddReader(nameof(StateMachine), entry => Read(entry, graphs));
+    }
+
+    private static SceneComponent Read(JsonReader entry, GraphLoader graphs)
+    {
+        entry.OnlyKnown("type", "name", "graph", "enabled", "variables", "comment");
+        string graphPath = entry.RequireString("graph");
+        GraphDefinition graph;
+        try
+        {
+            graph = graphs.Load(graphPath);
+        }
+        catch (DataFileException e) when (e.File == graphPath && e.Place.Length == 0)
+        {
+            // The graph file itself is missing or outside content/: say where the scene asked for it.
+            throw entry.Error($"graph \"{graphPath}\": {e.Problem}", entry.Child("graph"));
+        }
+        var machine = new StateMachine { Name = entry.OptionalString("name", graph.Name), Enabled = entry.OptionalBool("enabled", true) };
+        GraphInstantiator.Populate(machine, graph);
+        if (entry.Get("variables") is { ValueKind: JsonValueKind.Object } overrides)
+            ApplyOverrides(machine, overrides, entry);
+        return new SceneComponent(machine);
+    }
+
+    private static void ApplyOverrides(StateMachine machine, JsonElement overrides, JsonReader entry)
+    {
+        var declared = machine.Variables.All.ToDictionary(v => v.Name, v => v.Kind, StringComparer.Ordinal);
+        var reader = new ParameterReader(entry.File, declared);
+        foreach (JsonProperty p in overrides.EnumerateObject())
+        {
+            string place = $"{entry.Child("variables")}.{p.Name}";
+            Variable variable = machine.Variables.Find(p.Name) ?? throw entry.Error($"the graph has no variable named '{p.Name}'", place);
+            VarRef reference = NewRef(variable.Kind);
+            reference.Name = p.Name;
+            reference.UseVariable = true;
+            reference.Bind(machine.Variables);
+            reader.AssignLiteral(reference, p.Value, place, stale: false);
+        }
+        machine.AddDeferred(reader.Deferred);
+    }
+
+    private static VarRef NewRef(VariableKind kind) => kind switch
+    {
+        VariableKind.Float => new FloatVar(),
+        VariableKind.Int => new IntVar(),
+        VariableKind.Bool => new BoolVar(),
+        VariableKind.String => new StringVar(),
+        VariableKind.Vector2 => new Vector2Var(),
+        VariableKind.Vector3 => new Vector3Var(),
+        VariableKind.Color => new ColorVar(),
+        VariableKind.Object => new ObjectVar(),
+        VariableKind.Asset => new AssetVar(),
+        VariableKind.Array => new ArrayVar(),
+        _ => new EnumVar(),
+    };
+}
