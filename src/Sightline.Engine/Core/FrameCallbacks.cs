@@ -13,6 +13,8 @@ internal sealed class FrameCallbacks
 
     public void Register(Component c)
     {
+        // Registering twice would call the component twice per frame; a repeat registration replaces the first.
+        if (c.RegisteredHooks != ComponentHook.None) Unregister(c);
         ComponentHook hooks = c.Hooks;
         if ((hooks & ComponentHook.Update) != 0) Update.Add(c);
         if ((hooks & ComponentHook.LateUpdate) != 0) LateUpdate.Add(c);
