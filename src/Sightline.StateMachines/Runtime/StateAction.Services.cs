@@ -43,7 +43,10 @@ public abstract partial class StateAction
     /// the state is left unless stopped. The body yields seconds of game time to wait (0 = next frame).
     /// </summary>
     public RoutineHandle StartRoutine(IEnumerator<float> body) =>
-        World.Routines.Start(StateMachine, body, e => StateMachine.ActionFailed(this, "routine", e));
+        World.Routines.Start(StateMachine, body, routineFailed ??= e => StateMachine.ActionFailed(this, "routine", e));
+
+    // Made once per action, so starting a routine every frame allocates only the routine's own iterator.
+    private Action<Exception>? routineFailed;
 
     public void StopRoutine(RoutineHandle handle) => World.Routines.Stop(handle);
 

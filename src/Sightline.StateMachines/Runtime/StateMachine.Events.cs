@@ -23,6 +23,7 @@ public sealed partial class StateMachine
     {
         if (string.IsNullOrEmpty(eventName)) return;
         pendingEvents.Add(eventName);
+        EventReceived?.Invoke(eventName);
         if (dispatchDepth == 0 && IsStarted)
         {
             BeginTransitionBudget();
@@ -30,7 +31,14 @@ public sealed partial class StateMachine
         }
     }
 
-    internal void QueueEvent(string eventName) => pendingEvents.Add(eventName);
+    internal void QueueEvent(string eventName)
+    {
+        pendingEvents.Add(eventName);
+        EventReceived?.Invoke(eventName);
+    }
+
+    /// <summary>Runs for every event the machine receives, before it is handled (tools, traces and tests).</summary>
+    public event Action<string>? EventReceived;
 
     internal void SendTo(EventTarget target, string eventName, StateAction from)
     {
