@@ -59,7 +59,7 @@ public sealed partial class World
             Time.InFixedStep = true;
             Time.DeltaTime = fixedDt;
             Walk(Callbacks.FixedUpdate, ComponentHook.FixedUpdate);
-            Physics?.Step(fixedDt);
+            Physics.Step(fixedDt);
             AfterFixedStep?.Invoke();
             Time.FixedTime += fixedDt;
             Time.InFixedStep = false;

@@ -24,6 +24,7 @@ public sealed partial class World
         Random = new Random(randomSeed);
         Scene = new Scene(this, "Untitled", live: true);
         Templates = new Scene(this, "Templates", live: false);
+        Physics = new Physics.PhysicsWorld(this);
     }
 
     public GameTime Time { get; } = new();
@@ -50,8 +51,11 @@ public sealed partial class World
     /// <summary>A scene that never runs: resource templates live here and are copied into the running scene.</summary>
     public Scene Templates { get; }
 
-    /// <summary>The physics simulation stepped every fixed step, when one is attached.</summary>
-    public IPhysicsSimulation? Physics { get; set; }
+    /// <summary>The world's physics: colliders, bodies, contacts and queries.</summary>
+    public Physics.PhysicsWorld Physics { get; }
+
+    /// <summary>Bumped by every change to any transform; lets the physics layer skip pose syncing when nothing moved.</summary>
+    internal int TransformVersion { get; set; }
 
     /// <summary>Services of later layers, found by type (audio output, vibrator, and so on).</summary>
     public ServiceRegistry Services { get; } = new();

@@ -25,10 +25,10 @@ public sealed class Collision
     public GameObject GameObject { get; }
 
     /// <summary>Velocity of the other party relative to this one.</summary>
-    public Vector3 RelativeVelocity { get; }
+    public Vector3 RelativeVelocity { get; internal set; }
 
     /// <summary>Total impulse of the contact over the step.</summary>
-    public Vector3 Impulse { get; }
+    public Vector3 Impulse { get; internal set; }
 
     public IReadOnlyList<ContactPoint> Contacts { get; }
 

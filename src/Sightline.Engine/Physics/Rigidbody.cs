@@ -1,31 +1,111 @@
 using System.Numerics;
+using Sightline.Engine.Physics.Jitter;
 using Sightline.Engine.Scenes;
 
 namespace Sightline.Engine.Physics;
 
 /// <summary>
-/// Makes its object move under physics. With <see cref="FreezeRotation"/> the simulation never rotates it
-/// (a character's body, whose yaw the look code owns).
+/// Makes its object move under physics: gravity, contacts and forces move it, and the colliders on it and below it
+/// move with it. With <see cref="FreezeRotation"/> the simulation never rotates it (a character's body, whose yaw
+/// the look code owns). Moving the transform from code teleports the body.
 /// </summary>
 public sealed class Rigidbody : Component
 {
-    /// <summary>Mass in kilograms.</summary>
-    public float Mass { get; set; } = 1f;
+    private float mass = 1f;
+    private float drag;
+    private float angularDrag = 0.05f;
+    private bool useGravity = true;
+    private bool isKinematic;
+    private bool freezeRotation;
+    private Vector3 pendingVelocity;
+    private Vector3 pendingAngularVelocity;
 
-    /// <summary>Linear drag: the share of velocity lost per second, roughly.</summary>
-    public float Drag { get; set; }
+    internal RigidbodyBinding? Binding { get; set; }
+
+    /// <summary>Mass in kilograms; at least 0.0001.</summary>
+    public float Mass
+    {
+        get => mass;
+        set { mass = float.IsFinite(value) ? MathF.Max(value, 1e-4f) : 1f; Changed(); }
+    }
+
+    /// <summary>Linear drag: about the share of velocity lost per second.</summary>
+    public float Drag
+    {
+        get => drag;
+        set { drag = float.IsFinite(value) ? MathF.Max(value, 0f) : 0f; Changed(); }
+    }
 
     /// <summary>Angular drag, likewise for spin.</summary>
-    public float AngularDrag { get; set; } = 0.05f;
+    public float AngularDrag
+    {
+        get => angularDrag;
+        set { angularDrag = float.IsFinite(value) ? MathF.Max(value, 0f) : 0f; Changed(); }
+    }
 
-    public bool UseGravity { get; set; } = true;
+    public bool UseGravity
+    {
+        get => useGravity;
+        set { useGravity = value; Changed(); }
+    }
 
     /// <summary>Moved by code, not by forces; pushes dynamic bodies it meets.</summary>
-    public bool IsKinematic { get; set; }
+    public bool IsKinematic
+    {
+        get => isKinematic;
+        set { isKinematic = value; Changed(); }
+    }
 
-    public bool FreezeRotation { get; set; }
+    public bool FreezeRotation
+    {
+        get => freezeRotation;
+        set { freezeRotation = value; Changed(); }
+    }
 
-    public Vector3 Velocity { get; set; }
+    public Vector3 Velocity
+    {
+        get => Binding is { } b ? b.Body.Velocity : pendingVelocity;
+        set
+        {
+            pendingVelocity = value;
+            if (Binding is { } b) b.Body.Velocity = value;
+        }
+    }
 
-    public Vector3 AngularVelocity { get; set; }
+    public Vector3 AngularVelocity
+    {
+        get => Binding is { } b ? b.Body.AngularVelocity : pendingAngularVelocity;
+        set
+        {
+            pendingAngularVelocity = value;
+            if (Binding is { } b) b.Body.AngularVelocity = value;
+        }
+    }
+
+    /// <summary>The body's position in the simulation (the transform follows it after each step).</summary>
+    public Vector3 Position => Binding is { } b ? b.Body.Position : Transform.Position;
+
+    /// <summary>Adds a force in newtons for the next step.</summary>
+    public void AddForce(Vector3 force)
+    {
+        if (Binding is not { } b) return;
+        var f = (Jitter2.LinearMath.JVector)force;
+        b.Body.AddForce(in f, true);
+    }
+
+    /// <summary>Changes the velocity at once by <paramref name="impulse"/> / mass.</summary>
+    public void AddImpulse(Vector3 impulse) => Velocity += impulse / mass;
+
+    protected internal override void OnEnabled() => World.Physics.Add(this);
+
+    protected internal override void OnDisabled() => World.Physics.Remove(this);
+
+    private void Changed()
+    {
+        if (Binding is { } b) b.SettingsDirty = true;
+    }
+
+    internal Vector3 PendingVelocity => pendingVelocity;
+
+    internal Vector3 PendingAngularVelocity => pendingAngularVelocity;
 }

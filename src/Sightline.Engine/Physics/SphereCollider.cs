@@ -4,7 +4,20 @@ namespace Sightline.Engine.Physics;
 
 public sealed class SphereCollider : Collider
 {
-    public Vector3 Center { get; set; }
+    private Vector3 center;
+    private float radius = 0.5f;
 
-    public float Radius { get; set; } = 0.5f;
+    public Vector3 Center
+    {
+        get => center;
+        set { center = value; MarkDirty(); }
+    }
+
+    public float Radius
+    {
+        get => radius;
+        set { radius = value; MarkDirty(); }
+    }
+
+    public override ShapeGeometry? Geometry => new ShapeGeometry.Sphere(center, radius);
 }

@@ -270,6 +270,7 @@ public sealed class Transform
     // so the walk can stop at the first node that is already dirty.
     private void Invalidate()
     {
+        GameObject.Scene.World.TransformVersion++;
         if (worldDirty) return;
         worldDirty = true;
         foreach (Transform child in children) child.Invalidate();

@@ -20,7 +20,13 @@ public abstract class ComponentAction<T> : StateAction where T : class
     /// </summary>
     protected bool UpdateCache(GameObject? target)
     {
-        if (target is null) return false;
+        if (target is null)
+        {
+            // No object means no component: do not keep answering with the previous object's.
+            cachedGameObject = null;
+            cachedComponent = null;
+            return false;
+        }
         if (cachedComponent is Component { IsDestroyed: true }) cachedGameObject = null;
         if (target != cachedGameObject)
         {

@@ -1,0 +1,26 @@
+using System.Numerics;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Sightline.Engine.Physics.Jitter;
+
+/// <summary>A rigid body as it lives in the Jitter2 world, with the pose the layer last wrote to its transform.</summary>
+internal sealed class RigidbodyBinding
+{
+    public RigidbodyBinding(Rigidbody rigidbody, JBody body)
+    {
+        Rigidbody = rigidbody;
+        Body = body;
+    }
+
+    public Rigidbody Rigidbody { get; }
+
+    public JBody Body { get; }
+
+    public readonly List<ColliderBinding> Colliders = new();
+
+    public Vector3 WrittenPosition;
+    public Quaternion WrittenRotation;
+
+    /// <summary>Mass, drag, gravity or motion switches changed and must be pushed to the body.</summary>
+    public bool SettingsDirty = true;
+}
