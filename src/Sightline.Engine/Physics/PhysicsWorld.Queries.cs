@@ -126,12 +126,12 @@ public sealed partial class PhysicsWorld
         JQuaternion q = JQuaternion.Identity;
         JVector pos = position, dir = direction;
         bool hit = jitter.DynamicTree.SweepCastCapsule(radius, halfLength, in q, in pos, in dir, distance, sweepPre, null,
-            out IDynamicTreeProxy? proxy, out JVector pointA, out JVector _, out JVector n, out float lambda);
+            out IDynamicTreeProxy? proxy, out JVector _, out JVector pointB, out JVector n, out float lambda);
         queryIgnores = null;
         if (!hit || proxy is not IColliderShape owned) return false;
         hitDistance = lambda;
         normal = -(Vector3)n;
-        point = pointA;
+        point = pointB;
         struck = owned.Owner;
         return true;
     }
