@@ -205,7 +205,7 @@ public sealed class ScriptedInputSource : IInputSource
             if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt64(out var frame))
                 throw Error($"{place}: expected a whole frame number, not {Describe(value)}");
             if (frame < 0)
-                throw Error($"{place}: negative frame {frame}; frames count from 0");
+                throw Error($"{place}: negative frame {frame}; frame numbers are 0 or more");
             return frame;
         }
 

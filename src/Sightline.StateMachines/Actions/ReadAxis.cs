@@ -28,8 +28,8 @@ public sealed class ReadAxis : StateAction
         raw = false;
     }
 
-    public override void OnEnter() => Read();
-
+    // Read in the frame callback only: the entry frame also gets an OnUpdate, and reading in both would
+    // count that frame's input twice when accumulating.
     public override void OnUpdate() => Read();
 
     private void Read()

@@ -120,6 +120,8 @@ internal sealed class ParameterReader
                 case AssetVar a:
                 {
                     string path = Expect(e, JsonValueKind.String, JsonValueKind.String, "an asset path").GetString()!;
+                    // Asset paths name resources or files inside content/; one that climbs out is refused at load.
+                    if (LeavesContent(path)) throw new DataFileException(file, place, $"asset path \"{path}\" leaves content/");
                     a.Value = null;
                     if (path.Length > 0) Deferred.Add(new DeferredReference(path, true, x => a.Value = x, place));
                     break;
@@ -129,8 +131,12 @@ internal sealed class ParameterReader
                     JsonElement values = e;
                     if (e.ValueKind == JsonValueKind.Object)
                     {
-                        if (e.TryGetProperty("kind", out JsonElement k) && VariableKinds.TryParse(k.GetString(), out VariableKind ek))
+                        if (e.TryGetProperty("kind", out JsonElement k))
+                        {
+                            if (k.ValueKind != JsonValueKind.String || !VariableKinds.TryParse(k.GetString(), out VariableKind ek))
+                                throw new StaleParameterException($"unknown array element kind {k.GetRawText()} (known: {VariableKinds.Known})");
                             arr.ElementKind = ek;
+                        }
                         values = e.TryGetProperty("values", out JsonElement v) ? v : default;
                     }
                     if (values.ValueKind != JsonValueKind.Array) throw new StaleParameterException("expected an array");
@@ -248,4 +254,10 @@ internal sealed class ParameterReader
     };
 
     private static string Lower(VariableKind kind) => VariableKinds.Name(kind);
+
+    private static bool LeavesContent(string path)
+    {
+        string p = path.Replace('\\', '/');
+        return Path.IsPathRooted(p) || p.StartsWith('/') || p.Contains(':') || p.Split('/').Contains("..");
+    }
 }

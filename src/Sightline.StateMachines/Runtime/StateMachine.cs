@@ -169,7 +169,8 @@ public sealed partial class StateMachine : Component
         string stateName = action?.State.Name ?? ActiveStateName;
         string actionName = action is null ? "" : $"{action.Name} [{action.Index}]";
         log.Add(new StateMachineLogEntry(World.Time.FrameCount, level, stateName, actionName, text));
-        World.Log.Write(level, $"{GameObject.Name}/{Name}", action is null ? $"{stateName} : {text}" : $"{stateName} : {actionName} : {text}");
+        string line = action is not null ? $"{stateName} : {actionName} : {text}" : stateName.Length > 0 ? $"{stateName} : {text}" : text;
+        World.Log.Write(level, $"{GameObject.Name}/{Name}", line);
     }
 
     internal void ActionFailed(StateAction action, string phase, Exception e)

@@ -79,9 +79,9 @@ public class ScriptedInputSourceTests
     [InlineData("""{ "frames": [ { "from": 0, "keys": "W" } ] }""",
         "input.json: frames[0].keys: expected an array of key names, not \"W\"")]
     [InlineData("""{ "frames": [ { "from": -1 } ] }""",
-        "input.json: frames[0].from: negative frame -1; frames count from 0")]
+        "input.json: frames[0].from: negative frame -1; frame numbers are 0 or more")]
     [InlineData("""{ "frames": [ { "from": 3, "to": -2 } ] }""",
-        "input.json: frames[0].to: negative frame -2; frames count from 0")]
+        "input.json: frames[0].to: negative frame -2; frame numbers are 0 or more")]
     [InlineData("""{ "frames": [ { "from": 0 }, { "from": 10, "to": 5 } ] }""",
         "input.json: frames[1].to: the range ends at 5 before it starts at 10")]
     [InlineData("""{ "frames": [ { "from": 1.5 } ] }""",

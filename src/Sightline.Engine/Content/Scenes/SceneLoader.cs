@@ -235,6 +235,11 @@ public sealed class SceneLoader
         a.RequireObject();
         a.OnlyKnown("name", "positive", "negative", "altPositive", "altNegative", "sensitivity", "gravity", "snap", "analog", "scale");
         var defaults = new AxisDefinition { Name = "" };
+        foreach (string rate in new[] { "sensitivity", "gravity" })
+            if (a.Get(rate) is { ValueKind: JsonValueKind.Number } r && !(r.GetSingle() >= 0f && float.IsFinite(r.GetSingle())))
+                throw a.Error($"\"{rate}\" must be a finite number of at least 0", a.Child(rate));
+        if (a.Get("scale") is { ValueKind: JsonValueKind.Number } sv && !float.IsFinite(sv.GetSingle()))
+            throw a.Error("\"scale\" must be a finite number", a.Child("scale"));
         var axis = new AxisDefinition
         {
             Name = a.RequireString("name"),

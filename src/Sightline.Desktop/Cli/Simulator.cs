@@ -1,0 +1,118 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Sightline.Engine.Content;
+using Sightline.Engine.Diagnostics;
+using Sightline.Engine.Input;
+using Sightline.Engine.Scenes;
+using Sightline.Gameplay;
+using Sightline.StateMachines.Runtime;
+
+namespace Sightline.Desktop.Cli;
+
+/// <summary>
+/// Runs a scene headless for a fixed number of frames with scripted input and builds the report. Everything that
+/// can be wrong with the data (the scene, its graphs, the input script) is found before the first frame runs.
+/// </summary>
+internal sealed class Simulator
+{
+    /// <summary>Runs shorter than this finish before a progress line would help.</summary>
+    public const int ProgressThreshold = 1000;
+
+    private readonly TextWriter diagnostics;
+
+    /// <param name="diagnostics">Receives load warnings and progress; never the report.</param>
+    public Simulator(TextWriter diagnostics) => this.diagnostics = diagnostics;
+
+    /// <exception cref="DataFileException">The scene or a graph it uses is broken.</exception>
+    /// <exception cref="InvalidDataException">The input script is broken.</exception>
+    /// <exception cref="UsageException">An argument names nothing usable.</exception>
+    public JsonObject Run(SimulateSettings settings)
+    {
+        if (settings.Frames < 0) throw new UsageException($"--frames: expected a number of frames, at least 0, not {settings.Frames}");
+        ContentRoot content = ContentPaths.Open(settings.Content);
+        string scenePath = ContentPaths.ToContentRelative(content, settings.Scene, "scene");
+        IInputSource? input = settings.Input is null ? null : LoadInput(content, settings.Input);
+
+        GameKit kit = settings.Seed is { } seed ? new GameKit(content, seed) : new GameKit(content);
+        var log = new MemoryLogSink();
+        kit.World.Log.AddSink(log);
+        Scene scene = DataLoad.Guard(scenePath, () => kit.LoadScene(scenePath));
+        ReportLoadProblems(kit, scene);
+        kit.World.Input.Source = input;
+
+        var snapshots = new JsonArray();
+        var wanted = new HashSet<int>(settings.ReportFrames);
+        if (wanted.Contains(0)) snapshots.Add(SceneSnapshot.Take(kit.World.Scene, 0));
+        int progressEvery = settings.Frames >= ProgressThreshold ? settings.Frames / 10 : 0;
+        for (int frame = 1; frame <= settings.Frames; frame++)
+        {
+            kit.World.Step(settings.Dt);
+            if (wanted.Contains(frame)) snapshots.Add(SceneSnapshot.Take(kit.World.Scene, frame));
+            if (progressEvery > 0 && frame % progressEvery == 0 && frame < settings.Frames)
+                diagnostics.WriteLine($"simulate: {frame * 100L / settings.Frames}% ({frame} of {settings.Frames} frames)");
+        }
+        // The report always ends with the state the run ended in.
+        if (!wanted.Contains(settings.Frames)) snapshots.Add(SceneSnapshot.Take(kit.World.Scene, settings.Frames));
+
+        var report = new JsonObject
+        {
+            ["scene"] = scenePath,
+            ["frames"] = settings.Frames,
+            ["dt"] = settings.Dt,
+            ["seed"] = settings.Seed,
+            ["log"] = LogLines(log.Entries),
+            ["snapshots"] = snapshots,
+        };
+        return report;
+    }
+
+    private static IInputSource LoadInput(ContentRoot content, string argument)
+    {
+        // Input scripts are tools' files, not game content: a path from the working directory comes first,
+        // and the content folder (where shipped examples live) second.
+        string? path = File.Exists(argument) ? argument
+            : content.TryResolve(argument, out string inside, out _) && File.Exists(inside) ? inside
+            : null;
+        if (path is null) throw new UsageException($"{argument}: no such input script");
+        return ScriptedInputSource.Parse(File.ReadAllText(path), argument);
+    }
+
+    /// <summary>Problems that do not stop the run (validate hooks, stale actions) go to stderr so the person sees them.</summary>
+    private void ReportLoadProblems(GameKit kit, Scene scene)
+    {
+        foreach (string problem in kit.Scenes.Problems) diagnostics.WriteLine("warning: " + problem);
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (GameObject o in scene.AllObjects)
+        {
+            foreach (Component c in o.Components)
+            {
+                if (c is not StateMachine { Definition: { } graph } || !seen.Add(graph.File)) continue;
+                foreach (string warning in graph.Warnings) diagnostics.WriteLine("warning: " + warning);
+            }
+        }
+    }
+
+    private static JsonArray LogLines(IReadOnlyList<LogEntry> entries)
+    {
+        var lines = new JsonArray();
+        foreach (LogEntry e in entries)
+        {
+            lines.Add(new JsonObject
+            {
+                ["frame"] = e.Frame,
+                ["level"] = LevelName(e.Level),
+                ["source"] = e.Source,
+                ["message"] = e.Message,
+            });
+        }
+        return lines;
+    }
+
+    public static string LevelName(LogLevel level) => level switch
+    {
+        LogLevel.Information => "info",
+        LogLevel.Warning => "warning",
+        LogLevel.Error => "error",
+        _ => ((int)level).ToString(CultureInfo.InvariantCulture),
+    };
+}
