@@ -1,0 +1,58 @@
+using Sightline.Engine.Content;
+using Sightline.Engine.Core;
+using Sightline.Engine.Diagnostics;
+
+namespace Sightline.Engine.Rendering;
+
+/// <summary>
+/// Loads the rendering assets a graph or scene names by content path: materials (<c>*.material.json</c>, through
+/// the world's <see cref="MaterialLibrary"/>) and meshes (<c>*.mesh.json</c>, read once and shared). Anything else,
+/// and any file that cannot be read, gives null with a warning in the world's log saying why.
+/// </summary>
+public sealed class ContentAssetLoader : IAssetLoader
+{
+    /// <summary>The source the loader's warnings carry in the log.</summary>
+    public const string LogSource = "assets";
+
+    private readonly World world;
+    private readonly Dictionary<string, Mesh> meshes = new(StringComparer.Ordinal);
+
+    public ContentAssetLoader(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        this.world = world;
+    }
+
+    public object? Load(string contentPath)
+    {
+        if (string.IsNullOrWhiteSpace(contentPath)) return Fail("cannot load an asset without a path");
+        if (world.Content is not { } content) return Fail($"cannot load \"{contentPath}\": the world has no content folder");
+        try
+        {
+            if (contentPath.EndsWith(MaterialFile.Extension, StringComparison.OrdinalIgnoreCase))
+                return MaterialLibrary.For(world).Load(contentPath);
+            if (contentPath.EndsWith(MeshFile.Extension, StringComparison.OrdinalIgnoreCase))
+                return LoadMesh(content, contentPath);
+        }
+        catch (DataFileException e)
+        {
+            return Fail("cannot load " + e.Message);
+        }
+        return Fail($"cannot load \"{contentPath}\": no loader for this kind of asset (known kinds: *{MaterialFile.Extension}, *{MeshFile.Extension})");
+    }
+
+    private Mesh LoadMesh(ContentRoot content, string path)
+    {
+        if (!content.TryResolve(path, out string full, out string reason)) throw new DataFileException(path, "", reason);
+        if (meshes.TryGetValue(full, out Mesh? mesh)) return mesh;
+        mesh = MeshFile.Load(content, path);
+        meshes[full] = mesh;
+        return mesh;
+    }
+
+    private object? Fail(string message)
+    {
+        world.Log.Write(LogLevel.Warning, LogSource, message);
+        return null;
+    }
+}
