@@ -99,21 +99,5 @@ public sealed class CharacterMover : Collider
         return flags;
     }
 
-    private void Report(ControllerColliderHit hit)
-    {
-        IReadOnlyList<Component> components = GameObject.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            Component c = components[i];
-            if (!c.IsActiveAndEnabled) continue;
-            try
-            {
-                c.OnControllerColliderHit(hit);
-            }
-            catch (Exception e)
-            {
-                World.Log.Write(Diagnostics.LogLevel.Error, c.ToString(), $"controller hit notification failed: {e.GetType().Name}: {e.Message}");
-            }
-        }
-    }
+    private void Report(ControllerColliderHit hit) => ContactNotifier.Notify(GameObject, ContactNotification.ControllerHit, hit: hit);
 }

@@ -128,21 +128,5 @@ public sealed class ParticleEmitter : Component
         Tell(GameObject, struck);
     }
 
-    private void Tell(GameObject target, GameObject other)
-    {
-        IReadOnlyList<Component> components = target.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            Component c = components[i];
-            if (!c.IsActiveAndEnabled) continue;
-            try
-            {
-                c.OnParticleCollision(other);
-            }
-            catch (Exception e)
-            {
-                World.Log.Write(Diagnostics.LogLevel.Error, c.ToString(), $"particle notification failed: {e.GetType().Name}: {e.Message}");
-            }
-        }
-    }
+    private static void Tell(GameObject target, GameObject other) => ContactNotifier.Notify(target, ContactNotification.Particle, particleObject: other);
 }

@@ -129,26 +129,11 @@ public sealed partial class PhysicsWorld
         if (bodyObject is not null && bodyObject != own) Notify(bodyObject, collision, phase);
     }
 
-    private void Notify(GameObject target, Collision collision, ContactPhase phase)
-    {
-        IReadOnlyList<Component> components = target.Components;
-        for (int i = 0; i < components.Count; i++)
+    private static void Notify(GameObject target, Collision collision, ContactPhase phase) =>
+        ContactNotifier.Notify(target, phase switch
         {
-            Component c = components[i];
-            if (!c.Live) continue;
-            try
-            {
-                switch (phase)
-                {
-                    case ContactPhase.Enter: c.OnCollisionEnter(collision); break;
-                    case ContactPhase.Stay: c.OnCollisionStay(collision); break;
-                    default: c.OnCollisionExit(collision); break;
-                }
-            }
-            catch (Exception e)
-            {
-                world.Log.Write(Diagnostics.LogLevel.Error, c.ToString(), $"collision notification failed: {e.GetType().Name}: {e.Message}");
-            }
-        }
-    }
+            ContactPhase.Enter => ContactNotification.CollisionEnter,
+            ContactPhase.Stay => ContactNotification.CollisionStay,
+            _ => ContactNotification.CollisionExit,
+        }, collision: collision);
 }

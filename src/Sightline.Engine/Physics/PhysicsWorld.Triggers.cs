@@ -87,26 +87,11 @@ public sealed partial class PhysicsWorld
         if (body is not null && body != other.GameObject) NotifyTrigger(body, trigger, phase);
     }
 
-    private void NotifyTrigger(GameObject target, Collider other, ContactPhase phase)
-    {
-        IReadOnlyList<Component> components = target.Components;
-        for (int i = 0; i < components.Count; i++)
+    private static void NotifyTrigger(GameObject target, Collider other, ContactPhase phase) =>
+        ContactNotifier.Notify(target, phase switch
         {
-            Component c = components[i];
-            if (!c.Live) continue;
-            try
-            {
-                switch (phase)
-                {
-                    case ContactPhase.Enter: c.OnTriggerEnter(other); break;
-                    case ContactPhase.Stay: c.OnTriggerStay(other); break;
-                    default: c.OnTriggerExit(other); break;
-                }
-            }
-            catch (Exception e)
-            {
-                world.Log.Write(Diagnostics.LogLevel.Error, c.ToString(), $"trigger notification failed: {e.GetType().Name}: {e.Message}");
-            }
-        }
-    }
+            ContactPhase.Enter => ContactNotification.TriggerEnter,
+            ContactPhase.Stay => ContactNotification.TriggerStay,
+            _ => ContactNotification.TriggerExit,
+        }, other: other);
 }

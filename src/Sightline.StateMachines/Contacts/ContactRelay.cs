@@ -7,7 +7,7 @@ namespace Sightline.StateMachines.Contacts;
 /// Passes one kind of contact of its object to handlers registered by actions of other objects' state
 /// machines. One relay per kind per object; actions add their handler on entry and remove it on exit.
 /// </summary>
-public sealed class ContactRelay : Component
+public sealed class ContactRelay : ContactReceiver
 {
     private readonly List<Action<ContactEvent>> handlers = new();
     private int walking;
@@ -66,23 +66,7 @@ public sealed class ContactRelay : Component
         }
     }
 
-    protected internal override void OnCollisionEnter(Collision collision) => Relay(ContactKind.CollisionEnter, collision: collision);
-
-    protected internal override void OnCollisionStay(Collision collision) => Relay(ContactKind.CollisionStay, collision: collision);
-
-    protected internal override void OnCollisionExit(Collision collision) => Relay(ContactKind.CollisionExit, collision: collision);
-
-    protected internal override void OnTriggerEnter(Collider other) => Relay(ContactKind.TriggerEnter, other: other);
-
-    protected internal override void OnTriggerStay(Collider other) => Relay(ContactKind.TriggerStay, other: other);
-
-    protected internal override void OnTriggerExit(Collider other) => Relay(ContactKind.TriggerExit, other: other);
-
-    protected internal override void OnControllerColliderHit(ControllerColliderHit hit) => Relay(ContactKind.ControllerHit, hit: hit);
-
-    protected internal override void OnParticleCollision(GameObject other) => Relay(ContactKind.Particle, particle: other);
-
-    private void Relay(ContactKind kind, Collision? collision = null, Collider? other = null, ControllerColliderHit? hit = null, GameObject? particle = null)
+    protected override void Receive(ContactKind kind, Collision? collision = null, Collider? other = null, ControllerColliderHit? hit = null, GameObject? particle = null)
     {
         if (kind != Kind) return;
         Deliver(new ContactEvent(kind, GameObject, collision, other, hit, particle));
