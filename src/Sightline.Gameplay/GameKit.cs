@@ -1,6 +1,7 @@
 using Sightline.Engine.Content;
 using Sightline.Engine.Content.Scenes;
 using Sightline.Engine.Core;
+using Sightline.Engine.Rendering;
 using Sightline.Engine.Scenes;
 using Sightline.StateMachines.Graphs;
 
@@ -22,6 +23,8 @@ public sealed class GameKit
         Graphs = new GraphLoader(Actions, content);
         StateMachineSceneSupport.Register(Components, Graphs);
         Scenes = new SceneLoader(World, Components);
+        World.Services.Set<IAssetLoader>(new ContentAssetLoader(World));
+        ConeTemplate.Register(World);
     }
 
     public ContentRoot Content { get; }

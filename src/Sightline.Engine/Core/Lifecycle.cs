@@ -48,6 +48,14 @@ internal sealed class Lifecycle
         }
     }
 
+    /// <summary>Closes a batch whose build failed; its objects are about to be removed and never come to life.</summary>
+    public void AbortBatch()
+    {
+        if (batchDepth == 0) throw new InvalidOperationException("AbortBatch without BeginBatch.");
+        batchDepth--;
+        if (batchDepth == 0) batchRoots.Clear();
+    }
+
     public void ComponentAdded(Component c)
     {
         if (Batching || !c.GameObject.ActiveInHierarchy) return;

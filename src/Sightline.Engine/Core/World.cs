@@ -84,16 +84,28 @@ public sealed partial class World
     {
         int before = Scene.AllObjects.Count;
         Lifecycle.BeginBatch();
+        List<GameObject> made;
         try
         {
             build();
         }
-        finally
+        catch
         {
-            var made = new List<GameObject>();
-            for (int i = before; i < Scene.AllObjects.Count; i++) made.Add(Scene.AllObjects[i]);
-            Lifecycle.EndBatch(made);
+            // Nothing half-built may run: what the build made is removed without ever coming to life.
+            made = MadeSince(before);
+            Lifecycle.AbortBatch();
+            foreach (GameObject o in made) DestroyImmediate(o);
+            throw;
         }
+        made = MadeSince(before);
+        Lifecycle.EndBatch(made);
+    }
+
+    private List<GameObject> MadeSince(int before)
+    {
+        var made = new List<GameObject>();
+        for (int i = before; i < Scene.AllObjects.Count; i++) made.Add(Scene.AllObjects[i]);
+        return made;
     }
 
     public GameObject CreateObject(string name, GameObject? parent = null) => Scene.CreateObject(name, parent);

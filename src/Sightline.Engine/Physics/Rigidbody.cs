@@ -26,40 +26,40 @@ public sealed class Rigidbody : Component
     public float Mass
     {
         get => mass;
-        set { mass = float.IsFinite(value) ? MathF.Max(value, 1e-4f) : 1f; Changed(); }
+        set => Set(ref mass, float.IsFinite(value) ? MathF.Max(value, 1e-4f) : 1f);
     }
 
     /// <summary>Linear drag: about the share of velocity lost per second.</summary>
     public float Drag
     {
         get => drag;
-        set { drag = float.IsFinite(value) ? MathF.Max(value, 0f) : 0f; Changed(); }
+        set => Set(ref drag, float.IsFinite(value) ? MathF.Max(value, 0f) : 0f);
     }
 
     /// <summary>Angular drag, likewise for spin.</summary>
     public float AngularDrag
     {
         get => angularDrag;
-        set { angularDrag = float.IsFinite(value) ? MathF.Max(value, 0f) : 0f; Changed(); }
+        set => Set(ref angularDrag, float.IsFinite(value) ? MathF.Max(value, 0f) : 0f);
     }
 
     public bool UseGravity
     {
         get => useGravity;
-        set { useGravity = value; Changed(); }
+        set => Set(ref useGravity, value);
     }
 
     /// <summary>Moved by code, not by forces; pushes dynamic bodies it meets.</summary>
     public bool IsKinematic
     {
         get => isKinematic;
-        set { isKinematic = value; Changed(); }
+        set => Set(ref isKinematic, value);
     }
 
     public bool FreezeRotation
     {
         get => freezeRotation;
-        set { freezeRotation = value; Changed(); }
+        set => Set(ref freezeRotation, value);
     }
 
     public Vector3 Velocity
@@ -82,8 +82,19 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>The body's position in the simulation (the transform follows it after each step).</summary>
-    public Vector3 Position => Binding is { } b ? b.Body.Position : Transform.Position;
+    /// <summary>
+    /// The body's position in the simulation. Setting it moves the body without touching the transform, which
+    /// follows after the next physics step, as a simulated move would.
+    /// </summary>
+    public Vector3 Position
+    {
+        get => Binding is { } b ? b.Body.Position : Transform.Position;
+        set
+        {
+            if (Binding is { } b) b.Body.Position = value;
+            else Transform.Position = value;
+        }
+    }
 
     /// <summary>Adds a force in newtons for the next step.</summary>
     public void AddForce(Vector3 force)
@@ -100,8 +111,12 @@ public sealed class Rigidbody : Component
 
     protected internal override void OnDisabled() => World.Physics.Remove(this);
 
-    private void Changed()
+    // Settings reach the simulation before the next step; writing the same value again costs nothing,
+    // so code that sets them every step (floating in water) does not rebuild the body's mass each time.
+    private void Set<T>(ref T field, T value)
     {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
         if (Binding is { } b) b.SettingsDirty = true;
     }
 

@@ -60,6 +60,9 @@ public sealed partial class StateMachine : ContactReceiver
 
     public ContactKind RequestedContacts => contactKinds;
 
+    /// <summary>The hit record of the last ray an action of this machine cast and chose to keep here, for other actions to read.</summary>
+    public Engine.Physics.RaycastHit LastRaycastHit { get; set; }
+
     /// <summary>The machine's own log: warnings and errors of its actions, attributed to state and action.</summary>
     public IReadOnlyList<StateMachineLogEntry> Log => log;
 

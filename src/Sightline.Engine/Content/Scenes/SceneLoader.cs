@@ -121,6 +121,11 @@ public sealed class SceneLoader
                 });
                 continue;
             }
+            if (IsAssetType(memberType) || (IsList(memberType) && IsAssetType(memberType.GetGenericArguments()[0])))
+            {
+                ReadAssetReference(component, member, memberType, p.Value, c, place, pending);
+                continue;
+            }
             object? value = ReadValue(memberType, p.Value, c, place);
             if (IsList(memberType) && member is PropertyInfo { CanWrite: false } listProperty)
             {
@@ -134,6 +139,68 @@ public sealed class SceneLoader
             }
         }
         return new SceneComponent(component, pending.Count == 0 ? null : scene => { foreach (var a in pending) a(scene); });
+    }
+
+    /// <summary>Meshes, materials and other engine assets are named by path in scene files.</summary>
+    private static bool IsAssetType(Type t) =>
+        t.IsClass && t != typeof(string) && t != typeof(GameObject) && !IsList(t) && !typeof(Component).IsAssignableFrom(t);
+
+    /// <summary>
+    /// Reads an asset path (or a list of them, null for an empty slot) and looks the assets up once the scene is
+    /// assembled: first among the world's resources ("Prefab/ConeCollider"), then through its asset loader
+    /// ("materials/crate.material.json"). A path that leaves content/ or names nothing is a load error.
+    /// </summary>
+    private void ReadAssetReference(Component component, MemberInfo member, Type memberType, JsonElement value, JsonReader c, string place, List<Action<Scene>> pending)
+    {
+        bool list = IsList(memberType);
+        Type assetType = list ? memberType.GetGenericArguments()[0] : memberType;
+        var paths = new List<(string? Path, string Place)>();
+        if (list)
+        {
+            if (value.ValueKind != JsonValueKind.Array) throw c.Error("expected an array of asset paths", place);
+            int i = 0;
+            foreach (JsonElement item in value.EnumerateArray())
+            {
+                if (item.ValueKind is not (JsonValueKind.String or JsonValueKind.Null)) throw c.Error("expected an asset path or null", $"{place}[{i}]");
+                paths.Add((item.GetString(), $"{place}[{i}]"));
+                i++;
+            }
+        }
+        else
+        {
+            if (value.ValueKind is not (JsonValueKind.String or JsonValueKind.Null)) throw c.Error("expected an asset path", place);
+            paths.Add((value.GetString(), place));
+        }
+        foreach (var (path, at) in paths)
+        {
+            if (path is null) continue;
+            if (World.Content is { } content && !World.Resources.Contains(path) && !content.TryResolve(path, out _, out string reason))
+                throw c.Error($"asset \"{path}\": {reason}", at);
+        }
+        string file = c.File;
+        pending.Add(_ =>
+        {
+            var found = new List<object?>();
+            foreach (var (path, at) in paths)
+            {
+                if (path is null) { found.Add(null); continue; }
+                object? asset = World.Resources.Load<object>(path) ?? World.Services.Get<IAssetLoader>()?.Load(path);
+                if (asset is null || !assetType.IsInstanceOfType(asset))
+                    throw new DataFileException(file, at, $"no {assetType.Name.ToLowerInvariant()} at \"{path}\"");
+                found.Add(asset);
+            }
+            if (list)
+            {
+                var target = member is PropertyInfo { CanWrite: false } pi ? (System.Collections.IList)pi.GetValue(component)! : (System.Collections.IList)Activator.CreateInstance(memberType)!;
+                target.Clear();
+                foreach (object? a in found) target.Add(a);
+                if (member is not PropertyInfo { CanWrite: false }) SetMember(component, member, target);
+            }
+            else
+            {
+                SetMember(component, member, found[0]);
+            }
+        });
     }
 
     private static bool IsList(Type t) => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>);
