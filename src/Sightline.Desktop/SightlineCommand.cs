@@ -13,12 +13,13 @@ internal static class SightlineCommand
     {
         var root = new RootCommand("Sightline: the game, and its tools for running scenes headless and checking content")
         {
-            PlayCommand.SceneOption(),
             PlayCommand.Create(output),
             SimulateCommand.Create(output),
             CheckCommand.Create(output),
         };
-        root.SetAction(_ => PlayCommand.Run(output));
+        var playOptions = new PlayCommand.Options();
+        playOptions.AddTo(root);
+        root.SetAction(parse => PlayCommand.Run(output, () => playOptions.Read(parse)));
 
         ParseResult parse = root.Parse(args);
         if (parse.Errors.Count > 0)

@@ -25,6 +25,7 @@ public sealed class GameKit
         Scenes = new SceneLoader(World, Components);
         World.Services.Set<IAssetLoader>(new ContentAssetLoader(World));
         ConeTemplate.Register(World);
+        PrimitiveMeshes.Register(World);
     }
 
     public ContentRoot Content { get; }

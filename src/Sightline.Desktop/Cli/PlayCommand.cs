@@ -1,27 +1,88 @@
 using System.CommandLine;
+using Sightline.Desktop.Host;
+using Sightline.Engine.Content;
 
 namespace Sightline.Desktop.Cli;
 
-/// <summary>`sightline play`: the game in a window. Listed now so the command tree is whole; the window host comes later.</summary>
+/// <summary>`sightline play` (also plain `sightline`): the game in a window.</summary>
 internal static class PlayCommand
 {
     public const string Name = "play";
 
-    public const string NotBuilt = "sightline play needs the desktop host, which is not built yet; use simulate";
+    public const string NoDisplay = "sightline play needs a display: DISPLAY is not set (run it in a desktop session or under xvfb-run, or use simulate)";
+
+    /// <summary>The options of play; `sightline` alone takes the same ones, so each command gets its own set.</summary>
+    internal sealed class Options
+    {
+        public readonly Option<string?> Scene = new("--scene") { Description = "The scene to play [default: scenes/arena.json]", HelpName = "FILE" };
+        public readonly Option<int?> Width = new("--width") { Description = "Window width in pixels [default: 1280]", HelpName = "W" };
+        public readonly Option<int?> Height = new("--height") { Description = "Window height in pixels [default: 720]", HelpName = "H" };
+        public readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Play full screen" };
+        public readonly Option<int?> Frames = new("--frames") { Description = "Run N frames at a fixed 1/60 s, then exit", HelpName = "N" };
+        public readonly Option<string?> Screenshot = new("--screenshot") { Description = "With --frames: write the last frame as a PNG", HelpName = "FILE" };
+        public readonly Option<bool> Timing = new("--timing") { Description = "Print frame times at the end" };
+        public readonly Option<bool> NoVibrator = new("--no-vibrator") { Description = "Play without the virtual vibrator" };
+        public readonly Option<string?> Content = new("--content") { Description = "The content folder [default: the nearest \"content\" folder]", HelpName = "DIR" };
+        public readonly Option<int?> Seed = new("--seed") { Description = "Seed of the world's random numbers", HelpName = "N" };
+
+        public void AddTo(Command command)
+        {
+            foreach (Option o in new Option[] { Scene, Width, Height, Fullscreen, Frames, Screenshot, Timing, NoVibrator, Content, Seed })
+                command.Options.Add(o);
+        }
+
+        public PlaySettings Read(ParseResult parse)
+        {
+            var settings = new PlaySettings
+            {
+                Scene = parse.GetValue(Scene) ?? "scenes/arena.json",
+                Width = parse.GetValue(Width) ?? 1280,
+                Height = parse.GetValue(Height) ?? 720,
+                Fullscreen = parse.GetValue(Fullscreen),
+                Frames = parse.GetValue(Frames) ?? 0,
+                Screenshot = parse.GetValue(Screenshot),
+                ReportTiming = parse.GetValue(Timing),
+                NoVibrator = parse.GetValue(NoVibrator),
+                ContentDirectory = parse.GetValue(Content),
+                Seed = parse.GetValue(Seed) ?? 12345,
+            };
+            if (settings.Width < 160 || settings.Height < 120) throw new UsageException($"--width/--height: {settings.Width}x{settings.Height} is too small (at least 160x120)");
+            if (settings.Frames < 0) throw new UsageException($"--frames: expected at least 0, not {settings.Frames}");
+            if (settings.Screenshot is not null && settings.Frames == 0) throw new UsageException("--screenshot needs --frames N");
+            return settings;
+        }
+    }
 
     public static Command Create(CliOutput output)
     {
-        var command = new Command(Name, "Play the game in a window (the default command)") { SceneOption() };
-        command.SetAction(_ => Run(output));
+        var command = new Command(Name, "Play the game in a window (the default command)");
+        var options = new Options();
+        options.AddTo(command);
+        command.SetAction(parse => Run(output, () => options.Read(parse)));
         return command;
     }
 
-    /// <summary>`sightline` alone plays, so the root command takes the same options as play.</summary>
-    public static Option<string?> SceneOption() => new("--scene") { Description = "The scene to start in", HelpName = "FILE" };
-
-    public static int Run(CliOutput output)
+    public static int Run(CliOutput output, Func<PlaySettings> read)
     {
-        output.Error.WriteLine(NotBuilt);
-        return ExitCodes.Unavailable;
+        try
+        {
+            PlaySettings settings = read();
+            var window = new GameWindow(settings, output.Error);
+            return window.Run();
+        }
+        catch (DataFileException e)
+        {
+            output.Error.WriteLine(e.Message);
+        }
+        catch (UsageException e)
+        {
+            output.Error.WriteLine($"sightline {Name}: {e.Message}");
+        }
+        catch (NoDisplayException)
+        {
+            output.Error.WriteLine(NoDisplay);
+            return ExitCodes.Unavailable;
+        }
+        return ExitCodes.BadInput;
     }
 }

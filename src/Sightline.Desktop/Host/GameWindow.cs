@@ -1,0 +1,92 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Sightline.Desktop.Rendering;
+using Sightline.Engine.Content;
+using Sightline.Engine.Diagnostics;
+using Sightline.Gameplay;
+using static Raylib_cs.Raylib;
+
+namespace Sightline.Desktop.Host;
+
+/// <summary>
+/// The game in a window: one <see cref="Engine.Core.World.Step"/> per frame, then the scene and the HUD drawn from
+/// it. The window is a thin host over the headless kit: input, drawing and the window's devices live here and
+/// nowhere else.
+/// </summary>
+internal sealed class GameWindow
+{
+    private readonly PlaySettings settings;
+    private readonly TextWriter error;
+
+    public GameWindow(PlaySettings settings, TextWriter error)
+    {
+        this.settings = settings;
+        this.error = error;
+    }
+
+    /// <summary>True when a display is there to open a window on (raylib crashes the process without one).</summary>
+    public static bool HasDisplay() =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    public int Run()
+    {
+        ContentRoot content = ContentRoot.Locate(settings.ContentDirectory);
+        var kit = new GameKit(content, settings.Seed);
+        kit.World.Log.AddSink(new ConsoleLogSink(LogLevel.Warning));
+        Cli.DataLoad.Guard(settings.Scene, () => kit.LoadScene(settings.Scene));
+        if (!HasDisplay()) throw new NoDisplayException();
+
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        ConfigFlags flags = ConfigFlags.Msaa4xHint | (settings.Fullscreen ? ConfigFlags.FullscreenMode : 0);
+        SetConfigFlags(flags);
+        InitWindow(settings.Width, settings.Height, "Sightline");
+        SetExitKey(KeyboardKey.Null);
+        if (settings.Frames == 0) SetTargetFPS(144);
+        var input = new RaylibInputSource();
+        kit.World.Input.Source = input;
+        if (settings.Frames == 0) input.Lock();
+
+        var scene = new SceneRenderer(content);
+        var hud = new HudRenderer();
+        var timing = new FrameTiming();
+        int frame = 0;
+        try
+        {
+            while (!WindowShouldClose())
+            {
+                long start = Stopwatch.GetTimestamp();
+                float dt = settings.Frames > 0 ? 1f / 60f : MathF.Min(GetFrameTime(), 0.1f);
+                kit.World.Step(dt);
+                frame++;
+                int width = GetScreenWidth(), height = GetScreenHeight();
+                BeginDrawing();
+                scene.Draw(kit.World, width, height);
+                hud.StatusLine = settings.Frames > 0 ? null : input.CursorLocked ? null : "Escape freed the cursor - click to play";
+                hud.Draw(kit.World, scene.LastCamera, width, height);
+                bool last = settings.Frames > 0 && frame >= settings.Frames;
+                if (last && settings.Screenshot is { } path) Capture(path);
+                EndDrawing();
+                timing.Add(Stopwatch.GetElapsedTime(start).TotalSeconds, frame);
+                if (last) break;
+            }
+        }
+        finally
+        {
+            scene.Dispose();
+            CloseWindow();
+            kit.World.Physics.Dispose();
+        }
+        if (settings.ReportTiming) error.WriteLine(timing.Summary());
+        return 0;
+    }
+
+    private static void Capture(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Image image = LoadImageFromScreen();
+        string full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        ExportImage(image, full);
+        UnloadImage(image);
+    }
+}

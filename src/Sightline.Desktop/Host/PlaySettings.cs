@@ -1,0 +1,29 @@
+namespace Sightline.Desktop.Host;
+
+/// <summary>How `sightline play` runs: the scene, the window, and the optional fixed-length run that writes a screenshot.</summary>
+internal sealed record PlaySettings
+{
+    public string Scene { get; init; } = "scenes/arena.json";
+
+    public string? ContentDirectory { get; init; }
+
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Run this many frames at a fixed 1/60 s and exit; 0 = play until the window closes.</summary>
+    public int Frames { get; init; }
+
+    /// <summary>Write the last frame as a PNG here (with <see cref="Frames"/>).</summary>
+    public string? Screenshot { get; init; }
+
+    /// <summary>Print the measured frame times at the end (frames per second, worst frame).</summary>
+    public bool ReportTiming { get; init; }
+
+    /// <summary>Play without the virtual vibrator (the device answers that it has none).</summary>
+    public bool NoVibrator { get; init; }
+
+    public int Seed { get; init; } = 12345;
+}

@@ -1,0 +1,109 @@
+using System.Numerics;
+using Raylib_cs;
+using Sightline.Engine.Core;
+using Sightline.Engine.Rendering;
+using Sightline.Engine.Scenes;
+using static Raylib_cs.Raylib;
+
+namespace Sightline.Desktop.Rendering;
+
+/// <summary>
+/// The flat layer over the 3D view: HUD shapes (the damage arrow, the crosshair), text labels (screen-space ones
+/// where they say, world-space ones at their object's projected position), and an optional status line.
+/// Sizes are given for a 720-line screen and scale with the window.
+/// </summary>
+internal sealed class HudRenderer
+{
+    private readonly List<HudImage> images = new();
+    private readonly List<TextLabel> labels = new();
+
+    /// <summary>A full-screen tint drawn first (the vibration pulse), 0..1 alpha.</summary>
+    public float PulseAlpha { get; set; }
+
+    public string? StatusLine { get; set; }
+
+    public void Draw(World world, Camera3D camera, int width, int height)
+    {
+        float scale = height / 720f;
+        if (PulseAlpha > 0.001f)
+            DrawRectangleLinesEx(new Rectangle(0, 0, width, height), 18f * scale, new Color(255, 40, 30, (int)(PulseAlpha * 160f)));
+
+        images.Clear();
+        labels.Clear();
+        IReadOnlyList<GameObject> all = world.Scene.AllObjects;
+        for (int i = 0; i < all.Count; i++)
+        {
+            GameObject o = all[i];
+            if (!o.ActiveInHierarchy) continue;
+            if (o.GetComponent<HudImage>() is { IsActiveAndEnabled: true } image) images.Add(image);
+            if (o.GetComponent<TextLabel>() is { IsActiveAndEnabled: true } label) labels.Add(label);
+        }
+        foreach (HudImage image in images) DrawImage(image, width, height, scale);
+        foreach (TextLabel label in labels) DrawLabel(label, camera, width, height, scale);
+        if (StatusLine is { Length: > 0 } line) DrawText(line, (int)(12 * scale), (int)(10 * scale), (int)(20 * scale), new Color(255, 255, 255, 220));
+    }
+
+    private static void DrawImage(HudImage image, int width, int height, float scale)
+    {
+        Color colour = Mirror.Color(image.Color);
+        var centre = new Vector2(image.ScreenPosition.X * width, (1f - image.ScreenPosition.Y) * height);
+        Vector2 size = image.Size * scale;
+        switch (image.Shape)
+        {
+            case HudShape.Rectangle:
+                DrawRectanglePro(new Rectangle(centre.X, centre.Y, size.X, size.Y), size / 2f, image.ScreenAngle, colour);
+                break;
+            case HudShape.Ring:
+                DrawRing(centre, size.X * 0.4f, size.X * 0.5f, 0f, 360f, 48, colour);
+                break;
+            case HudShape.Crosshair:
+                DrawRectangleV(centre - new Vector2(size.X / 2f, 1f * scale), new Vector2(size.X, 2f * scale), colour);
+                DrawRectangleV(centre - new Vector2(1f * scale, size.Y / 2f), new Vector2(2f * scale, size.Y), colour);
+                break;
+            case HudShape.Arrow:
+                DrawArrow(centre, image.Radius * scale, size, image.ScreenAngle, colour);
+                break;
+        }
+    }
+
+    /// <summary>An arrow pointing up before its turn, sitting <paramref name="radius"/> from the centre along its direction.</summary>
+    private static void DrawArrow(Vector2 centre, float radius, Vector2 size, float angle, Color colour)
+    {
+        float a = angle * MathF.PI / 180f;
+        var dir = new Vector2(MathF.Sin(a), -MathF.Cos(a));
+        var side = new Vector2(-dir.Y, dir.X);
+        Vector2 tip = centre + dir * (radius + size.Y * 0.5f);
+        Vector2 back = centre + dir * (radius - size.Y * 0.5f);
+        Vector2 left = back - side * (size.X * 0.5f);
+        Vector2 right = back + side * (size.X * 0.5f);
+        // Counter-clockwise on screen, or the triangle is culled.
+        DrawTriangle(tip, left, right, colour);
+        DrawTriangle(tip, right, left, colour);
+    }
+
+    private static void DrawLabel(TextLabel label, Camera3D camera, int width, int height, float scale)
+    {
+        string text = label.Text;
+        if (text.Length == 0) return;
+        int size = Math.Max(8, (int)(label.FontSize * scale * (label.ScreenSpace ? 1f : 0.6f)));
+        Vector2 at;
+        if (label.ScreenSpace)
+        {
+            at = new Vector2(label.ScreenPosition.X * width, (1f - label.ScreenPosition.Y) * height);
+        }
+        else
+        {
+            Vector3 world = Mirror.Point(label.Transform.Position);
+            Vector3 toLabel = world - camera.Position;
+            if (Vector3.Dot(toLabel, camera.Target - camera.Position) <= 0f) return; // behind the camera
+            at = GetWorldToScreenEx(world, camera, width, height);
+        }
+        int textWidth = MeasureText(text, size);
+        int column = (int)label.Alignment % 3;
+        int row = (int)label.Alignment / 3;
+        float x = at.X - textWidth * column * 0.5f;
+        float y = at.Y - size * row * 0.5f;
+        DrawText(text, (int)x + 2, (int)y + 2, size, new Color(0, 0, 0, 150));
+        DrawText(text, (int)x, (int)y, size, Mirror.Color(label.Color));
+    }
+}

@@ -1,0 +1,109 @@
+using Raylib_cs;
+using Sightline.Engine.Content;
+using static Raylib_cs.Raylib;
+using EngineMaterial = Sightline.Engine.Rendering.Material;
+
+namespace Sightline.Desktop.Rendering;
+
+/// <summary>
+/// Raylib materials for our materials: the lit or the unlit program, the colour, the main texture (loaded once per
+/// path) and, for lit ones, the sun's shadow map. Refreshed when a material's version changes (a cone's status).
+/// </summary>
+internal sealed class MaterialCache : IDisposable
+{
+    private sealed class Entry
+    {
+        public Material Material;
+        public int Version = -1;
+    }
+
+    private readonly Dictionary<EngineMaterial, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<string, Texture2D> textures = new(StringComparer.Ordinal);
+    private readonly ContentRoot content;
+    private readonly ShaderSet shaders;
+    private Material fallback;
+    private Material depthOnly;
+    private bool made;
+
+    public MaterialCache(ContentRoot content, ShaderSet shaders)
+    {
+        this.content = content;
+        this.shaders = shaders;
+    }
+
+    public Texture2D ShadowMap { get; set; }
+
+    /// <summary>Drawn for renderers without a material: a plain light grey.</summary>
+    public Material Fallback
+    {
+        get { MakeShared(); return fallback; }
+    }
+
+    /// <summary>The shadow pass's material: depth only.</summary>
+    public Material DepthOnly
+    {
+        get { MakeShared(); return depthOnly; }
+    }
+
+    public static bool IsTranslucent(EngineMaterial? m) => m is not null && (m.Transparent || m.Color.A < 0.999f);
+
+    public Material Get(EngineMaterial? material)
+    {
+        if (material is null) return Fallback;
+        if (!entries.TryGetValue(material, out Entry? e))
+        {
+            e = new Entry { Material = LoadMaterialDefault() };
+            entries[material] = e;
+        }
+        if (e.Version != material.Version)
+        {
+            bool lit = material.Shader == EngineMaterial.LitShader && !IsTranslucent(material);
+            e.Material.Shader = lit ? shaders.Lit : shaders.Unlit;
+            SetColor(ref e.Material, Mirror.Color(material.Color));
+            SetTexture(ref e.Material, material.MainTexture);
+            e.Version = material.Version;
+        }
+        if (e.Material.Shader.Id == shaders.Lit.Id) SetShadow(ref e.Material);
+        return e.Material;
+    }
+
+    private unsafe void SetColor(ref Material m, Color c) => m.Maps[(int)MaterialMapIndex.Albedo].Color = c;
+
+    private unsafe void SetShadow(ref Material m) => m.Maps[(int)MaterialMapIndex.Metalness].Texture = ShadowMap;
+
+    private unsafe void SetTexture(ref Material m, string? path)
+    {
+        if (path is null) return;
+        if (!textures.TryGetValue(path, out Texture2D texture))
+        {
+            texture = content.TryResolve(path, out string full, out _) && File.Exists(full) ? LoadTexture(full) : default;
+            textures[path] = texture;
+        }
+        if (texture.Id != 0) m.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+    }
+
+    private unsafe void MakeShared()
+    {
+        if (made) return;
+        made = true;
+        fallback = LoadMaterialDefault();
+        fallback.Shader = shaders.Lit;
+        fallback.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(200, 200, 200, 255);
+        depthOnly = LoadMaterialDefault();
+        depthOnly.Shader = shaders.Depth;
+    }
+
+    public Material WithShadow(Material m)
+    {
+        if (m.Shader.Id == shaders.Lit.Id) SetShadow(ref m);
+        return m;
+    }
+
+    public void Dispose()
+    {
+        foreach (Texture2D t in textures.Values)
+            if (t.Id != 0) UnloadTexture(t);
+        textures.Clear();
+        entries.Clear();
+    }
+}

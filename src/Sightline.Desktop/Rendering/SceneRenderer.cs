@@ -1,0 +1,187 @@
+using System.Numerics;
+using Raylib_cs;
+using Sightline.Engine.Content;
+using Sightline.Engine.Core;
+using Sightline.Engine.Rendering;
+using Sightline.Engine.Scenes;
+using static Raylib_cs.Raylib;
+using Transform = Sightline.Engine.Scenes.Transform;
+using EngineCamera = Sightline.Engine.Rendering.Camera;
+
+namespace Sightline.Desktop.Rendering;
+
+/// <summary>
+/// Draws a world's running scene from the object tagged "MainCamera": the sun's shadow map, opaque meshes lit by
+/// the sun, then translucent meshes (vision cones) back to front without writing depth. Reads the scene only;
+/// nothing here changes game state. Steady-state frames allocate nothing: the draw lists are reused.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private const int ShadowResolution = 2048;
+    private readonly ShaderSet shaders;
+    private readonly GpuMeshCache meshes = new();
+    private readonly MaterialCache materials;
+    private readonly DepthTarget shadow;
+    private readonly List<DrawItem> opaque = new();
+    private readonly List<DrawItem> translucent = new();
+    private readonly List<MeshRenderer> rendererScratch = new();
+    private static readonly Comparison<DrawItem> BackToFront = (a, b) => b.Distance.CompareTo(a.Distance);
+
+    public SceneRenderer(ContentRoot content)
+    {
+        shaders = new ShaderSet(content);
+        materials = new MaterialCache(content, shaders);
+        shadow = new DepthTarget(ShadowResolution, ShadowResolution);
+        materials.ShadowMap = shadow.Target.Depth;
+    }
+
+    /// <summary>The camera used for the last frame, for screen-space work (labels, picking).</summary>
+    public Camera3D LastCamera { get; private set; }
+
+    public int LastDrawCount { get; private set; }
+
+    public void Draw(World world, int width, int height)
+    {
+        (Camera3D camera, Color background) = MainCamera(world, width, height);
+        LastCamera = camera;
+        Collect(world, camera.Position);
+        DirectionalLight? sun = FindSun(world);
+        Vector3 lightDir = sun is null ? Vector3.Normalize(new Vector3(0.4f, -1f, 0.3f)) : Mirror.Point(sun.Transform.Forward);
+        bool shadows = sun is { Shadows: true };
+        Matrix4x4 lightVP = Matrix4x4.Identity;
+        if (shadows) lightVP = DrawShadowMap(camera, lightDir, sun!.ShadowDistance);
+
+        ClearBackground(background);
+        SetLitUniforms(sun, lightDir, shadows, lightVP, camera.Position, background);
+        BeginMode3D(camera);
+        foreach (DrawItem item in opaque) DrawOne(item, shadowPass: false);
+        if (translucent.Count > 0)
+        {
+            translucent.Sort(BackToFront);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableBackfaceCulling();
+            Rlgl.DisableDepthMask();
+            foreach (DrawItem item in translucent) DrawOne(item, shadowPass: false);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+            Rlgl.EnableBackfaceCulling();
+        }
+        EndMode3D();
+        LastDrawCount = opaque.Count + translucent.Count;
+    }
+
+    private void DrawOne(in DrawItem item, bool shadowPass)
+    {
+        if (!meshes.TryGet(item.Mesh, out Raylib_cs.Mesh gpu)) return;
+        Raylib_cs.Material m = shadowPass ? materials.DepthOnly : materials.Get(item.Material);
+        DrawMesh(gpu, m, item.Model);
+    }
+
+    private Matrix4x4 DrawShadowMap(Camera3D view, Vector3 lightDir, float halfSize)
+    {
+        // The shadowed square follows the camera, a little ahead of it, so nearby shadows keep their resolution.
+        Vector3 forward = Vector3.Normalize(view.Target - view.Position);
+        Vector3 focus = view.Position + new Vector3(forward.X, 0f, forward.Z) * (halfSize * 0.5f);
+        Vector3 up = MathF.Abs(lightDir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var lightCamera = new Camera3D
+        {
+            Position = focus - lightDir * 80f,
+            Target = focus,
+            Up = up,
+            FovY = halfSize * 2f,
+            Projection = CameraProjection.Orthographic,
+        };
+        BeginTextureMode(shadow.Target);
+        ClearBackground(Color.White);
+        BeginMode3D(lightCamera);
+        Matrix4x4 lightView = Rlgl.GetMatrixModelview();
+        Matrix4x4 lightProjection = Rlgl.GetMatrixProjection();
+        foreach (DrawItem item in opaque)
+            if (item.CastShadows) DrawOne(item, shadowPass: true);
+        EndMode3D();
+        EndTextureMode();
+        return Raymath.MatrixMultiply(lightView, lightProjection);
+    }
+
+    private void SetLitUniforms(DirectionalLight? sun, Vector3 lightDir, bool shadows, Matrix4x4 lightVP, Vector3 viewPos, Color background)
+    {
+        Shader lit = shaders.Lit;
+        Vector3 colour = sun is null ? new Vector3(1f, 0.96f, 0.9f) : new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity;
+        Vector3 ambient = sun is null ? new Vector3(0.35f, 0.38f, 0.45f) : new Vector3(sun.Ambient.R, sun.Ambient.G, sun.Ambient.B);
+        SetShaderValue(lit, shaders.LightDir, lightDir, ShaderUniformDataType.Vec3);
+        SetShaderValue(lit, shaders.LightColor, colour, ShaderUniformDataType.Vec3);
+        SetShaderValue(lit, shaders.Ambient, ambient, ShaderUniformDataType.Vec3);
+        SetShaderValue(lit, shaders.ShadowsOn, shadows ? 1 : 0, ShaderUniformDataType.Int);
+        SetShaderValue(lit, shaders.ShadowTexel, 1f / ShadowResolution, ShaderUniformDataType.Float);
+        SetShaderValue(lit, shaders.ViewPos, viewPos, ShaderUniformDataType.Vec3);
+        SetShaderValue(lit, shaders.FogColor, new Vector3(background.R, background.G, background.B) / 255f, ShaderUniformDataType.Vec3);
+        SetShaderValueMatrix(lit, shaders.LightVP, lightVP);
+    }
+
+    private static (Camera3D, Color) MainCamera(World world, int width, int height)
+    {
+        GameObject? o = world.FindWithTag(EngineCamera.MainCameraTag);
+        if (o is null)
+            return (Mirror.Camera(new Vector3(0, 2, -10), Quaternion.Identity, 65f), new Color(115, 158, 209, 255));
+        EngineCamera? settings = o.GetComponent<EngineCamera>();
+        float fov = settings?.FieldOfView ?? 65f;
+        Vector3 shake = settings?.ShakeOffset ?? Vector3.Zero;
+        Color background = settings is null ? new Color(115, 158, 209, 255) : Mirror.Color(settings.Background);
+        if (settings is not null)
+        {
+            Rlgl.SetClipPlanes(settings.NearClip, settings.FarClip);
+        }
+        return (Mirror.Camera(o.Transform.Position + shake, o.Transform.Rotation, fov), background);
+    }
+
+    private static DirectionalLight? FindSun(World world)
+    {
+        IReadOnlyList<GameObject> all = world.Scene.AllObjects;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (!all[i].ActiveInHierarchy) continue;
+            DirectionalLight? light = all[i].GetComponent<DirectionalLight>();
+            if (light is { IsActiveAndEnabled: true }) return light;
+        }
+        return null;
+    }
+
+    private void Collect(World world, Vector3 cameraPosition)
+    {
+        opaque.Clear();
+        translucent.Clear();
+        IReadOnlyList<GameObject> all = world.Scene.AllObjects;
+        for (int i = 0; i < all.Count; i++)
+        {
+            GameObject o = all[i];
+            if (!o.ActiveInHierarchy) continue;
+            MeshFilter? filter = o.GetComponent<MeshFilter>();
+            if (filter?.Mesh is not { } mesh) continue;
+            rendererScratch.Clear();
+            o.GetComponents(rendererScratch);
+            foreach (MeshRenderer r in rendererScratch)
+            {
+                if (!r.IsActiveAndEnabled) continue;
+                Transform t = o.Transform;
+                var item = new DrawItem
+                {
+                    Mesh = mesh,
+                    Material = r.Material,
+                    Model = Mirror.Model(t.Position, t.Rotation, t.LossyScale),
+                    Distance = Vector3.Distance(Mirror.Point(t.Position), cameraPosition),
+                    CastShadows = r.CastShadows,
+                };
+                if (MaterialCache.IsTranslucent(r.Material)) translucent.Add(item);
+                else opaque.Add(item);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        materials.Dispose();
+        shadow.Dispose();
+        shaders.Dispose();
+    }
+}
