@@ -12,6 +12,7 @@ namespace Sightline.Engine.Scenes;
 /// object); <see cref="OnEnabled"/>/<see cref="OnDisabled"/> whenever the component starts or stops taking part;
 /// <see cref="Start"/> once, at the start of the first frame in which it is enabled; then the frame hooks;
 /// <see cref="OnDestroyed"/> once. Hooks run on the main thread, one at a time, and may create or destroy objects.
+/// The hooks are <c>protected internal</c>; a component in another assembly overrides them as <c>protected override</c>.
 /// </remarks>
 public abstract partial class Component
 {

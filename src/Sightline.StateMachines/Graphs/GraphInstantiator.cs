@@ -81,7 +81,7 @@ public static class GraphInstantiator
         foreach (JsonProperty p in parameters.EnumerateObject())
         {
             ParamField field = info.Find(p.Name) ?? throw new StaleParameterException($"unknown parameter '{p.Name}'");
-            object? value = reader.Read(field, p.Value, $"{place}.params.{p.Name}");
+            object? value = reader.Read(field, p.Value, $"{place}.params.{p.Name}", field.Field.GetValue(action));
             field.Field.SetValue(action, value);
         }
     }

@@ -24,11 +24,13 @@ internal sealed class ParameterReader
 
     public List<DeferredReference> Deferred { get; } = new();
 
-    public object? Read(ParamField field, JsonElement e, string place)
+    /// <param name="current">The field's value after Reset: references made from the file take over its restrictions
+    /// (the kind of asset, the element kind of an array), which the file does not repeat.</param>
+    public object? Read(ParamField field, JsonElement e, string place, object? current = null)
     {
         switch (field.Kind)
         {
-            case ParamKind.VarRef: return ReadVarRef(field.Type, e, place);
+            case ParamKind.VarRef: return Restricted(ReadVarRef(field.Type, e, place), current as VarRef);
             case ParamKind.OwnerTarget: return ReadOwnerTarget(e, place);
             case ParamKind.EventRef: return ReadEventRef(e);
             case ParamKind.EventTarget: return ReadEventTarget(e, place);
@@ -44,9 +46,10 @@ internal sealed class ParameterReader
                 if (e.ValueKind != JsonValueKind.Array) throw new StaleParameterException($"'{field.Name}' should be an array");
                 var array = Array.CreateInstance(field.Element!.Type, e.GetArrayLength());
                 int i = 0;
+                object? template = current is Array { Length: > 0 } existing ? existing.GetValue(0) : null;
                 foreach (JsonElement item in e.EnumerateArray())
                 {
-                    array.SetValue(Read(field.Element, item, $"{place}[{i}]"), i);
+                    array.SetValue(Read(field.Element, item, $"{place}[{i}]", template), i);
                     i++;
                 }
                 return array;
@@ -56,6 +59,17 @@ internal sealed class ParameterReader
     }
 
     // ---- references -------------------------------------------------------------------------------
+
+    private static VarRef Restricted(VarRef made, VarRef? template)
+    {
+        switch (made, template)
+        {
+            case (AssetVar a, AssetVar t): a.AssetType ??= t.AssetType; break;
+            case (EnumVar a, EnumVar t): a.EnumType ??= t.EnumType; break;
+            case (ArrayVar a, ArrayVar t) when !a.ElementKindGiven: a.ElementKind = t.ElementKind; break;
+        }
+        return made;
+    }
 
     public VarRef ReadVarRef(Type type, JsonElement e, string place)
     {
@@ -136,6 +150,7 @@ internal sealed class ParameterReader
                             if (k.ValueKind != JsonValueKind.String || !VariableKinds.TryParse(k.GetString(), out VariableKind ek))
                                 throw new StaleParameterException($"unknown array element kind {k.GetRawText()} (known: {VariableKinds.Known})");
                             arr.ElementKind = ek;
+                            arr.ElementKindGiven = true;
                         }
                         values = e.TryGetProperty("values", out JsonElement v) ? v : default;
                     }

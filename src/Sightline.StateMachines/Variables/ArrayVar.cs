@@ -11,6 +11,9 @@ public sealed class ArrayVar : VarRef<object?[]>
 
     public VariableKind ElementKind { get; set; } = VariableKind.Float;
 
+    /// <summary>Set when a graph file named the element kind itself.</summary>
+    internal bool ElementKindGiven { get; set; }
+
     public int Length => Value.Length;
 
     public static ArrayVar None() => new() { UseVariable = true };

@@ -1,0 +1,391 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Sightline.Engine.Mathematics;
+using Sightline.Engine.Physics;
+using Sightline.Engine.Rendering;
+using Sightline.Engine.Scenes;
+using Sightline.StateMachines.Runtime;
+using Sightline.StateMachines.Variables;
+
+namespace Sightline.Gameplay.Actions.Perception;
+
+/// <summary>
+/// A character's field of view: casts a horizontal fan of rays from a "FOV" child of the character, reports whether
+/// the target (or any object with a tag) was struck, and draws the fan as a flat mesh clipped by what the rays
+/// struck, with a material chosen by <see cref="status"/>.
+/// </summary>
+/// <remarks>
+/// <para>
+/// The rays are cast in the callback <see cref="updateTypeSelect"/> picks; the mesh and the material are always
+/// updated in the late callback, after that frame's rays. The action never finishes on its own (only
+/// <see cref="forceFinish"/> stops it) and keeps its cone object, last mesh and material when the state is left.
+/// </para>
+/// <para>
+/// The cone object is made on the first entry of the instance and reused by every later entry. It keeps the world
+/// rotation it was made with, so the fan's centre line is world forward at that moment and from then on turns with
+/// the character.
+/// </para>
+/// <para>
+/// This runs for every cone every frame, so the per-frame path allocates nothing except the texture-coordinate
+/// array, which the mesh is given anew on every update: the hit list, the vertex and triangle arrays are reused
+/// and the latter two are reallocated only when the ray count changes.
+/// </para>
+/// </remarks>
+public class DynamicVisionConeFov : StateAction
+{
+    /// <summary>The callback that casts the rays. Saved as the number; the order differs from the shared selector on purpose.</summary>
+    public enum updateType
+    {
+        Frame = 0,
+        FixedStep = 1,
+        LateFrame = 2,
+    }
+
+    /// <summary>Name of the cone object made under the character.</summary>
+    public const string FovObjectName = "FOV";
+
+    /// <summary>Radius of the sphere a debug drawer puts at the end of each ray.</summary>
+    public const float GizmoSphereRadius = 0.04f;
+
+    internal const string NoObjectWarning = "gameObject resolves to no object: the vision cone is made once it does";
+    internal const string StatusOutsideMaterialWarning = "status has no entry in material, so the cone starts with the default material; status: ";
+
+    // With this tag (or an empty one) tag mode is off and the target is looked for instead.
+    private const string UntaggedTag = GameObject.UntaggedTag;
+
+    /// <summary>The character that carries the cone.</summary>
+    public OwnerTarget gameObject = OwnerTarget.Owner();
+
+    /// <summary>Rays per degree of the fan. Default 4.</summary>
+    public IntVar quality = new(4);
+
+    /// <summary>Width of the fan in whole degrees. Default 90.</summary>
+    public IntVar fovAngle = new(90);
+
+    /// <summary>Length of every ray, in world units. Default 15.</summary>
+    public FloatVar fovMaxDistance = new(15f);
+
+    /// <summary>Layer numbers the rays may strike. Default: empty, which means every layer but 2.</summary>
+    public IntVar[] layerMask = Array.Empty<IntVar>();
+
+    /// <summary>Strike every layer except those in <see cref="layerMask"/>. Default false.</summary>
+    public BoolVar invertMask = new(false);
+
+    /// <summary>Only objects tagged <see cref="filterTag"/> may be reported as struck (see <see cref="CastRays"/>). Default false.</summary>
+    public BoolVar useTag = new(false);
+
+    /// <summary>The tag of the ray filter that <see cref="useTag"/> switches on. Default: not given.</summary>
+    public StringVar filterTag = StringVar.None();
+
+    /// <summary>Index into <see cref="material"/>: the cone's look (idle, suspicious, alert...). Default 0.</summary>
+    public IntVar status = new(0);
+
+    /// <summary>Cone materials, one per status value.</summary>
+    public AssetVar[] material = Array.Empty<AssetVar>();
+
+    /// <summary>The object to look for; used when <see cref="tag"/> is not given (or is "Untagged" or empty).</summary>
+    public ObjectVar target = ObjectVar.None();
+
+    /// <summary>Look for any object with this tag instead of <see cref="target"/>.</summary>
+    public StringVar tag = StringVar.None();
+
+    /// <summary>Output: the target (or a tagged object) was struck by a ray of the latest cast.</summary>
+    public BoolVar insideFov = new();
+
+    /// <summary>Output: the object that last made <see cref="insideFov"/> true; never cleared.</summary>
+    public ObjectVar hitObject = new();
+
+    /// <summary>When the rays are cast. Default <see cref="updateType.Frame"/>.</summary>
+    public updateType updateTypeSelect;
+
+    /// <summary>After the first mesh update, hide the cone and finish. Default false.</summary>
+    public BoolVar forceFinish = new(false);
+
+    /// <summary>Debug drawing of the rays (see <see cref="BeginRayGizmos"/>).</summary>
+    public BoolVar raysGizmosEnabled = new(false);
+
+    /// <summary>Colour of the debug drawing. Default (255, 235, 4, 255) of 255.</summary>
+    public ColorVar debugColor = new(DefaultDebugColor);
+
+    private static readonly Color DefaultDebugColor = new(1f, 0.92156863f, 0.015686275f, 1f);
+
+    // One record per ray of the latest cast, in sweep order; cleared and refilled, never reallocated.
+    private readonly List<RaycastHit> hits = new();
+    private GameObject? father;
+    private GameObject? go;
+    private int sizeOfList;
+    private int numRays;
+    private float currentAngle;
+    private Vector3 direction;
+    private RaycastHit hit;
+    private Vector3[]? newVertices;
+    private Vector2[]? newUV;
+    private int[]? newTriangles;
+    private Mesh? mesh;
+    private MeshRenderer? meshRenderer;
+    private int i;
+    private int v;
+    private bool didOnce;
+
+    public override void Reset()
+    {
+        quality = new IntVar(4);
+        fovAngle = new IntVar(90);
+        fovMaxDistance = new FloatVar(15f);
+        layerMask = Array.Empty<IntVar>();
+        invertMask = new BoolVar(false);
+        useTag = new BoolVar(false);
+        filterTag = StringVar.None();
+        status = new IntVar(0);
+        updateTypeSelect = updateType.Frame;
+        forceFinish = new BoolVar(false);
+        debugColor = new ColorVar(DefaultDebugColor);
+    }
+
+    public override void OnPreprocess()
+    {
+        // The mesh and the material are updated in the late callback whatever casts the rays.
+        RequestLateUpdate();
+        if (updateTypeSelect == updateType.FixedStep) RequestFixedUpdate();
+    }
+
+    public override void OnEnter()
+    {
+        if (didOnce) return;
+        if (!TryBuildCone()) LogWarning(NoObjectWarning);
+    }
+
+    public override void OnUpdate()
+    {
+        if (updateTypeSelect == updateType.Frame && HasCone()) CastRays();
+    }
+
+    public override void OnFixedUpdate()
+    {
+        if (updateTypeSelect == updateType.FixedStep && HasCone()) CastRays();
+    }
+
+    public override void OnLateUpdate()
+    {
+        if (!HasCone()) return;
+        if (updateTypeSelect == updateType.LateFrame) CastRays();
+        UpdateMesh();
+        UpdateMeshMaterial();
+    }
+
+    /// <summary>The cone object, once it is made.</summary>
+    public GameObject? Cone => go;
+
+    /// <summary>One record per ray of the latest cast, in sweep order (smallest angle first). Valid until the next cast.</summary>
+    public ReadOnlySpan<RaycastHit> Hits => CollectionsMarshal.AsSpan(hits);
+
+    /// <summary>
+    /// Starts the editor's drawing of the rays. False when <see cref="raysGizmosEnabled"/> is off or there is no cone.
+    /// Otherwise the drawer sets its colour to <paramref name="color"/> and, for each of the first
+    /// <paramref name="count"/> entries of <see cref="Hits"/>, draws a solid sphere of <see cref="GizmoSphereRadius"/>
+    /// at its point and a line from <paramref name="origin"/> (the cone's position) to that point.
+    /// </summary>
+    /// <remarks>Drawing reads the latest cast and changes nothing that play depends on.</remarks>
+    public bool BeginRayGizmos(out Color color, out Vector3 origin, out int count)
+    {
+        color = default;
+        origin = default;
+        count = 0;
+        if (!raysGizmosEnabled.Value || go is null) return false;
+        color = debugColor.Value;
+        sizeOfList = hits.Count;
+        origin = go.Transform.Position;
+        count = sizeOfList;
+        return true;
+    }
+
+    private bool HasCone()
+    {
+        if (!didOnce) TryBuildCone();
+        return go is { IsDestroyed: false };
+    }
+
+    /// <summary>Makes the cone object under the character; false (and nothing made) while the character resolves to nothing.</summary>
+    /// <remarks>
+    /// The set-up needs a character. Rather than fail for good, a missing one is reported on entry and the set-up is
+    /// tried again in every callback, so a character assigned to the variable later still gets its cone.
+    /// </remarks>
+    private bool TryBuildCone()
+    {
+        father = ResolveOwner(gameObject);
+        if (father is null) return false;
+
+        go = father.Scene.CreateObject(FovObjectName);
+        go.Transform.Position = father.Transform.Position;
+        go.Transform.SetParent(father.Transform, keepWorldPose: true);
+
+        MeshFilter filter = go.AddComponent<MeshFilter>();
+        mesh = new Mesh(FovObjectName);
+        filter.Mesh = mesh;
+        meshRenderer = go.AddComponent<MeshRenderer>();
+        meshRenderer.ReceiveShadows = false;
+        meshRenderer.UseLightProbes = false;
+        meshRenderer.CastShadows = false;
+
+        // A status without a material would index past the list: the cone then starts with the renderer's default
+        // material, and the status updates give it the right one as soon as status names an entry.
+        int s = status.Value;
+        if (material is not null && (uint)s < (uint)material.Length) meshRenderer.Material = MaterialAt(s);
+        else LogWarning(StatusOutsideMaterialWarning + s);
+
+        didOnce = true;
+        return true;
+    }
+
+    /// <summary>
+    /// Casts the fan, keeps one record per ray in <see cref="hits"/> and hands them to <see cref="Output"/>.
+    /// </summary>
+    /// <remarks>
+    /// <para>
+    /// The mask is built once per cast: it depends only on <see cref="layerMask"/> and <see cref="invertMask"/>,
+    /// which nothing changes during the cast, so every ray would get the same value anyway. Likewise the cone's
+    /// position and axes are read once, since nothing moves it between two rays.
+    /// </para>
+    /// <para>
+    /// The tag filter (<see cref="useTag"/>) works after the mask: the mask decides what may stop a ray, the filter
+    /// decides what a stopped ray may report. A ray whose first struck object is not tagged <see cref="filterTag"/>
+    /// still ends there (a wall hides what is behind it, and the mesh stops at it), but its record drops the
+    /// collider, so that object can never count as seen. A missing or empty <see cref="filterTag"/> matches no object,
+    /// as a tag test against an empty tag does elsewhere in the kit. A ray that strikes nothing ends at its far end
+    /// with the filter on or off, so the fan keeps its arc.
+    /// </para>
+    /// </remarks>
+    private void CastRays()
+    {
+        int angle = fovAngle.Value;
+        int perDegree = quality.Value;
+        numRays = angle * perDegree;
+        // Integer halving truncates towards zero: 90 gives -45, 45 gives -22.
+        currentAngle = -(angle / 2);
+        hits.Clear();
+
+        Transform cone = go!.Transform;
+        Vector3 origin = cone.Position;
+        Vector3 up = cone.Up;
+        Vector3 forward = cone.Forward;
+        float maxDistance = fovMaxDistance.Value;
+        int mask = LayerMaskBuilder.BuildLayerMask(layerMask, invertMask.Value);
+        bool filter = useTag.Value;
+        string wanted = filter ? filterTag.Value ?? "" : "";
+        float step = 1f / perDegree;
+        PhysicsWorld physics = World.Physics;
+
+        for (int ray = 0; ray < numRays; ray++)
+        {
+            Quaternion turn = Quaternion.CreateFromAxisAngle(up, currentAngle * MathUtil.Deg2Rad);
+            direction = Vector3.Transform(forward, turn);
+            hit = default;
+            if (!physics.Raycast(origin, direction, out hit, maxDistance, mask, QueryTriggerInteraction.UseGlobal))
+            {
+                hit.Point = origin + direction * maxDistance;
+                // The distance goes with the point, so a record reads the same whichever field a tool uses.
+                hit.Distance = maxDistance;
+            }
+            else if (filter && !(hit.GameObject is { } struck && struck.CompareTag(wanted)))
+            {
+                hit.Collider = null;
+            }
+            hits.Add(hit);
+            currentAngle += step;
+        }
+
+        Output();
+    }
+
+    /// <summary>Writes whether the target (or a tagged object) was among the latest records; the last match wins.</summary>
+    /// <remarks>
+    /// The outputs are written once from the result of the whole sweep rather than per record: the end values are
+    /// the same, and watchers of the variables see no flicker through intermediate values.
+    /// </remarks>
+    private void Output()
+    {
+        ReadOnlySpan<RaycastHit> records = CollectionsMarshal.AsSpan(hits);
+        GameObject? match = null;
+
+        string? wantedTag = tag.IsNone ? null : tag.Value;
+        if (!string.IsNullOrEmpty(wantedTag) && wantedTag != UntaggedTag)
+        {
+            for (int k = 0; k < records.Length; k++)
+            {
+                GameObject? o = records[k].GameObject;
+                if (o is not null && o.CompareTag(wantedTag)) match = o;
+            }
+        }
+        else if (!target.IsNone && target.Value is { } wanted)
+        {
+            for (int k = 0; k < records.Length; k++)
+            {
+                if (records[k].GameObject == wanted) match = wanted;
+            }
+        }
+
+        insideFov.Value = match is not null;
+        if (match is not null) hitObject.Value = match;
+    }
+
+    /// <summary>Rebuilds the flat fan in the cone's local space from the latest records; keeps the last mesh when there are none.</summary>
+    private void UpdateMesh()
+    {
+        int n = hits.Count;
+        if (n == 0 || mesh is null) return;
+
+        if (newVertices is null || newTriangles is null || n + 1 != mesh.Vertices.Length)
+        {
+            // Cleared first: the old triangles would index past a smaller vertex array.
+            mesh.Clear();
+            newVertices = new Vector3[n + 1];
+            newTriangles = new int[3 * n - 3];
+            // A fan about vertex 0: triangle k is (0, k + 1, k + 2), which faces up in this left-handed world.
+            v = 1;
+            for (i = 0; i < newTriangles.Length; i++)
+            {
+                if (i % 3 != 0) continue;
+                newTriangles[i] = 0;
+                newTriangles[i + 1] = v;
+                newTriangles[i + 2] = v + 1;
+                v++;
+            }
+        }
+
+        Transform cone = go!.Transform;
+        ReadOnlySpan<RaycastHit> records = CollectionsMarshal.AsSpan(hits);
+        newVertices[0] = Vector3.Zero;
+        for (i = 1; i <= n; i++) newVertices[i] = cone.InverseTransformPoint(records[i - 1].Point);
+
+        // Projected straight down onto the fan.
+        newUV = new Vector2[n + 1];
+        for (i = 0; i <= n; i++) newUV[i] = new Vector2(newVertices[i].X, newVertices[i].Z);
+
+        mesh.Vertices = newVertices;
+        mesh.Triangles = newTriangles;
+        mesh.UV = newUV;
+        mesh.RecalculateNormals();
+        mesh.RecalculateBounds();
+    }
+
+    /// <summary>Gives the cone the material of <see cref="status"/>; with <see cref="forceFinish"/>, hides the cone and finishes.</summary>
+    private void UpdateMeshMaterial()
+    {
+        if (meshRenderer is null) return;
+        int s = status.Value;
+        if (material is not null && (uint)s < (uint)material.Length)
+        {
+            Material? wanted = MaterialAt(s);
+            if (meshRenderer.Material != wanted) meshRenderer.Material = wanted;
+        }
+
+        if (forceFinish.Value)
+        {
+            meshRenderer.Enabled = false;
+            Finish();
+        }
+    }
+
+    // An entry that is missing or holds another kind of asset counts as no material.
+    private Material? MaterialAt(int index) => material[index]?.As<Material>();
+}

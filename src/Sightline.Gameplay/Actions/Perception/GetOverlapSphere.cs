@@ -1,0 +1,85 @@
+using System.Numerics;
+using Sightline.Engine.Mathematics;
+using Sightline.Engine.Physics;
+using Sightline.Engine.Scenes;
+using Sightline.StateMachines.Variables;
+
+namespace Sightline.Gameplay.Actions.Perception;
+
+/// <summary>
+/// Collects the objects whose colliders overlap a sphere around the owner (or around <see cref="GetOverlapBase.fromPosition"/>)
+/// on one layer into <see cref="GetOverlapBase.array"/>, one entry per collider, optionally without the owner, and
+/// sends <see cref="GetOverlapBase.onFoundGameObject"/>.
+/// </summary>
+/// <remarks>
+/// Leaving the owner out works by writing the colliders after it one place earlier and then dropping the last
+/// entry. The drop is decided by layers alone, not by whether the owner was actually found, so a centre moved
+/// away from the owner still loses the last object found; saved graphs were tuned against that, so it stays.
+/// </remarks>
+public class GetOverlapSphere : GetOverlapBase
+{
+    /// <summary>The colour of the query sphere where gizmos are drawn.</summary>
+    public static readonly Color GizmoColor = Color.Red;
+
+    /// <summary>Sphere radius in world units; 0 means no query.</summary>
+    public FloatVar radius = FloatVar.None();
+
+    // Reused by every query so that entering the state does not allocate a list.
+    private readonly List<Collider> found = new();
+
+    public override void Reset()
+    {
+        base.Reset();
+        radius = FloatVar.None();
+    }
+
+    public override void GetOverlappedGameObject()
+    {
+        int queryMask = MaskOfNamedLayer(World.Layers, layerMask.Value);
+        float r = radius.Value;
+        if (r == 0f) return;
+
+        // Without an owner there is nothing to centre on or leave out: do nothing, as for any missing target.
+        GameObject? self = ResolveOwner(owner);
+        if (self is null) return;
+        int ownerMask = MaskOfNamedLayer(World.Layers, self.Layer);
+
+        Vector3 centre = fromPosition.IsNone ? self.Transform.Position : fromPosition.Value;
+        found.Clear();
+        World.Physics.OverlapSphere(centre, r, found, queryMask);
+        bool ownerHasCollider = self.GetComponent<Collider>() is not null;
+        int n = found.Count;
+        if (n == 0) return;
+
+        bool keepOwner = includeOwner.Value;
+        object?[] result = Resized(array.Value, n);
+        bool skip = false;
+        for (int i = 0; i < n; i++)
+        {
+            GameObject o = found[i].GameObject;
+            if (keepOwner || o != self) result[skip ? i - 1 : i] = o;
+            else skip = true;
+        }
+        if (!keepOwner && queryMask == ownerMask && ownerHasCollider) result = Resized(result, n - 1);
+        found.Clear();
+
+        array.Value = result;
+        SendEvent(onFoundGameObject);
+    }
+
+    /// <summary>
+    /// The sphere to draw for this action, when <see cref="GetOverlapBase.drawGizmo"/> is set and the owner resolves
+    /// to an object; drawn in <see cref="GizmoColor"/>.
+    /// </summary>
+    public bool TryGetGizmoSphere(out Vector3 centre, out float sphereRadius)
+    {
+        centre = default;
+        sphereRadius = 0f;
+        if (!drawGizmo) return false;
+        GameObject? self = ResolveOwner(owner);
+        if (self is null) return false;
+        centre = fromPosition.IsNone ? self.Transform.Position : fromPosition.Value;
+        sphereRadius = radius.Value;
+        return true;
+    }
+}
