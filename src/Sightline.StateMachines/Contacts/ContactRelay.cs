@@ -53,7 +53,22 @@ public sealed class ContactRelay : ContactReceiver
         int count = handlers.Count;
         try
         {
-            for (int i = 0; i < count; i++) handlers[i]?.Invoke(contact);
+            for (int i = 0; i < count; i++)
+            {
+                Action<ContactEvent>? handler = handlers[i];
+                if (handler is null) continue;
+                try
+                {
+                    handler(contact);
+                }
+                catch (Exception e)
+                {
+                    // A failing handler is treated like any failing action callback: logged and its action disabled.
+                    if (handler.Target is Runtime.StateAction action && action.Enabled) action.StateMachine.ActionFailed(action, "contact handler", e);
+                    else World.Log.Error($"Contact handler on {GameObject.Name} failed: {e.GetType().Name}: {e.Message}");
+                    RemoveHandler(handler);
+                }
+            }
         }
         finally
         {

@@ -35,6 +35,13 @@ public sealed partial class StateMachine
     {
         pendingEvents.Add(eventName);
         EventReceived?.Invoke(eventName);
+        // Sent from outside the machine's own callbacks (a relay handler run by another object's contact):
+        // there is no callback to wait for, so the switch happens now.
+        if (dispatchDepth == 0 && IsStarted)
+        {
+            BeginTransitionBudget();
+            DrainEvents();
+        }
     }
 
     /// <summary>Runs for every event the machine receives, before it is handled (tools, traces and tests).</summary>

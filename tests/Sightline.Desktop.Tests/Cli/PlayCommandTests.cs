@@ -1,18 +1,27 @@
 namespace Sightline.Desktop.Tests.Cli;
 
+/// <summary>What play refuses before it opens a window: bad scenes and bad arguments give one line and exit 2.</summary>
 public sealed class PlayCommandTests
 {
-    [Theory]
-    [InlineData("")]
-    [InlineData("play")]
-    [InlineData("play --scene scenes/turret.json")]
-    [InlineData("--scene scenes/turret.json")]
-    public void Play_says_it_is_not_built_yet_and_exits_3(string commandLine)
+    [Fact]
+    public void A_missing_scene_is_reported_with_its_path_before_any_window_opens()
     {
-        var (code, stdout, stderr) = TempContent.Run(commandLine.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+        using var content = TempContent.WithTurret();
+        var (code, stdout, stderr) = TempContent.Run("play", "--content", content.Directory, "--scene", "scenes/nowhere.json");
 
-        Assert.Equal(3, code);
+        Assert.Equal(2, code);
         Assert.Equal("", stdout);
-        Assert.Equal(["sightline play needs the desktop host, which is not built yet; use simulate"], TempContent.Lines(stderr));
+        Assert.Equal(["scenes/nowhere.json: no such file in content/"], TempContent.Lines(stderr));
+    }
+
+    [Theory]
+    [InlineData("--screenshot shot.png", "sightline play: --screenshot needs --frames N")]
+    [InlineData("--frames -3", "sightline play: --frames: expected at least 0, not -3")]
+    [InlineData("--width 20 --height 10", "sightline play: --width/--height: 20x10 is too small (at least 160x120)")]
+    public void Bad_arguments_are_one_line_and_exit_2(string arguments, string expected)
+    {
+        var (code, _, stderr) = TempContent.Run(["play", .. arguments.Split(' ')]);
+        Assert.Equal(2, code);
+        Assert.Equal([expected], TempContent.Lines(stderr));
     }
 }
