@@ -51,6 +51,9 @@ public sealed partial class PhysicsWorld
                 if (proxy is not RigidBodyShape other || proxy is not IColliderShape owned) continue;
                 Collider o = owned.Owner;
                 if (o == trigger.Collider || other.RigidBody == shape.RigidBody || candidateOwners.Contains(o)) continue;
+                // Two things that never move cannot start or stop touching: like contacts, trigger overlaps need a
+                // moving party (a rigid body or a character mover), or every zone would report the floor it rests on.
+                if (!Moves(trigger.Collider) && !Moves(o)) continue;
                 // A pair of triggers is one overlap: keep it under the trigger that joined first.
                 if (o.IsTrigger && o.Serial < trigger.Collider.Serial) continue;
                 JQuaternion qa = shape.RigidBody.Orientation, qb = other.RigidBody.Orientation;
@@ -65,6 +68,8 @@ public sealed partial class PhysicsWorld
             setNow.Add((trigger.Collider, o));
         }
     }
+
+    private static bool Moves(Collider c) => c is CharacterMover || c.Binding?.AttachedTo is not null;
 
     /// <summary>A collider leaving the world ends its overlaps at once.</summary>
     private void EndTriggersOf(Collider collider)

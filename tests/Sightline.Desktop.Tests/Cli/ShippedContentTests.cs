@@ -54,3 +54,47 @@ public sealed class ShippedContentTests
             TempContent.Lines(stdout));
     }
 }
+
+/// <summary>The guard scene: the vision cone reports the player only where the fan is open.</summary>
+public sealed class GuardSceneTests
+{
+    [Fact]
+    public void Simulate_reports_insideFov_only_on_frames_when_the_player_is_in_the_open_part_of_the_fan()
+    {
+        string contentDir = ContentRoot.Locate().Directory;
+        string report = Path.Combine(Directory.CreateTempSubdirectory("sightline-guard").FullName, "report.json");
+        string frames = string.Join(",", Enumerable.Range(1, 59).Select(i => i * 10));
+        var (code, _, stderr) = TempContent.Run("simulate", "--content", contentDir, "--scene", "scenes/guard.json", "--frames", "600",
+            "--input", Path.Combine(contentDir, "input/guard-walk.json"), "--report-frames", frames, "--out", report);
+        Assert.True(code == 0, stderr);
+
+        using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(report));
+        int open = 0, hidden = 0;
+        foreach (JsonElement snapshot in doc.RootElement.GetProperty("snapshots").EnumerateArray())
+        {
+            JsonElement player = snapshot.GetProperty("objects").EnumerateArray().First(o => o.GetProperty("path").GetString() == "Player");
+            float x = player.GetProperty("position")[0].GetSingle();
+            JsonElement vision = snapshot.GetProperty("machines").EnumerateArray()
+                .First(m => m.GetProperty("object").GetString() == "Guard" && m.GetProperty("name").GetString() == "Vision");
+            bool seen = vision.GetProperty("variables").GetProperty("seen").GetBoolean();
+
+            // The walkway is at z = 10, the guard at the origin looking along +z with a 90-degree fan, and the wall
+            // at z = 6 spans x -3..3, so its shadow on the walkway spans x -5..5. The player is 0.4 wide on each side;
+            // frames within a margin of the edges are not judged.
+            const float margin = 0.8f;
+            bool clearlyOpen = MathF.Abs(x) > 5f + margin && x > -10f + margin && x < 9.96f - margin;
+            bool clearlyClosed = MathF.Abs(x) < 5f - margin || x < -10f - margin || x > 9.96f + margin;
+            if (clearlyOpen)
+            {
+                Assert.True(seen, $"frame {snapshot.GetProperty("frame").GetInt32()}: player at x {x} is in the open fan but not seen");
+                open++;
+            }
+            else if (clearlyClosed)
+            {
+                Assert.False(seen, $"frame {snapshot.GetProperty("frame").GetInt32()}: player at x {x} is hidden or outside the fan but seen");
+                hidden++;
+            }
+        }
+        Assert.True(open >= 10 && hidden >= 10, $"the walk should cross both kinds of ground ({open} open, {hidden} hidden frames)");
+    }
+}

@@ -99,10 +99,14 @@ public class AndroidVibrateAdvance : StateAction
 
     public override string ErrorCheck()
     {
-        if (repeat.IsBound || repeat.IsNone) return "";
+        // Only a pattern uses the repeat index, and only a typed-in index can be checked before play.
+        bool single = !milliseconds.IsNone && (milliseconds.IsBound || milliseconds.Value != 0);
+        if (single || repeat.IsBound || repeat.IsNone) return "";
         int r = repeat.Value;
         if (r == -1 || (r >= 0 && r < setPattern.Length)) return "";
-        return $"repeat is {r}: it must be -1 (play the pattern once) or an index inside setPattern (0 to {setPattern.Length - 1}).";
+        return setPattern.Length == 0
+            ? $"repeat is {r}: with an empty setPattern it must be -1 (play the pattern once)."
+            : $"repeat is {r}: it must be -1 (play the pattern once) or an index inside setPattern (0 to {setPattern.Length - 1}).";
     }
 
     /// <summary>A single vibration of <paramref name="ms"/> milliseconds.</summary>
