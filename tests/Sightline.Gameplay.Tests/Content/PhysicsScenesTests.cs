@@ -27,7 +27,7 @@ public sealed class PhysicsScenesTests
     [Fact]
     public void The_floor_counts_landings_except_ignored_ones_and_the_sensor_follows_the_ball_through_the_zone()
     {
-        GameKit kit = Run("scenes/contacts.json", 1.5f);
+        GameKit kit = Run("scenes/contacts.json", 2.5f);
         StateMachine impacts = kit.World.Find("Floor")!.GetComponent<StateMachine>()!;
         Assert.Equal(2, impacts.Variables.Find("hits")!.BoxedValue);
         Assert.Equal("CrateC", ((Engine.Scenes.GameObject)impacts.Variables.Find("lastHit")!.BoxedValue!).Name);
