@@ -1,6 +1,7 @@
 using Sightline.Engine.Content;
 using Sightline.Engine.Content.Scenes;
 using Sightline.Engine.Core;
+using Sightline.Engine.Devices;
 using Sightline.Engine.Rendering;
 using Sightline.Engine.Scenes;
 using Sightline.StateMachines.Graphs;
@@ -26,6 +27,9 @@ public sealed class GameKit
         World.Services.Set<IAssetLoader>(new ContentAssetLoader(World));
         ConeTemplate.Register(World);
         PrimitiveMeshes.Register(World);
+        // The phone's vibrator stands in as a virtual motor; hosts switch it off to run the no-vibrator branch.
+        Vibrator = new VirtualVibrator(World);
+        World.Services.Set<IVibratorDevice>(Vibrator);
     }
 
     public ContentRoot Content { get; }
@@ -39,6 +43,8 @@ public sealed class GameKit
     public GraphLoader Graphs { get; }
 
     public SceneLoader Scenes { get; }
+
+    public VirtualVibrator Vibrator { get; }
 
     /// <summary>Loads a scene file (content-relative) into the world.</summary>
     public Scene LoadScene(string contentPath) => Scenes.LoadFile(contentPath);

@@ -48,7 +48,7 @@ public sealed partial class PhysicsWorld
             Transform t = b.Rigidbody.Transform;
             Vector3 p = t.Position;
             Quaternion q = t.Rotation;
-            if (p != b.WrittenPosition || q != b.WrittenRotation)
+            if ((p != b.WrittenPosition || q != b.WrittenRotation) && Finite(p))
             {
                 // Game code moved the object: teleport the body there.
                 b.Body.Position = p;
@@ -70,6 +70,13 @@ public sealed partial class PhysicsWorld
             Vector3 p = t.Position;
             Quaternion q = t.Rotation;
             if (p == c.BuiltPosition && q == c.BuiltRotation) continue;
+            if (!Finite(p))
+            {
+                // Moved to a position that is not a number: leave the body where it was rather than poison the simulation.
+                if (!c.Broken) world.Log.Warning($"Collider {c.Collider}: moved to a position that is not a finite number; it stays where it was.");
+                c.Broken = true;
+                continue;
+            }
             c.Body.Position = p;
             c.Body.Orientation = q;
             c.BuiltPosition = p;
@@ -94,6 +101,12 @@ public sealed partial class PhysicsWorld
         }
         Transform t = collider.Transform;
         Vector3 scale = t.LossyScale;
+        if (!Finite(t.Position) || !Finite(scale) || !float.IsFinite(t.Rotation.X + t.Rotation.Y + t.Rotation.Z + t.Rotation.W))
+        {
+            c.Broken = true;
+            world.Log.Warning($"Collider {collider}: its object's position, rotation or scale is not a finite number; it takes no part in physics until fixed.");
+            return;
+        }
         RigidbodyBinding? rb = collider.AttachedRigidbody?.Binding;
         List<RigidBodyShape> shapes;
         try
@@ -133,6 +146,7 @@ public sealed partial class PhysicsWorld
             world.Log.Warning($"Collider {collider}: its shape cannot be built ({e.Message}); it takes no part in physics until fixed.");
             return;
         }
+        if (shapes.Count == 0) world.Log.Warning($"Collider {collider}: every triangle of its mesh is degenerate; it has no shape.");
         c.Shapes = shapes;
         foreach (RigidBodyShape s in shapes) shapeOwners[s.ShapeId] = collider;
         c.BuiltPosition = t.Position;
@@ -159,6 +173,8 @@ public sealed partial class PhysicsWorld
         c.OwnsBody = false;
         c.AttachedTo = null;
     }
+
+    private static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     private void ApplySettings(RigidbodyBinding b)
     {

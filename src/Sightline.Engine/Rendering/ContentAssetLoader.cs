@@ -6,7 +6,7 @@ namespace Sightline.Engine.Rendering;
 
 /// <summary>
 /// Loads the rendering assets a graph or scene names by content path: materials (<c>*.material.json</c>, through
-/// the world's <see cref="MaterialLibrary"/>) and meshes (<c>*.mesh.json</c>, read once and shared). Anything else,
+/// the world's <see cref="MaterialLibrary"/>), meshes (<c>*.mesh.json</c>) and sound clips (<c>*.wav</c>), each read once and shared. Anything else,
 /// and any file that cannot be read, gives null with a warning in the world's log saying why.
 /// </summary>
 public sealed class ContentAssetLoader : IAssetLoader
@@ -33,12 +33,14 @@ public sealed class ContentAssetLoader : IAssetLoader
                 return MaterialLibrary.For(world).Load(contentPath);
             if (contentPath.EndsWith(MeshFile.Extension, StringComparison.OrdinalIgnoreCase))
                 return LoadMesh(content, contentPath);
+            if (contentPath.EndsWith(".wav", StringComparison.OrdinalIgnoreCase))
+                return LoadClip(content, contentPath);
         }
         catch (DataFileException e)
         {
             return Fail("cannot load " + e.Message);
         }
-        return Fail($"cannot load \"{contentPath}\": no loader for this kind of asset (known kinds: *{MaterialFile.Extension}, *{MeshFile.Extension})");
+        return Fail($"cannot load \"{contentPath}\": no loader for this kind of asset (known kinds: *{MaterialFile.Extension}, *{MeshFile.Extension}, *.wav)");
     }
 
     private Mesh LoadMesh(ContentRoot content, string path)
@@ -49,6 +51,17 @@ public sealed class ContentAssetLoader : IAssetLoader
         meshes[full] = mesh;
         return mesh;
     }
+
+    private Audio.AudioClip LoadClip(ContentRoot content, string path)
+    {
+        if (!content.TryResolve(path, out string full, out string reason)) throw new DataFileException(path, "", reason);
+        if (clips.TryGetValue(full, out Audio.AudioClip? clip)) return clip;
+        clip = Audio.WavFile.Load(content, path);
+        clips[full] = clip;
+        return clip;
+    }
+
+    private readonly Dictionary<string, Audio.AudioClip> clips = new(StringComparer.Ordinal);
 
     private object? Fail(string message)
     {

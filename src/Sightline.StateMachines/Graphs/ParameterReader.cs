@@ -49,6 +49,13 @@ internal sealed class ParameterReader
                 object? template = current is Array { Length: > 0 } existing ? existing.GetValue(0) : null;
                 foreach (JsonElement item in e.EnumerateArray())
                 {
+                    // In a list of assets, null is an empty slot (a clip list may leave one to mean "the source's own
+                    // clip"); in every other list it is a reference that is not given.
+                    if (item.ValueKind == JsonValueKind.Null && field.Element.Type == typeof(AssetVar))
+                    {
+                        i++;
+                        continue;
+                    }
                     array.SetValue(Read(field.Element, item, $"{place}[{i}]", template), i);
                     i++;
                 }

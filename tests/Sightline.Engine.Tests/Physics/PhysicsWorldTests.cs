@@ -148,3 +148,34 @@ public sealed class PhysicsWorldTests
         Assert.Equal(Quaternion.Identity, crate.Transform.Rotation);
     }
 }
+
+public sealed class PhysicsBadDataTests
+{
+    [Fact]
+    public void A_collider_at_a_position_that_is_not_a_number_is_left_out_with_a_warning_and_the_frame_goes_on()
+    {
+        using var f = new PhysicsFixture();
+        var log = new Diagnostics.MemoryLogSink();
+        f.World.Log.AddSink(log);
+        GameObject o = f.Box("Lost", new Vector3(float.NaN, 0, 0), Vector3.One);
+        GameObject ok = f.Box("Fine", new Vector3(0, 0, 5), Vector3.One);
+        f.Step(0.1f);
+        Assert.Contains(log.Entries, e => e.Message.Contains("Lost") && e.Message.Contains("not a finite number"));
+        Assert.True(f.World.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out RaycastHit hit, 100f));
+        Assert.Same(ok, hit.GameObject);
+        _ = o;
+    }
+
+    [Fact]
+    public void A_mesh_of_only_degenerate_triangles_has_no_shape_and_says_so()
+    {
+        using var f = new PhysicsFixture();
+        var log = new Diagnostics.MemoryLogSink();
+        f.World.Log.AddSink(log);
+        var mesh = new Sightline.Engine.Rendering.Mesh { Vertices = [Vector3.Zero, Vector3.UnitX, new Vector3(2, 0, 0)] };
+        mesh.Triangles = [0, 1, 2];
+        f.World.CreateObject("Flat").AddComponent(new MeshCollider { Mesh = mesh });
+        f.Step(0.1f);
+        Assert.Contains(log.Entries, e => e.Message.Contains("degenerate"));
+    }
+}

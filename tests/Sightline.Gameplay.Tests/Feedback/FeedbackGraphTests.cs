@@ -45,7 +45,7 @@ public sealed class FeedbackGraphTests
         Assert.Equal((0, false, "CANCELLED"), (vibrate.repeat.Value, vibrate.disableSleepTimeout.Value, vibrate.vibratorCancelled.Name));
         var audio = Assert.IsType<AudioPlayRandom>(actions[2]);
         Assert.Same(hit, audio.audioClips[0]!.As<AudioClip>());
-        Assert.True(audio.audioClips[1]!.IsNone);
+        Assert.Null(audio.audioClips[1]); // an empty slot: the source plays its own clip
         Assert.Equal([2f, 1f], audio.weights.Select(w => w.Value));
         Assert.Equal(0.4f, audio.volume.Value);
         Assert.Equal("DONE", audio.finishedEvent.Name);
