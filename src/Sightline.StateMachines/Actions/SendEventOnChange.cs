@@ -6,7 +6,7 @@ namespace Sightline.StateMachines.Actions;
 
 /// <summary>
 /// Watches a bool every frame and sends <see cref="becameTrue"/> or <see cref="becameFalse"/> to an event target
-/// when it changes (and once on entry for its current value). Lets a machine that must stay in one state (a vision
+/// when it changes (and, with <see cref="sendOnEnter"/>, once on entry for its current value). Lets a machine that must stay in one state (a vision
 /// cone) tell another machine what it sees.
 /// </summary>
 public sealed class SendEventOnChange : StateAction
@@ -19,6 +19,8 @@ public sealed class SendEventOnChange : StateAction
 
     public EventRef becameFalse = new();
 
+    public bool sendOnEnter;
+
     private bool last;
 
     public override void Reset()
@@ -27,12 +29,13 @@ public sealed class SendEventOnChange : StateAction
         eventTarget = new EventTarget();
         becameTrue = new EventRef();
         becameFalse = new EventRef();
+        sendOnEnter = false;
     }
 
     public override void OnEnter()
     {
         last = boolVariable.Value;
-        SendEvent(eventTarget, last ? becameTrue : becameFalse);
+        if (sendOnEnter) SendEvent(eventTarget, last ? becameTrue : becameFalse);
     }
 
     public override void OnUpdate() => Check();

@@ -1,0 +1,115 @@
+using System.Numerics;
+using Sightline.Engine.Mathematics;
+using Sightline.Engine.Physics;
+using Sightline.Engine.Scenes;
+using Sightline.Gameplay.Actions.Perception;
+using Sightline.Gameplay.Components;
+using Sightline.StateMachines.Events;
+using Sightline.StateMachines.Runtime;
+using Sightline.StateMachines.Variables;
+
+namespace Sightline.Gameplay.Actions.Physics;
+
+/// <summary>
+/// Fires one shot on entry: a ray from the shooter towards the target (with a random spread), against the scene.
+/// What it strikes is told: the machines of the struck object — or of the object its surface object names as
+/// <see cref="PhysicsObject.DamageFSM"/> — get the shooter in their object variable <see cref="attackerVariable"/>
+/// and the event <see cref="damageEventName"/>. Then the action finishes.
+/// </summary>
+public sealed class ShootRay : StateAction
+{
+    /// <summary>The muzzle: the ray starts at its position.</summary>
+    public OwnerTarget gameObject = new();
+
+    /// <summary>What is aimed at; empty = straight along the muzzle's forward axis.</summary>
+    public ObjectVar target = new();
+
+    /// <summary>Added to the target's position (aim at the chest rather than the feet).</summary>
+    public Vector3Var aimOffset = new(new Vector3(0f, 1.2f, 0f));
+
+    /// <summary>Half-angle in degrees of the random cone the shot leaves in.</summary>
+    public FloatVar spread = new(1.5f);
+
+    public FloatVar range = new(60f);
+
+    /// <summary>Layers the shot may strike; empty = every layer but layer 2.</summary>
+    public IntVar[] layerMask = [];
+
+    /// <summary>The event the struck object's machines receive.</summary>
+    public StringVar damageEventName = new("HIT");
+
+    /// <summary>The object variable of the struck machines that receives the shooter.</summary>
+    public StringVar attackerVariable = new("attacker");
+
+    public ObjectVar storeHitObject = ObjectVar.None();
+
+    public Vector3Var storeHitPoint = Vector3Var.None();
+
+    public EventRef hitEvent = new();
+
+    public EventRef missEvent = new();
+
+    public override void Reset()
+    {
+        gameObject = new OwnerTarget();
+        target = new ObjectVar();
+        aimOffset = new Vector3Var(new Vector3(0f, 1.2f, 0f));
+        spread = new FloatVar(1.5f);
+        range = new FloatVar(60f);
+        layerMask = [];
+        damageEventName = new StringVar("HIT");
+        attackerVariable = new StringVar("attacker");
+        storeHitObject = ObjectVar.None();
+        storeHitPoint = Vector3Var.None();
+        hitEvent = new EventRef();
+        missEvent = new EventRef();
+    }
+
+    public override void OnEnter()
+    {
+        Finish();
+        if (ResolveOwner(gameObject) is not { } muzzle) return;
+        Vector3 origin = muzzle.Transform.Position;
+        Vector3 aim = target.Value is { } t ? t.Transform.Position + aimOffset.Value - origin : muzzle.Transform.Forward;
+        if (aim.LengthSquared() < 1e-8f) return;
+        Vector3 direction = Scatter(Vector3.Normalize(aim), spread.Value);
+        int mask = LayerMaskBuilder.BuildLayerMask(layerMask, false);
+        if (!World.Physics.Raycast(origin, direction, out RaycastHit hit, range.Value, mask, QueryTriggerInteraction.Ignore) || hit.GameObject is not { } struck)
+        {
+            SendEvent(missEvent);
+            return;
+        }
+        if (!storeHitObject.IsNone) storeHitObject.Value = struck;
+        if (!storeHitPoint.IsNone) storeHitPoint.Value = hit.Point;
+        Tell(DamageReceiver(hit), muzzle);
+        SendEvent(hitEvent);
+    }
+
+    /// <summary>The object whose machines take the damage: the one a surface object names, else the struck object.</summary>
+    private static GameObject DamageReceiver(in RaycastHit hit)
+    {
+        PhysicsObject? surface = hit.Collider!.GameObject.GetComponent<PhysicsObject>() ?? hit.GameObject!.GetComponent<PhysicsObject>();
+        return surface?.DamageFSM is { IsDestroyed: false } named ? named : hit.GameObject!;
+    }
+
+    private void Tell(GameObject receiver, GameObject shooter)
+    {
+        string eventName = damageEventName.Value ?? "";
+        string variable = attackerVariable.Value ?? "";
+        foreach (Component c in receiver.Components)
+        {
+            if (c is not StateMachine machine || !machine.IsActiveAndEnabled) continue;
+            if (variable.Length > 0 && machine.Variables.FindObjectVar(variable) is { } attacker) attacker.Value = shooter;
+            machine.SendEvent(eventName);
+        }
+    }
+
+    private Vector3 Scatter(Vector3 direction, float degrees)
+    {
+        if (degrees <= 0f) return direction;
+        float yaw = (World.Random.NextSingle() * 2f - 1f) * degrees;
+        float pitch = (World.Random.NextSingle() * 2f - 1f) * degrees;
+        Quaternion aim = Rotation.LookRotation(direction, Vector3.UnitY);
+        return Vector3.Transform(Vector3.UnitZ, aim * Rotation.FromEuler(pitch, yaw, 0f));
+    }
+}
