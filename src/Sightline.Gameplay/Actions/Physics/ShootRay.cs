@@ -13,7 +13,7 @@ namespace Sightline.Gameplay.Actions.Physics;
 /// <summary>
 /// Fires one shot on entry: a ray from the shooter towards the target (with a random spread), against the scene.
 /// What it strikes is told: the machines of the struck object — or of the object its surface object names as
-/// <see cref="PhysicsObject.DamageFSM"/> — get the shooter in their object variable <see cref="attackerVariable"/>
+/// <see cref="PhysicsObject.DamageFSM"/> — get the shooter (this machine's object) in their object variable <see cref="attackerVariable"/>
 /// and the event <see cref="damageEventName"/>. Then the action finishes.
 /// </summary>
 public sealed class ShootRay : StateAction
@@ -81,7 +81,8 @@ public sealed class ShootRay : StateAction
         }
         if (!storeHitObject.IsNone) storeHitObject.Value = struck;
         if (!storeHitPoint.IsNone) storeHitPoint.Value = hit.Point;
-        Tell(DamageReceiver(hit), muzzle);
+        // The shooter is the machine's object (the guard), not its muzzle: the damage arrow points at the guard.
+        Tell(DamageReceiver(hit), Owner);
         SendEvent(hitEvent);
     }
 
