@@ -1,10 +1,12 @@
 using System.Diagnostics;
 using Raylib_cs;
 using Sightline.Desktop.Rendering;
+using Sightline.Engine.Audio;
 using Sightline.Engine.Content;
 using Sightline.Engine.Diagnostics;
 using Sightline.Gameplay;
 using static Raylib_cs.Raylib;
+using EngineCamera = Sightline.Engine.Rendering.Camera;
 
 namespace Sightline.Desktop.Host;
 
@@ -33,8 +35,17 @@ internal sealed class GameWindow
         ContentRoot content = ContentRoot.Locate(settings.ContentDirectory);
         var kit = new GameKit(content, settings.Seed);
         kit.World.Log.AddSink(new ConsoleLogSink(LogLevel.Warning));
+        if (settings.NoVibrator) kit.Vibrator.Enabled = false;
+        if (!HasDisplay())
+        {
+            // Check the data first, so a broken scene is reported even where no window can open.
+            Cli.DataLoad.Guard(settings.Scene, () => kit.LoadScene(settings.Scene));
+            throw new NoDisplayException();
+        }
+        // The device must be known before the scene's sources start (they pick their output when they play).
+        RaylibAudioOutput? audio = RaylibAudioOutput.TryOpen();
+        if (audio is not null) kit.World.Services.Set<IAudioOutput>(audio);
         Cli.DataLoad.Guard(settings.Scene, () => kit.LoadScene(settings.Scene));
-        if (!HasDisplay()) throw new NoDisplayException();
 
         SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = ConfigFlags.Msaa4xHint | (settings.Fullscreen ? ConfigFlags.FullscreenMode : 0);
@@ -57,7 +68,12 @@ internal sealed class GameWindow
                 long start = Stopwatch.GetTimestamp();
                 float dt = settings.Frames > 0 ? 1f / 60f : MathF.Min(GetFrameTime(), 0.1f);
                 kit.World.Step(dt);
+                audio?.Update();
                 frame++;
+                float buzz = kit.Vibrator.Intensity;
+                EngineCamera? camera = MainCamera(kit);
+                if (camera is not null) camera.ShakeOffset = Shake(buzz);
+                hud.PulseAlpha = buzz;
                 int width = GetScreenWidth(), height = GetScreenHeight();
                 BeginDrawing();
                 scene.Draw(kit.World, width, height);
@@ -73,12 +89,26 @@ internal sealed class GameWindow
         finally
         {
             scene.Dispose();
+            audio?.Dispose();
             CloseWindow();
             kit.World.Physics.Dispose();
         }
         if (settings.ReportTiming) error.WriteLine(timing.Summary());
         return 0;
     }
+
+    private readonly Random shakeRandom = new(7);
+
+    /// <summary>The vibrator shown as a small camera shake: a few millimetres at full intensity.</summary>
+    private System.Numerics.Vector3 Shake(float intensity)
+    {
+        if (intensity <= 0f) return System.Numerics.Vector3.Zero;
+        float a = 0.012f * intensity;
+        return new System.Numerics.Vector3((shakeRandom.NextSingle() * 2f - 1f) * a, (shakeRandom.NextSingle() * 2f - 1f) * a, 0f);
+    }
+
+    private static EngineCamera? MainCamera(GameKit kit) =>
+        kit.World.FindWithTag(EngineCamera.MainCameraTag)?.GetComponent<EngineCamera>();
 
     private static void Capture(string path)
     {
