@@ -27,8 +27,20 @@ internal sealed class GameWindow
     }
 
     /// <summary>True when a display is there to open a window on (raylib crashes the process without one).</summary>
-    public static bool HasDisplay() =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    public static bool HasDisplay()
+    {
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display)) return false;
+        // A local display ":N" is a socket; when it is not there, raylib would crash rather than fail.
+        if (display.StartsWith(':'))
+        {
+            string number = display[1..].Split('.')[0];
+            string socket = $"/tmp/.X11-unix/X{number}";
+            return File.Exists(socket) || Directory.Exists(socket);
+        }
+        return true;
+    }
 
     public int Run()
     {
