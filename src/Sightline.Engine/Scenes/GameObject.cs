@@ -101,6 +101,14 @@ public sealed class GameObject
         return null;
     }
 
+    /// <summary>The first live component that is a <paramref name="type"/>, or null.</summary>
+    public Component? GetComponent(Type type)
+    {
+        foreach (Component c in components)
+            if (type.IsInstanceOfType(c) && !c.IsDestroyed) return c;
+        return null;
+    }
+
     public bool TryGetComponent<T>(out T component) where T : class
     {
         component = GetComponent<T>()!;

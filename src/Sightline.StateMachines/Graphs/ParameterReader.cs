@@ -144,7 +144,10 @@ internal sealed class ParameterReader
                     // Asset paths name resources or files inside content/; one that climbs out is refused at load.
                     if (LeavesContent(path)) throw new DataFileException(file, place, $"asset path \"{path}\" leaves content/");
                     a.Value = null;
-                    if (path.Length > 0) Deferred.Add(new DeferredReference(path, true, x => a.Value = x, place));
+                    // An asset path, or the path of a scene object whose component of the accepted kind is meant
+                    // (a post-processing volume named by its object).
+                    if (path.Length > 0)
+                        Deferred.Add(new DeferredReference(path, true, x => a.Value = x is Engine.Scenes.GameObject o && a.AssetType is { } t && typeof(Engine.Scenes.Component).IsAssignableFrom(t) ? o.GetComponent(t) : x, place));
                     break;
                 }
                 case ArrayVar arr:
