@@ -1,12 +1,14 @@
 using Sightline.Engine.Content;
 using Sightline.Engine.Core;
 using Sightline.Engine.Diagnostics;
+using Sightline.Engine.PostProcessing;
 
 namespace Sightline.Engine.Rendering;
 
 /// <summary>
 /// Loads the rendering assets a graph or scene names by content path: materials (<c>*.material.json</c>, through
-/// the world's <see cref="MaterialLibrary"/>), meshes (<c>*.mesh.json</c>) and sound clips (<c>*.wav</c>), each read once and shared. Anything else,
+/// the world's <see cref="MaterialLibrary"/>), meshes (<c>*.mesh.json</c>), post-processing profiles (<c>*.profile.json</c>)
+/// and sound clips (<c>*.wav</c>), each read once and shared. Anything else,
 /// and any file that cannot be read, gives null with a warning in the world's log saying why.
 /// </summary>
 public sealed class ContentAssetLoader : IAssetLoader
@@ -33,6 +35,8 @@ public sealed class ContentAssetLoader : IAssetLoader
                 return MaterialLibrary.For(world).Load(contentPath);
             if (contentPath.EndsWith(MeshFile.Extension, StringComparison.OrdinalIgnoreCase))
                 return LoadMesh(content, contentPath);
+            if (contentPath.EndsWith(PostProcessProfileFile.Extension, StringComparison.OrdinalIgnoreCase))
+                return LoadProfile(content, contentPath);
             if (contentPath.EndsWith(".wav", StringComparison.OrdinalIgnoreCase))
                 return LoadClip(content, contentPath);
         }
@@ -40,7 +44,7 @@ public sealed class ContentAssetLoader : IAssetLoader
         {
             return Fail("cannot load " + e.Message);
         }
-        return Fail($"cannot load \"{contentPath}\": no loader for this kind of asset (known kinds: *{MaterialFile.Extension}, *{MeshFile.Extension}, *.wav)");
+        return Fail($"cannot load \"{contentPath}\": no loader for this kind of asset (known kinds: *{MaterialFile.Extension}, *{MeshFile.Extension}, *{PostProcessProfileFile.Extension}, *.wav)");
     }
 
     private Mesh LoadMesh(ContentRoot content, string path)
@@ -51,6 +55,18 @@ public sealed class ContentAssetLoader : IAssetLoader
         meshes[full] = mesh;
         return mesh;
     }
+
+    // One instance per file: a profile is an asset, and every volume naming the file shares it (and its changes).
+    private PostProcessProfile LoadProfile(ContentRoot content, string path)
+    {
+        if (!content.TryResolve(path, out string full, out string reason)) throw new DataFileException(path, "", reason);
+        if (profiles.TryGetValue(full, out PostProcessProfile? profile)) return profile;
+        profile = PostProcessProfileFile.Load(content, path);
+        profiles[full] = profile;
+        return profile;
+    }
+
+    private readonly Dictionary<string, PostProcessProfile> profiles = new(StringComparer.Ordinal);
 
     private Audio.AudioClip LoadClip(ContentRoot content, string path)
     {

@@ -23,6 +23,8 @@ public sealed class AssetVar : VarRef<object?>
         {
             object? v = base.Value;
             if (v is Component { IsDestroyed: true } or GameObject { IsDestroyed: true }) return null;
+            // A variable may hold a scene object where a component of it is meant (a volume named by its object).
+            if (v is GameObject o && AssetType is { } kind && typeof(Component).IsAssignableFrom(kind)) return o.GetComponent(kind);
             if (v is not null && AssetType is not null && !AssetType.IsInstanceOfType(v)) return null;
             return v;
         }

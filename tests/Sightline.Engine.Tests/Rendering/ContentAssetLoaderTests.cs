@@ -36,7 +36,7 @@ public sealed class ContentAssetLoaderTests : IDisposable
     }
 
     [Theory]
-    [InlineData("textures/crate.png", "cannot load \"textures/crate.png\": no loader for this kind of asset (known kinds: *.material.json, *.mesh.json, *.wav)")]
+    [InlineData("textures/crate.png", "cannot load \"textures/crate.png\": no loader for this kind of asset (known kinds: *.material.json, *.mesh.json, *.profile.json, *.wav)")]
     [InlineData("materials/missing.material.json", "cannot load materials/missing.material.json: no such file in content/")]
     [InlineData("../elsewhere.mesh.json", "cannot load ../elsewhere.mesh.json: an asset path may not leave content/ (\"..\")")]
     [InlineData("materials/bad.material.json", "cannot load materials/bad.material.json: shader: unknown shader \"glass\" (expected one of: lit, unlit, transparent, or the content path of a shader)")]
