@@ -21,18 +21,6 @@ public class PostFxFieldTableTests
     /// </summary>
     private static readonly HashSet<string> NotYetTabled = new(StringComparer.Ordinal)
     {
-        "ActiveAmbientOcclusion", "GetActiveAmbientOcclusion", "GetAmbientOcclusion", "SetAmbientOcclusion",
-        "ActiveAutoExposure", "GetActiveAutoExposure", "GetAutoExposure", "SetAutoExposure",
-        "ActiveChromaticAberration", "GetActiveChromaticAberration", "GetChromaticAberration", "SetChromaticAberration",
-        "ActiveDepthOfField", "GetActiveDepthOfField", "GetDepthOfField", "SetDepthOfField",
-        "ActiveGrain", "GetActiveGrain", "GetGrain", "SetGrain",
-        "ActiveColorGrading", "GetActiveColorGrading", "GetColorGrading", "SetColorGrading",
-        "ActiveColorGradingMixer", "GetActiveColorGradingMixer", "GetColorGradingMixer", "SetColorGradingMixer",
-        "ActiveColorGradingTrackballs", "GetActiveColorGradingTrackballs", "GetColorGradingTrackballs", "SetColorGradingTrackballs",
-        "ActiveLensDistortion", "GetActiveLensDistortion", "GetLensDistortion", "SetLensDistortion",
-        "ActiveMotionBlur", "GetActiveMotionBlur", "GetMotionBlur", "SetMotionBlur",
-        "ActiveScreenSpaceReflections", "GetActiveScreenSpaceReflections", "GetScreenSpaceReflections", "SetScreenSpaceReflections",
-        "ActiveVignette", "GetActiveVignette", "GetVignette", "SetVignette",
     };
 
     private static readonly Dictionary<string, Field[]> Expected = new(StringComparer.Ordinal)
@@ -59,6 +47,186 @@ public class PostFxFieldTableTests
             Pair<BoolVar>("SetFastMode", "FastModeValue", false),
             Pair<AssetVar>("SetDirtTexture", "DirtTextureValue", NoDefault),
             Pair<FloatVar>("SetDirtIntensity", "DirtIntensityValue", 0f)),
+
+        ["ActiveColorGrading"] = Active(
+            "ActiveRoot", "ActiveMode", "ActiveTemperature", "ActiveTint", "ActivePostExposureEV", "ActiveColorFilter",
+            "ActiveHueShift", "ActiveSaturation", "ActiveContrast"),
+        ["GetActiveColorGrading"] = GetActive(
+            "EnableValue", "ModeValue", "TemperatureValue", "TintValue", "PostExposureEVValue", "ColorFilterValue",
+            "HueShiftValue", "SaturationValue", "ContrastValue"),
+        ["GetColorGrading"] = Get(
+            Out<BoolVar>("EnableValue"), Out<EnumVar>("ModeValue", typeof(GradingMode)), Out<FloatVar>("TemperatureValue"),
+            Out<FloatVar>("TintValue"), Out<FloatVar>("PostExposureEVValue"), Out<ColorVar>("ColorFilterValue"),
+            Out<FloatVar>("HueShiftValue"), Out<FloatVar>("SaturationValue"), Out<FloatVar>("ContrastValue")),
+        ["SetColorGrading"] = Set(
+            Pair<BoolVar>("SetEnable", "EnableValue", false),
+            Pair<EnumVar>("SetMode", "ModeValue", 1, typeof(GradingMode)),
+            Pair<FloatVar>("SetTemperature", "TemperatureValue", 0f),
+            Pair<FloatVar>("SetTint", "TintValue", 0f),
+            Pair<FloatVar>("SetPostExposureEV", "PostExposureEVValue", 0f),
+            Pair<ColorVar>("SetColorFilter", "ColorFilterValue", NoDefault),
+            Pair<FloatVar>("SetHueShift", "HueShiftValue", 0f),
+            Pair<FloatVar>("SetSaturation", "SaturationValue", 0f),
+            Pair<FloatVar>("SetContrast", "ContrastValue", 0f)),
+
+        ["ActiveColorGradingMixer"] = Grouped(reading: false,
+            F<BoolVar>("ActiveEnable", false), F<BoolVar>("EnableValue", false),
+            F<BoolVar>("ActiveRed", false), F<BoolVar>("RedValue", NoDefault), F<BoolVar>("GreenValue", NoDefault), F<BoolVar>("BlueValue", NoDefault),
+            F<BoolVar>("ActiveGreen", false), F<BoolVar>("RedValue_", NoDefault), F<BoolVar>("GreenValue_", NoDefault), F<BoolVar>("BlueValue_", NoDefault),
+            F<BoolVar>("ActiveBlue", false), F<BoolVar>("Red_Value", NoDefault), F<BoolVar>("Green_Value", NoDefault), F<BoolVar>("Blue_Value", NoDefault)),
+        ["GetActiveColorGradingMixer"] = Grouped(reading: true,
+            F<BoolVar>("GetEnable", false), F<BoolVar>("EnableValue", false),
+            F<BoolVar>("GetRed", false), F<BoolVar>("RedValue", NoDefault), F<BoolVar>("GreenValue", NoDefault), F<BoolVar>("BlueValue", NoDefault),
+            F<BoolVar>("GetGreen", false), F<BoolVar>("RedValue_", NoDefault), F<BoolVar>("GreenValue_", NoDefault), F<BoolVar>("BlueValue_", NoDefault),
+            F<BoolVar>("GetBlue", false), F<BoolVar>("Red_Value", NoDefault), F<BoolVar>("Green_Value", NoDefault), F<BoolVar>("Blue_Value", NoDefault)),
+        ["GetColorGradingMixer"] = Grouped(reading: true,
+            F<BoolVar>("GetEnable", false), F<BoolVar>("EnableValue", false),
+            F<BoolVar>("GetRed", false), F<FloatVar>("RedValue", NoDefault), F<FloatVar>("GreenValue", NoDefault), F<FloatVar>("BlueValue", NoDefault),
+            F<BoolVar>("GetGreen", false), F<FloatVar>("RedValue_", NoDefault), F<FloatVar>("GreenValue_", NoDefault), F<FloatVar>("BlueValue_", NoDefault),
+            F<BoolVar>("GetBlue", false), F<FloatVar>("Red_Value", NoDefault), F<FloatVar>("Green_Value", NoDefault), F<FloatVar>("Blue_Value", NoDefault)),
+        ["SetColorGradingMixer"] = Grouped(reading: false,
+            F<BoolVar>("SetEnable", false), F<BoolVar>("EnableValue", false),
+            F<BoolVar>("SetRed", false), F<FloatVar>("RedValue", 100f), F<FloatVar>("GreenValue", 0f), F<FloatVar>("BlueValue", 0f),
+            F<BoolVar>("SetGreen", false), F<FloatVar>("RedValue_", 0f), F<FloatVar>("GreenValue_", 100f), F<FloatVar>("BlueValue_", 0f),
+            F<BoolVar>("SetBlue", false), F<FloatVar>("Red_Value", 0f), F<FloatVar>("Green_Value", 0f), F<FloatVar>("Blue_Value", 100f)),
+
+        ["ActiveColorGradingTrackballs"] = Active("ActiveEnable", "ActiveLift", "ActiveGamma", "ActiveGain"),
+        ["GetActiveColorGradingTrackballs"] = GetActive("EnableValue", "LiftColor", "GammaColor", "GainColor"),
+        ["GetColorGradingTrackballs"] = Grouped(reading: true,
+            F<BoolVar>("GetEnable", false), F<BoolVar>("EnableValue", false),
+            F<BoolVar>("GetLift", false), F<ColorVar>("LiftColor", NoDefault), F<FloatVar>("LiftSliderValue", NoDefault),
+            F<BoolVar>("GetGamma", false), F<ColorVar>("GammaColor", NoDefault), F<FloatVar>("GammaSliderValue", NoDefault),
+            F<BoolVar>("GetGain", false), F<ColorVar>("GainColor", NoDefault), F<FloatVar>("GainSliderValue", NoDefault)),
+        ["SetColorGradingTrackballs"] = Grouped(reading: false,
+            F<BoolVar>("SetEnable", false), F<BoolVar>("EnableValue", false),
+            F<BoolVar>("SetLift", false), F<ColorVar>("LiftColor", Color.White), F<FloatVar>("LiftSliderValue", 0f),
+            F<BoolVar>("SetGamma", false), F<ColorVar>("GammaColor", Color.White), F<FloatVar>("GammaSliderValue", 0f),
+            F<BoolVar>("SetGain", false), F<ColorVar>("GainColor", Color.White), F<FloatVar>("GainSliderValue", 0f)),
+
+        ["ActiveLensDistortion"] = Active(
+            "ActiveEnable", "ActiveIntensity", "ActiveXMultiplier", "ActiveYMultiplier", "ActiveCenterX", "ActiveCenterY", "ActiveScale"),
+        ["GetActiveLensDistortion"] = GetActive(
+            "EnableValue", "IntensityValue", "XMultiplierValue", "YMultiplierValue", "CenterXValue", "CenterYValue", "ScaleValue"),
+        ["GetLensDistortion"] = Get(
+            Out<BoolVar>("EnableValue"), Out<FloatVar>("IntensityValue"), Out<FloatVar>("XMultiplierValue"), Out<FloatVar>("YMultiplierValue"),
+            Out<FloatVar>("CenterXValue"), Out<FloatVar>("CenterYValue"), Out<FloatVar>("ScaleValue")),
+        ["SetLensDistortion"] = Set(
+            Pair<BoolVar>("SetEnable", "EnableValue", false),
+            Pair<FloatVar>("SetIntensity", "IntensityValue", 0f),
+            Pair<FloatVar>("SetXMultiplier", "XMultiplierValue", 1f),
+            Pair<FloatVar>("SetYMultiplier", "YMultiplierValue", 1f),
+            Pair<FloatVar>("SetCenterX", "CenterXValue", 0f),
+            Pair<FloatVar>("SetCenterY", "CenterYValue", 0f),
+            Pair<FloatVar>("SetScale", "ScaleValue", 1f)),
+
+        ["ActiveMotionBlur"] = Active("ActiveEnable", "ActiveShutterAngle", "ActiveSampleCount"),
+        ["GetActiveMotionBlur"] = GetActive("EnableValue", "ShutterAngleValue", "SampleCountValue"),
+        ["GetMotionBlur"] = Get(Out<BoolVar>("EnableValue"), Out<FloatVar>("ShutterAngleValue"), Out<IntVar>("SampleCountValue")),
+        ["SetMotionBlur"] = Set(
+            Pair<BoolVar>("SetEnable", "EnableValue", false),
+            Pair<FloatVar>("SetShutterAngle", "ShutterAngleValue", 270f),
+            Pair<IntVar>("SetSampleCount", "SampleCountValue", 10)),
+
+        ["ActiveScreenSpaceReflections"] = Active(
+            "ActiveEnable", "ActivePreset", "ActiveMaxMarchDistance", "ActiveDistanceFade", "ActiveVignette"),
+        ["GetActiveScreenSpaceReflections"] = GetActive(
+            "EnableValue", "PresetValue", "MaxMarchDistanceValue", "DistanceFadeValue", "VignetteValue"),
+        ["GetScreenSpaceReflections"] = Get(
+            Out<BoolVar>("EnableValue"), Out<EnumVar>("PresetValue", typeof(ScreenSpaceReflectionPreset)),
+            Out<FloatVar>("MaxMarchDistanceValue"), Out<FloatVar>("DistanceFadeValue"), Out<FloatVar>("VignetteValue")),
+        ["SetScreenSpaceReflections"] = Set(
+            Pair<BoolVar>("SetEnable", "EnableValue", false),
+            Pair<EnumVar>("SetPreset", "PresetValue", 2, typeof(ScreenSpaceReflectionPreset)),
+            Pair<FloatVar>("SetMaxMarchDistance", "MaxMarchDistanceValue", 100f),
+            Pair<FloatVar>("SetDistanceFade", "DistanceFadeValue", 0.5f),
+            Pair<FloatVar>("SetVignette", "VignetteValue", 0.5f)),
+
+        ["ActiveVignette"] = Active(
+            "ActiveEnable", "ActiveMode", "ActiveColor", "ActiveCenter", "ActiveIntensity", "ActiveSmoothness", "ActiveRoundness", "ActiveRounded"),
+        ["GetActiveVignette"] = GetActive(
+            "EnableValue", "ModeValue", "ColorValue", "CenterValue", "IntensityValue", "SmoothnessValue", "RoundnessValue", "RoundedValue"),
+        ["GetVignette"] = Get(
+            Out<BoolVar>("EnableValue"), Out<EnumVar>("ModeValue", typeof(VignetteMode)), Out<ColorVar>("ColorValue"),
+            Out<Vector2Var>("CenterValue"), Out<FloatVar>("IntensityValue"), Out<FloatVar>("SmoothnessValue"),
+            Out<FloatVar>("RoundnessValue"), Out<BoolVar>("RoundedValue")),
+        ["SetVignette"] = Set(
+            Pair<BoolVar>("SetEnable", "EnableValue", false),
+            Pair<EnumVar>("SetMode", "ModeValue", 0, typeof(VignetteMode)),
+            Pair<ColorVar>("SetColor", "ColorValue", NoDefault),
+            Pair<Vector2Var>("SetCenter", "CenterValue", new Vector2(0.5f, 0.5f)),
+            Pair<FloatVar>("SetIntensity", "IntensityValue", 0f),
+            Pair<FloatVar>("SetSmoothness", "SmoothnessValue", 0.2f),
+            Pair<FloatVar>("SetRoundness", "RoundnessValue", 1f),
+            Pair<BoolVar>("SetRounded", "RoundedValue", false)),
+
+        ["ActiveAmbientOcclusion"] = Active(
+            "ActiveRoot", "ActiveMode", "ActiveIntensity", "ActiveThicknessModifier", "ActiveColor", "ActiveAmbientOnly"),
+        ["GetActiveAmbientOcclusion"] = GetActive(
+            "EnableValue", "ModeValue", "IntensityValue", "ThicknessModifierValue", "ColorValue", "AmbientOnlyValue"),
+        ["GetAmbientOcclusion"] = Get(
+            Out<BoolVar>("EnableValue"), Out<EnumVar>("ModeValue", typeof(AmbientOcclusionMode)), Out<FloatVar>("IntensityValue"),
+            Out<FloatVar>("ThicknessModifierValue"), Out<ColorVar>("ColorValue"), Out<BoolVar>("AmbientOnlyValue")),
+        ["SetAmbientOcclusion"] = Set(
+            Pair<BoolVar>("SetEnable", "EnableValue", false),
+            Pair<EnumVar>("SetMode", "ModeValue", 1, typeof(AmbientOcclusionMode)),
+            Pair<FloatVar>("SetIntensity", "IntensityValue", 0f),
+            Pair<FloatVar>("SetThicknessModifier", "ThicknessModifierValue", 1f),
+            Pair<ColorVar>("SetColor", "ColorValue", NoDefault),
+            Pair<BoolVar>("SetAmbientOnly", "AmbientOnlyValue", false)),
+
+        ["ActiveAutoExposure"] = Active(
+            "ActiveRoot", "ActiveFiltering", "ActiveMinimumEV", "ActiveMaximumEV", "ActiveType", "ActiveSpeedUp", "ActiveSpeedDown"),
+        ["GetActiveAutoExposure"] = GetActive(
+            "EnableValue", "FilteringValue", "MinimumEVValue", "MaximumEVValue", "TypeValue", "SpeedUpValue", "SpeedDownValue"),
+        ["GetAutoExposure"] = Get(
+            Out<BoolVar>("EnableValue"), Out<Vector2Var>("FilteringValue"), Out<FloatVar>("MinimumEVValue"), Out<FloatVar>("MaximumEVValue"),
+            Out<EnumVar>("TypeValue", typeof(EyeAdaptation)), Out<FloatVar>("SpeedUpValue"), Out<FloatVar>("SpeedDownValue")),
+        ["SetAutoExposure"] = Set(
+            Pair<BoolVar>("SetEnable", "EnableValue", false),
+            Pair<Vector2Var>("SetFiltering", "FilteringValue", NoDefault),
+            Pair<FloatVar>("SetMinimumEV", "MinimumEVValue", 0f),
+            Pair<FloatVar>("SetMaximumEV", "MaximumEVValue", 0f),
+            Pair<EnumVar>("SetType", "TypeValue", 0, typeof(EyeAdaptation)),
+            Pair<FloatVar>("SetSpeedUp", "SpeedUpValue", 2f),
+            Pair<FloatVar>("SetSpeedDown", "SpeedDownValue", 1f)),
+
+        ["ActiveChromaticAberration"] = Active("ActiveRoot", "ActiveSpectralLut", "ActiveIntensity", "ActiveFastMode"),
+        ["GetActiveChromaticAberration"] = GetActive("EnableValue", "SpectralLutValue", "IntensityValue", "FastModeValue"),
+        ["GetChromaticAberration"] = Get(
+            Out<BoolVar>("EnableValue"), Out<AssetVar>("SpectralLutValue"), Out<FloatVar>("IntensityValue"), Out<BoolVar>("FastModeValue")),
+        ["SetChromaticAberration"] = Set(
+            Pair<BoolVar>("SetEnable", "EnableValue", false),
+            Pair<AssetVar>("SetSpectralLut", "SpectralLutValue", NoDefault),
+            Pair<FloatVar>("SetIntensity", "IntensityValue", 0f),
+            Pair<BoolVar>("SetFastMode", "FastModeValue", false)),
+
+        ["ActiveDepthOfField"] = Active(
+            "ActiveEnable", "ActiveFocusDistance", "ActiveAperture", "ActiveFocalLength", "ActiveMaxBlurSize"),
+        ["GetActiveDepthOfField"] = GetActive(
+            "EnableValue", "FocusDistanceValue", "ApertureValue", "FocalLengthValue", "MaxBlurSizeValue"),
+        ["GetDepthOfField"] = Get(
+            Out<BoolVar>("EnableValue"), Out<FloatVar>("FocusDistanceValue"), Out<FloatVar>("ApertureValue"), Out<FloatVar>("FocalLengthValue"),
+            Out<EnumVar>("MaxBlurSizeValue", typeof(KernelSize))),
+        ["SetDepthOfField"] = Set(
+            Pair<BoolVar>("SetEnable", "EnableValue", false),
+            Pair<FloatVar>("SetFocusDistance", "FocusDistanceValue", 10f),
+            Pair<FloatVar>("SetAperture", "ApertureValue", 5.6f),
+            Pair<FloatVar>("SetFocalLength", "FocalLengthValue", 50f),
+            Pair<EnumVar>("SetMaxBlurSize", "MaxBlurSizeValue", 1, typeof(KernelSize))),
+
+        ["ActiveGrain"] = Active(
+            "ActiveEnable", "ActiveColored", "ActiveIntensity", "ActiveSize", "ActiveLuminanceContribution"),
+        ["GetActiveGrain"] = GetActive(
+            "EnableValue", "ColoredValue", "IntensityValue", "SizeValue", "LuminanceContributionValue"),
+        ["GetGrain"] = Get(
+            Out<BoolVar>("EnableValue"), Out<BoolVar>("ColoredValue"), Out<FloatVar>("IntensityValue"), Out<FloatVar>("SizeValue"),
+            Out<FloatVar>("LuminanceContributionValue")),
+        ["SetGrain"] = Set(
+            Pair<BoolVar>("SetEnable", "EnableValue", false),
+            Pair<BoolVar>("SetColored", "ColoredValue", true),
+            Pair<FloatVar>("SetIntensity", "IntensityValue", 0f),
+            Pair<FloatVar>("SetSize", "SizeValue", 1f),
+            Pair<FloatVar>("SetLuminanceContribution", "LuminanceContributionValue", 0.8f)),
     };
 
     // ---- how entries are written ------------------------------------------------------------------------
