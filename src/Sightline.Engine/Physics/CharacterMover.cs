@@ -84,7 +84,7 @@ public sealed class CharacterMover : Collider
             float travel = MathF.Max(hitDistance - SkinWidth, 0f);
             position += dir * travel;
             flags |= normal.Y > cosSlope ? CollisionFlags.Below : normal.Y < -cosSlope ? CollisionFlags.Above : CollisionFlags.Sides;
-            Report(new ControllerColliderHit(struck!, point, normal, dir, distance));
+            Report(struck!, point, normal, dir, distance);
             // Keep what is left of the move, minus its part into the surface.
             remaining = dir * (distance - travel);
             remaining -= normal * Vector3.Dot(remaining, normal);
@@ -99,5 +99,14 @@ public sealed class CharacterMover : Collider
         return flags;
     }
 
-    private void Report(ControllerColliderHit hit) => ContactNotifier.Notify(GameObject, ContactNotification.ControllerHit, hit: hit);
+    // One record for all the mover's hits (see ControllerColliderHit): a character on the ground reports a hit
+    // every frame, and a new record each time would be the arena's only allocation besides the cones' meshes.
+    private ControllerColliderHit? reported;
+
+    private void Report(Collider struck, Vector3 point, Vector3 normal, Vector3 dir, float distance)
+    {
+        if (reported is null) reported = new ControllerColliderHit(struck, point, normal, dir, distance);
+        else reported.Set(struck, point, normal, dir, distance);
+        ContactNotifier.Notify(GameObject, ContactNotification.ControllerHit, hit: reported);
+    }
 }

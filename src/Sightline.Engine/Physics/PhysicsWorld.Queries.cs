@@ -26,16 +26,31 @@ public sealed partial class PhysicsWorld
         int layerMask = Layers.DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
     {
         hit = default;
-        if (jitter is null) return false;
-        float length = direction.Length();
-        if (length < 1e-12f || !(maxDistance > 0f) || !float.IsFinite(origin.X + origin.Y + origin.Z)) return false;
+        if (!BeginRays(origin, maxDistance, layerMask, triggers, out float max)) return false;
+        return CastRay(jitter!.DynamicTree, origin, direction, max, out hit);
+    }
+
+    /// <summary>Checks what every ray of a query shares and sets up the filters; false when no ray can strike anything.</summary>
+    private bool BeginRays(Vector3 origin, float maxDistance, int layerMask, QueryTriggerInteraction triggers, out float max)
+    {
+        max = 0f;
+        if (jitter is null || !(maxDistance > 0f) || !float.IsFinite(origin.X + origin.Y + origin.Z)) return false;
         EnsureSynced();
-        Vector3 dir = direction / length;
         queryMask = layerMask;
         queryHitsTriggers = triggers == QueryTriggerInteraction.Collide || (triggers == QueryTriggerInteraction.UseGlobal && QueriesHitTriggers);
         queryIgnores = null;
-        float max = float.IsPositiveInfinity(maxDistance) ? 1e30f : maxDistance;
-        if (!jitter.DynamicTree.RayCast(origin, dir, max, rayPre, rayPost, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda))
+        max = float.IsPositiveInfinity(maxDistance) ? 1e30f : maxDistance;
+        return true;
+    }
+
+    /// <summary>One ray of a query set up by <see cref="BeginRays"/>. Reads nothing that changes during a query, so rays may run on several threads.</summary>
+    private bool CastRay(DynamicTree tree, Vector3 origin, Vector3 direction, float max, out RaycastHit hit)
+    {
+        hit = default;
+        float length = direction.Length();
+        if (length < 1e-12f) return false;
+        Vector3 dir = direction / length;
+        if (!tree.RayCast(origin, dir, max, rayPre, rayPost, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda))
             return false;
         if (proxy is not IColliderShape owned) return false;
         hit.Collider = owned.Owner;
@@ -167,10 +182,20 @@ public sealed partial class PhysicsWorld
 
     private bool RayPreFilter(IDynamicTreeProxy proxy)
     {
-        if (proxy is not IColliderShape owned) return false;
-        Collider c = owned.Owner;
-        return (queryMask & (1 << c.GameObject.Layer)) != 0 && (queryHitsTriggers || !c.IsTrigger);
+        Collider? c = RayCandidateOwner(proxy);
+        return c is not null && (queryMask & (1 << c.GameObject.Layer)) != 0 && (queryHitsTriggers || !c.IsTrigger);
     }
+
+    // The filter runs for every shape whose box a ray crosses, several times per ray. Testing the commonest shape
+    // classes by exact type is a pointer compare, where the interface cast and call cost about as much as the
+    // rest of the filter; everything else still goes through the interface.
+    private static Collider? RayCandidateOwner(IDynamicTreeProxy proxy) => proxy switch
+    {
+        OwnedBox box => box.Owner,
+        OwnedTriangle triangle => triangle.Owner,
+        IColliderShape owned => owned.Owner,
+        _ => null,
+    };
 
     // A shape that contains the ray's origin reports a hit at 0 with no normal: rays start outside what they strike.
     private static bool RayPostFilter(DynamicTree.RayCastResult result) => !(result.Lambda == 0f && result.Normal == JVector.Zero);

@@ -7,6 +7,9 @@ namespace Sightline.StateMachines.Runtime;
 public sealed partial class StateMachine
 {
     private readonly List<string> pendingEvents = new();
+    // True whenever pendingEvents may hold something: every frame ends with a drain, and this field sits with the
+    // machine's other hot fields, so the common drain with nothing queued does not touch the list at all.
+    private bool eventsQueued;
     private int dispatchDepth;
     private int activation;
     private bool finishedSent;
@@ -23,6 +26,7 @@ public sealed partial class StateMachine
     {
         if (string.IsNullOrEmpty(eventName)) return;
         pendingEvents.Add(eventName);
+        eventsQueued = true;
         EventReceived?.Invoke(eventName);
         if (dispatchDepth == 0 && IsStarted)
         {
@@ -34,6 +38,7 @@ public sealed partial class StateMachine
     internal void QueueEvent(string eventName)
     {
         pendingEvents.Add(eventName);
+        eventsQueued = true;
         EventReceived?.Invoke(eventName);
         // Sent from outside the machine's own callbacks (a relay handler run by another object's contact):
         // there is no callback to wait for, so the switch happens now.
@@ -72,9 +77,11 @@ public sealed partial class StateMachine
                 GameObject? o = from.ResolveOwner(target.GameObject);
                 if (o is null) return;
                 string name = target.FsmName.Value ?? "";
-                foreach (Component c in o.Components)
+                // By index: a foreach over the read-only view would box its enumerator for every event sent.
+                IReadOnlyList<Component> components = o.Components;
+                for (int i = 0; i < components.Count; i++)
                 {
-                    if (c is StateMachine m && !m.IsDestroyed && m.Name == name)
+                    if (components[i] is StateMachine m && !m.IsDestroyed && m.Name == name)
                     {
                         m.SendEvent(eventName);
                         return;
@@ -131,6 +138,9 @@ public sealed partial class StateMachine
     /// </summary>
     private bool DrainEvents()
     {
+        if (!eventsQueued) return false;
+        // Cleared before the list is handled: whatever is queued from here on sets it again.
+        eventsQueued = false;
         if (pendingEvents.Count == 0) return false;
         if (!IsStarted || !IsActiveAndEnabled)
         {
@@ -143,6 +153,9 @@ public sealed partial class StateMachine
             State? target = ActiveState?.TargetFor(e) ?? GlobalTargetFor(e);
             if (target is null) continue;
             pendingEvents.Clear();
+            // The budget is counted per frame; it is brought to this frame here, where a transition is about to be
+            // taken, so that frames without transitions do not pay for the check.
+            BeginTransitionBudget();
             if (++transitionsThisFrame > MaxTransitionsPerFrame)
             {
                 if (transitionsThisFrame == MaxTransitionsPerFrame + 1)
@@ -173,8 +186,11 @@ public sealed partial class StateMachine
 
     private void ExitState(State s)
     {
-        foreach (StateAction a in s.Actions)
+        // By index: a foreach over the read-only view would box its enumerator on every state change.
+        IReadOnlyList<StateAction> actions = s.Actions;
+        for (int i = 0; i < actions.Count; i++)
         {
+            StateAction a = actions[i];
             if (!a.Entered) continue;
             a.Entered = false;
             if (a.Enabled) Call(a, CallbackPhase.Exit);
@@ -185,6 +201,7 @@ public sealed partial class StateMachine
     private void EnterState(State s)
     {
         ActiveState = s;
+        activeRunning = s.Running;
         int mine = ++activation;
         finishedSent = false;
         s.Running.Clear();
@@ -211,5 +228,6 @@ public sealed partial class StateMachine
             if (!a.Finished && a.Enabled) return;
         finishedSent = true;
         pendingEvents.Add(FsmEvent.FinishedName);
+        eventsQueued = true;
     }
 }

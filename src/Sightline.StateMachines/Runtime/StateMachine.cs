@@ -28,6 +28,8 @@ public sealed partial class StateMachine : ContactReceiver
     private readonly List<Transition> globalTransitions = new();
     private readonly List<string> events = new();
     private readonly List<StateMachineLogEntry> log = new();
+    // The active state's running set, kept here so that a frame's pass reads it without going through the state.
+    private List<StateAction>? activeRunning;
     private bool wantsLate;
     private bool wantsFixed;
     private ContactKind contactKinds;
@@ -126,40 +128,104 @@ public sealed partial class StateMachine : ContactReceiver
 
     // ---- frame callbacks --------------------------------------------------------------------------
 
-    protected internal override void Update() => RunPass(CallbackPhase.Update);
+    protected internal override void Update() => RunPass<UpdatePass>();
 
     protected internal override void LateUpdate()
     {
-        if (wantsLate) RunPass(CallbackPhase.LateUpdate);
+        if (wantsLate) RunPass<LatePass>();
     }
 
     protected internal override void FixedUpdate()
     {
-        if (wantsFixed) RunPass(CallbackPhase.FixedUpdate);
+        if (wantsFixed) RunPass<FixedPass>();
     }
 
-    private void RunPass(CallbackPhase phase)
+    /// <summary>
+    /// One per-frame pass over the running actions. The pass kind is a type argument so that each kind gets its own
+    /// compiled loop with a direct call: this runs for every machine every frame, and a switch per action call
+    /// showed up next to the actions' own work.
+    /// </summary>
+    private void RunPass<TPass>() where TPass : struct, IPass
     {
-        State? s = ActiveState;
-        if (s is null) return;
-        BeginTransitionBudget();
+        List<StateAction>? running = activeRunning;
+        if (running is null) return;
         int activationAtStart = activation;
-        List<StateAction> running = s.Running;
         int count = running.Count;
-        // Every running action gets this pass's call even when an earlier one sent an event:
-        // the switch waits until the whole pass has run.
-        for (int i = 0; i < count && activation == activationAtStart; i++)
+        // Whether some action was finished or disabled before or during the pass. Only then can the running set
+        // shrink or the state have finished, so the common frame, where every action carries on, skips both.
+        bool anyDone = false;
+        // One dispatch level for the whole pass: nothing else runs between two of its calls, so an event sent
+        // from outside still waits for the pass to end, exactly as with a level per call.
+        dispatchDepth++;
+        int i = 0;
+        try
         {
-            StateAction a = running[i];
-            if (a.Finished || !a.Enabled) continue;
-            Call(a, phase);
+            while (true)
+            {
+                try
+                {
+                    // Every running action gets this pass's call even when an earlier one sent an event:
+                    // the switch waits until the whole pass has run.
+                    for (; i < count && activation == activationAtStart; i++)
+                    {
+                        StateAction a = running[i];
+                        if (a.Finished || !a.Enabled)
+                        {
+                            anyDone = true;
+                            continue;
+                        }
+                        TPass.Call(a);
+                        if (a.Finished || !a.Enabled) anyDone = true;
+                    }
+                    break;
+                }
+                catch (Exception e)
+                {
+                    // The action that threw is disabled and the pass goes on with the next one.
+                    ActionFailed(running[i], TPass.Name, e);
+                    anyDone = true;
+                    i++;
+                }
+            }
         }
-        if (activation == activationAtStart)
+        finally
+        {
+            dispatchDepth--;
+        }
+        if (activation == activationAtStart && (anyDone || count == 0))
         {
             running.RemoveAll(IsDone);
-            CheckFinished(s);
+            CheckFinished(ActiveState!);
         }
         DrainEvents();
+    }
+
+    private interface IPass
+    {
+        static abstract string Name { get; }
+
+        static abstract void Call(StateAction a);
+    }
+
+    private struct UpdatePass : IPass
+    {
+        public static string Name => "OnUpdate";
+
+        public static void Call(StateAction a) => a.OnUpdate();
+    }
+
+    private struct LatePass : IPass
+    {
+        public static string Name => "OnLateUpdate";
+
+        public static void Call(StateAction a) => a.OnLateUpdate();
+    }
+
+    private struct FixedPass : IPass
+    {
+        public static string Name => "OnFixedUpdate";
+
+        public static void Call(StateAction a) => a.OnFixedUpdate();
     }
 
     private static readonly Predicate<StateAction> IsDone = a => a.Finished || !a.Enabled;

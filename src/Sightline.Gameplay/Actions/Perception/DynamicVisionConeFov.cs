@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Sightline.Engine.Mathematics;
 using Sightline.Engine.Physics;
 using Sightline.Engine.Rendering;
@@ -109,8 +108,11 @@ public class DynamicVisionConeFov : StateAction
 
     private static readonly Color DefaultDebugColor = new(1f, 0.92156863f, 0.015686275f, 1f);
 
-    // One record per ray of the latest cast, in sweep order; cleared and refilled, never reallocated.
-    private readonly List<RaycastHit> hits = new();
+    // One record per ray of the latest cast, in sweep order: the first hitCount entries of hits. A growable list
+    // kept by hand, because the physics layer fills it in place with the whole fan at once; it is reallocated only
+    // when the ray count grows.
+    private RaycastHit[] hits = Array.Empty<RaycastHit>();
+    private int hitCount;
     private GameObject? father;
     private GameObject? go;
     private int sizeOfList;
@@ -118,6 +120,8 @@ public class DynamicVisionConeFov : StateAction
     private float currentAngle;
     private Vector3 direction;
     private RaycastHit hit;
+    // The fan's directions, kept between casts; it grows with the ray count.
+    private Vector3[] rayDirections = Array.Empty<Vector3>();
     private Vector3[]? newVertices;
     private Vector2[]? newUV;
     private int[]? newTriangles;
@@ -177,7 +181,7 @@ public class DynamicVisionConeFov : StateAction
     public GameObject? Cone => go;
 
     /// <summary>One record per ray of the latest cast, in sweep order (smallest angle first). Valid until the next cast.</summary>
-    public ReadOnlySpan<RaycastHit> Hits => CollectionsMarshal.AsSpan(hits);
+    public ReadOnlySpan<RaycastHit> Hits => hits.AsSpan(0, hitCount);
 
     /// <summary>
     /// Starts the editor's drawing of the rays. False when <see cref="raysGizmosEnabled"/> is off or there is no cone.
@@ -193,7 +197,7 @@ public class DynamicVisionConeFov : StateAction
         count = 0;
         if (!raysGizmosEnabled.Value || go is null) return false;
         color = debugColor.Value;
-        sizeOfList = hits.Count;
+        sizeOfList = hitCount;
         origin = go.Transform.Position;
         count = sizeOfList;
         return true;
@@ -262,7 +266,7 @@ public class DynamicVisionConeFov : StateAction
         numRays = angle * perDegree;
         // Integer halving truncates towards zero: 90 gives -45, 45 gives -22.
         currentAngle = -(angle / 2);
-        hits.Clear();
+        hitCount = 0;
 
         Transform cone = go!.Transform;
         Vector3 origin = cone.Position;
@@ -275,23 +279,41 @@ public class DynamicVisionConeFov : StateAction
         float step = 1f / perDegree;
         PhysicsWorld physics = World.Physics;
 
+        if (numRays > 0 && rayDirections.Length < numRays)
+        {
+            rayDirections = new Vector3[numRays];
+            hits = new RaycastHit[numRays];
+        }
         for (int ray = 0; ray < numRays; ray++)
         {
             Quaternion turn = Quaternion.CreateFromAxisAngle(up, currentAngle * MathUtil.Deg2Rad);
-            direction = Vector3.Transform(forward, turn);
-            hit = default;
-            if (!physics.Raycast(origin, direction, out hit, maxDistance, mask, QueryTriggerInteraction.UseGlobal))
-            {
-                hit.Point = origin + direction * maxDistance;
-                // The distance goes with the point, so a record reads the same whichever field a tool uses.
-                hit.Distance = maxDistance;
-            }
-            else if (filter && !(hit.GameObject is { } struck && struck.CompareTag(wanted)))
-            {
-                hit.Collider = null;
-            }
-            hits.Add(hit);
+            rayDirections[ray] = Vector3.Transform(forward, turn);
             currentAngle += step;
+        }
+        // All rays of the fan in one query: the physics layer may share them out over several cores, and the
+        // records are the ones one ray at a time would give.
+        if (numRays > 0) physics.Raycast(origin, rayDirections, hits, numRays, maxDistance, mask, QueryTriggerInteraction.UseGlobal);
+        hitCount = Math.Max(numRays, 0);
+
+        // Finished in place: a miss ends at the far end, and the tag filter drops what it may not report.
+        for (int ray = 0; ray < hitCount; ray++)
+        {
+            ref RaycastHit record = ref hits[ray];
+            if (record.Collider is null)
+            {
+                record.Point = origin + rayDirections[ray] * maxDistance;
+                // The distance goes with the point, so a record reads the same whichever field a tool uses.
+                record.Distance = maxDistance;
+            }
+            else if (filter && !(record.GameObject is { } struck && struck.CompareTag(wanted)))
+            {
+                record.Collider = null;
+            }
+        }
+        if (hitCount > 0)
+        {
+            direction = rayDirections[hitCount - 1];
+            hit = hits[hitCount - 1];
         }
 
         Output();
@@ -304,7 +326,7 @@ public class DynamicVisionConeFov : StateAction
     /// </remarks>
     private void Output()
     {
-        ReadOnlySpan<RaycastHit> records = CollectionsMarshal.AsSpan(hits);
+        ReadOnlySpan<RaycastHit> records = Hits;
         GameObject? match = null;
 
         string? wantedTag = tag.IsNone ? null : tag.Value;
@@ -331,7 +353,7 @@ public class DynamicVisionConeFov : StateAction
     /// <summary>Rebuilds the flat fan in the cone's local space from the latest records; keeps the last mesh when there are none.</summary>
     private void UpdateMesh()
     {
-        int n = hits.Count;
+        int n = hitCount;
         if (n == 0 || mesh is null) return;
 
         if (newVertices is null || newTriangles is null || n + 1 != mesh.Vertices.Length)
@@ -353,7 +375,7 @@ public class DynamicVisionConeFov : StateAction
         }
 
         Transform cone = go!.Transform;
-        ReadOnlySpan<RaycastHit> records = CollectionsMarshal.AsSpan(hits);
+        ReadOnlySpan<RaycastHit> records = Hits;
         newVertices[0] = Vector3.Zero;
         for (i = 1; i <= n; i++) newVertices[i] = cone.InverseTransformPoint(records[i - 1].Point);
 

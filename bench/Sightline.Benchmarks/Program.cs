@@ -1,0 +1,28 @@
+using BenchmarkDotNet.Running;
+using Sightline.Benchmarks;
+
+// --quick: every benchmark once, briefly, in this process (CI keeps them building and running, never judges them).
+// --arena: only the arena's allocation per frame. Anything else goes to BenchmarkDotNet (--filter and friends).
+bool quick = args.Contains("--quick");
+bool arenaOnly = args.Contains("--arena");
+string[] rest = args.Where(a => a is not "--quick" and not "--arena").ToArray();
+
+ArenaAllocation.Result arena = quick ? ArenaAllocation.Measure(warmupFrames: 60, frames: 100) : ArenaAllocation.Measure(warmupFrames: 300, frames: 1000);
+Console.WriteLine(
+    $"Arena allocation: {arena.Bytes:N0} B over {arena.Frames} frames = {arena.BytesPerFrame:N1} B/frame; " +
+    $"budget {arena.BudgetPerFrame:N0} B/frame ({arena.Cones} cones x ({arena.VerticesPerCone} vertices x 8 B + {ArenaAllocation.ArrayHeaderBytes} B)); " +
+    (arena.WithinBudget ? "within budget" : "OVER BUDGET"));
+if (arenaOnly) return;
+
+var config = quick ? BenchConfig.Quick() : BenchConfig.Full();
+var switcher = BenchmarkSwitcher.FromAssembly(typeof(StaticBoxField).Assembly);
+if (rest.Length == 0 || !rest.Contains("--filter")) rest = [.. rest, "--filter", "*"];
+var summaries = switcher.Run(rest, config).ToList();
+
+// A benchmark that throws or produces no measurement must fail the run, or the quick mode would not keep them
+// from rotting.
+var failed = summaries.SelectMany(s => s.Reports).Where(r => !r.Success || r.ResultStatistics is null).ToList();
+bool invalid = summaries.Count == 0 || summaries.Any(s => s.HasCriticalValidationErrors);
+foreach (var r in failed) Console.Error.WriteLine($"Benchmark failed: {r.BenchmarkCase.DisplayInfo}");
+if (invalid) Console.Error.WriteLine("No benchmark ran, or a benchmark is invalid (see the validation errors above).");
+if (failed.Count > 0 || invalid) Environment.Exit(1);

@@ -1,0 +1,48 @@
+using Sightline.Engine.Content;
+using Sightline.Gameplay.Actions.Perception;
+using Sightline.Gameplay.Tests.Perception;
+using Sightline.StateMachines.Runtime;
+
+namespace Sightline.Gameplay.Tests.Content;
+
+/// <summary>
+/// The arena, headless, allocates per frame nothing but what the vision cones are prescribed to: a new
+/// texture-coordinate array per cone per mesh update, 8 bytes per vertex plus the array's header.
+/// </summary>
+[Collection(VisionConeAllocationCollection.Name)]
+public sealed class ArenaAllocationTests
+{
+    // Method table pointer and length of a one-dimensional array on a 64-bit runtime.
+    private const int ArrayHeaderBytes = 24;
+
+    [Fact]
+    public void After_warm_up_a_frame_allocates_only_the_cones_texture_coordinates()
+    {
+        var kit = new GameKit(ContentRoot.Locate());
+        kit.LoadScene("scenes/arena.json");
+        try
+        {
+            // Warm-up: each guard enters both sweep states once (every 3 s), so their first-entry lookups are done;
+            // the measured frames then hold three more state changes per guard.
+            for (int i = 0; i < 400; i++) kit.World.Step(1f / 60f);
+            const int frames = 600;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < frames; i++) kit.World.Step(1f / 60f);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            var cones = kit.World.Scene.AllObjects
+                .SelectMany(o => o.GetComponents<StateMachine>())
+                .SelectMany(m => m.States)
+                .SelectMany(s => s.Actions.OfType<DynamicVisionConeFov>())
+                .ToList();
+            Assert.Equal(2, cones.Count);
+            long perFrame = cones.Sum(c => (c.Hits.Length + 1) * 8L + ArrayHeaderBytes);
+            Assert.Equal(2 * (361 * 8 + ArrayHeaderBytes), perFrame);
+            Assert.Equal(perFrame * frames, allocated);
+        }
+        finally
+        {
+            kit.World.Physics.Dispose();
+        }
+    }
+}
