@@ -35,6 +35,9 @@ internal sealed class FrameCallbacks
     public void Refresh(Component c)
     {
         if (!c.Started && (c.Hooks & ComponentHook.Start) != 0) return;
+        // Unchanged hooks keep their places; removing from a list costs a search, so starting many machines that
+        // refresh with the same hooks must not pay it each time.
+        if (c.RegisteredHooks == c.Hooks) return;
         Unregister(c);
         Register(c);
     }

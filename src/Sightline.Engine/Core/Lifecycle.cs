@@ -112,7 +112,8 @@ internal sealed class Lifecycle
             if (!c.Live || c.Started) continue;
             c.Started = true;
             world.Guard(c, "Start", static x => x.Start());
-            if (c.Live) world.Callbacks.Register(c);
+            // Start may have registered the component already (a machine refreshes its hooks there).
+            if (c.Live) world.Callbacks.Refresh(c);
         }
         startingNow.Clear();
     }
