@@ -1,11 +1,10 @@
-#version 330
-// Auto exposure, last step: the picture scaled so its adapted average lands on mid-grey.
-uniform sampler2D exposureTexture;
-uniform int measured;        // 0: the minimum and maximum are equal, and so is the average they allow
-uniform float fixedEv;
+// Auto exposure's last step, a stage of final.fs: the picture scaled so its adapted average lands on mid-grey.
+uniform sampler2D exposureTexture;  // bound only while measured
+uniform int exposureMeasured;    // 0: the minimum and maximum are equal, and so is the average they allow
+uniform float exposureFixedEv;
 
-void main()
+vec3 autoExposure(vec3 c)
 {
-    float ev = measured == 1 ? texelFetch(exposureTexture, ivec2(0, 0), 0).r : fixedEv;
-    finalColor = result(source(fragTexCoord) * exp2(-ev));
+    float ev = exposureMeasured == 1 ? texelFetch(exposureTexture, ivec2(0, 0), 0).r : exposureFixedEv;
+    return c * exp2(-ev);
 }

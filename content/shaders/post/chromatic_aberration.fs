@@ -1,23 +1,28 @@
-#version 330
-// Chromatic aberration: the picture is sampled along a short line towards the screen's centre that grows with the
-// square of the distance from it, and each sample is weighted by the spectral lookup's colour at its place on the
-// line, so the colours split at edges near the borders and not in the middle.
-uniform sampler2D spectralTexture;  // a row of colours; the built-in one is red, green, blue
+// Chromatic aberration, a stage of final.fs: the picture is sampled along a short line towards the screen's
+// centre that grows with the square of the distance from it, each sample weighted by the spectral lookup's colour
+// at its place on the line, so colours split at edges near the borders and not in the middle.
+uniform sampler2D spectralTexture;  // a row of colours, bound only when the settings name one
+uniform int spectralGiven;
 uniform vec2 spectralSpan;          // u of the first and the last texel centre
-uniform float intensity;
+uniform float aberration;           // intensity
 uniform vec2 screenSize;
-uniform int fast;
+uniform int aberrationFast;
 
-const float Reach = 0.02;   // uv shift at the corners at intensity 1
+const float AberrationReach = 0.02;   // uv shift at the corners at intensity 1
 
-vec3 spectral(float t) { return texture(spectralTexture, vec2(mix(spectralSpan.x, spectralSpan.y, t), 0.5)).rgb; }
-
-void main()
+// Without a lookup texture: red, green, blue from one end to the other, blending linearly in between.
+vec3 spectral(float t)
 {
-    vec2 uv = fragTexCoord;
+    if (spectralGiven == 1) return texture(spectralTexture, vec2(mix(spectralSpan.x, spectralSpan.y, t), 0.5)).rgb;
+    return clamp(vec3(1.0 - 2.0 * t, 1.0 - abs(2.0 * t - 1.0), 2.0 * t - 1.0), 0.0, 1.0);
+}
+
+vec3 chromaticAberration(vec2 uv)
+{
     vec2 p = uv * 2.0 - 1.0;
-    vec2 shift = -p * dot(p, p) * intensity * Reach;
-    int n = fast == 1 ? 3 : clamp(int(length(shift * screenSize)), 3, 16);
+    vec2 shift = -p * dot(p, p) * aberration * AberrationReach;
+    // Fast mode: three samples, one per colour of the lookup; otherwise about one per pixel of the shift.
+    int n = aberrationFast == 1 ? 3 : clamp(int(length(shift * screenSize)), 3, 16);
     vec3 sum = vec3(0.0), weight = vec3(0.0);
     for (int i = 0; i < n; i++)
     {
@@ -26,5 +31,5 @@ void main()
         sum += source(uv + shift * t) * w;
         weight += w;
     }
-    finalColor = result(sum / max(weight, vec3(1e-4)));
+    return sum / max(weight, vec3(1e-4));
 }

@@ -1,6 +1,7 @@
 // Shared by every post-processing pass (not a pass itself): the chain inserts it after each pass's #version line.
 // The chain works in linear light. The scene buffer holds the display values the scene shaders wrote, so the pass
-// that reads it decodes them, and the pass that draws to the window encodes again.
+// that reads it decodes them, and the pass that draws to the window encodes again. The display curve is taken as
+// a square (gamma 2): pow() costs many times a multiply on a software rasteriser, and it runs on every pixel.
 in vec2 fragTexCoord;
 in vec4 fragColor;
 uniform sampler2D texture0;
@@ -9,16 +10,30 @@ out vec4 finalColor;
 uniform int decodeSource;   // 1 while texture0 is the scene buffer
 uniform int encodeOutput;   // 1 for the pass that draws to the window
 
-const float DisplayGamma = 2.2;
 const float MidGrey = 0.18;
 
 vec3 toLinear(vec3 c) { return c * c; }
 vec3 toDisplay(vec3 c) { return sqrt(max(c, vec3(0.0))); }
 float luminance(vec3 c) { return dot(c, vec3(0.2126, 0.7152, 0.0722)); }
 
+// Bloom's glow is kept in 8-bit targets as the square root of an eighth of its light: a quarter of the memory
+// traffic of half floats, which a software rasteriser feels on every pixel, with fine steps where the glow is dim
+// and room for light up to 8 times white.
+const float GlowRange = 8.0;
+vec4 packGlow(vec3 c) { return vec4(sqrt(clamp(c / GlowRange, 0.0, 1.0)), 1.0); }
+vec3 unpackGlow(vec4 t) { return t.rgb * t.rgb * GlowRange; }
+
 vec3 source(vec2 uv)
 {
     vec3 c = texture(texture0, uv).rgb;
+    return decodeSource == 1 ? toLinear(c) : c;
+}
+
+// The source's pixel under this fragment, for passes drawn at the source's size that read it in place: a fetch
+// without filtering, which a software rasteriser does several times faster than a filtered one.
+vec3 sourcePixel()
+{
+    vec3 c = texelFetch(texture0, ivec2(gl_FragCoord.xy), 0).rgb;
     return decodeSource == 1 ? toLinear(c) : c;
 }
 

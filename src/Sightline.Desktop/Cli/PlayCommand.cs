@@ -24,10 +24,12 @@ internal static class PlayCommand
         public readonly Option<bool> NoVibrator = new("--no-vibrator") { Description = "Play without the virtual vibrator" };
         public readonly Option<string?> Content = new("--content") { Description = "The content folder [default: the nearest \"content\" folder]", HelpName = "DIR" };
         public readonly Option<int?> Seed = new("--seed") { Description = "Seed of the world's random numbers", HelpName = "N" };
+        public readonly Option<string?> Profile = new("--profile") { Description = "Render the scene's post-processing volumes with this profile file", HelpName = "FILE" };
+        public readonly Option<string?> Input = new("--input") { Description = "Play this input script instead of the keyboard and mouse", HelpName = "FILE" };
 
         public void AddTo(Command command)
         {
-            foreach (Option o in new Option[] { Scene, Width, Height, Fullscreen, Frames, Screenshot, Timing, NoVibrator, Content, Seed })
+            foreach (Option o in new Option[] { Scene, Width, Height, Fullscreen, Frames, Screenshot, Timing, NoVibrator, Content, Seed, Profile, Input })
                 command.Options.Add(o);
         }
 
@@ -45,6 +47,8 @@ internal static class PlayCommand
                 NoVibrator = parse.GetValue(NoVibrator),
                 ContentDirectory = parse.GetValue(Content),
                 Seed = parse.GetValue(Seed) ?? 12345,
+                Profile = parse.GetValue(Profile),
+                Input = parse.GetValue(Input),
             };
             if (settings.Width < 160 || settings.Height < 120) throw new UsageException($"--width/--height: {settings.Width}x{settings.Height} is too small (at least 160x120)");
             if (settings.Frames < 0) throw new UsageException($"--frames: expected at least 0, not {settings.Frames}");
@@ -72,6 +76,11 @@ internal static class PlayCommand
         }
         catch (DataFileException e)
         {
+            output.Error.WriteLine(e.Message);
+        }
+        catch (InvalidDataException e)
+        {
+            // The input script's reader says "file: place: problem", as data files do.
             output.Error.WriteLine(e.Message);
         }
         catch (UsageException e)

@@ -1,9 +1,13 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Sightline.Desktop.PostProcessing;
 using Sightline.Desktop.Rendering;
 using Sightline.Engine.Audio;
 using Sightline.Engine.Content;
 using Sightline.Engine.Diagnostics;
+using Sightline.Engine.Input;
+using Sightline.Engine.PostProcessing;
+using Sightline.Engine.PostProcessing.Blending;
 using Sightline.Gameplay;
 using static Raylib_cs.Raylib;
 using EngineCamera = Sightline.Engine.Rendering.Camera;
@@ -48,6 +52,9 @@ internal sealed class GameWindow
         var kit = new GameKit(content, settings.Seed);
         kit.World.Log.AddSink(new ConsoleLogSink(LogLevel.Warning));
         if (settings.NoVibrator) kit.Vibrator.Enabled = false;
+        // Play's own files are read before the display check too, so their faults are reported without a window.
+        ScriptedInputSource? script = settings.Input is null ? null : LoadInput(content, settings.Input);
+        PostProcessProfile? profile = settings.Profile is null ? null : ProfileOverride.Load(content, settings.Profile);
         if (!HasDisplay())
         {
             // Check the data first, so a broken scene is reported even where no window can open.
@@ -58,6 +65,7 @@ internal sealed class GameWindow
         RaylibAudioOutput? audio = RaylibAudioOutput.TryOpen();
         if (audio is not null) kit.World.Services.Set<IAudioOutput>(audio);
         Cli.DataLoad.Guard(settings.Scene, () => kit.LoadScene(settings.Scene));
+        if (profile is not null) ProfileOverride.Apply(kit.World, profile);
 
         SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = ConfigFlags.Msaa4xHint | (settings.Fullscreen ? ConfigFlags.FullscreenMode : 0);
@@ -66,10 +74,13 @@ internal sealed class GameWindow
         SetExitKey(KeyboardKey.Null);
         if (settings.Frames == 0) SetTargetFPS(144);
         var input = new RaylibInputSource();
-        kit.World.Input.Source = input;
-        if (settings.Frames == 0) input.Lock();
+        kit.World.Input.Source = script is null ? input : script;
+        if (settings.Frames == 0 && script is null) input.Lock();
 
         var scene = new SceneRenderer(content);
+        // Post-processing: the volumes are blended at the camera every frame; the chain draws them over the scene.
+        var blender = new PostProcessBlender();
+        var post = new PostProcessChain(content, kit.World.Log);
         var hud = new HudRenderer();
         var timing = new FrameTiming();
         int frame = 0;
@@ -87,9 +98,13 @@ internal sealed class GameWindow
                 if (camera is not null) camera.ShakeOffset = Shake(buzz);
                 hud.PulseAlpha = buzz;
                 int width = GetScreenWidth(), height = GetScreenHeight();
+                BlendedEffects effects = blender.Resolve(kit.World, CameraPosition(kit));
+                bool postProcessed = post.Prepare(effects, width, height);
                 BeginDrawing();
-                scene.Draw(kit.World, width, height);
-                hud.StatusLine = settings.Frames > 0 ? null : input.CursorLocked ? null : "Escape freed the cursor - click to play";
+                scene.Draw(kit.World, width, height, postProcessed ? post.SceneTarget : null);
+                post.Present(effects, scene.LastCamera, dt);
+                // The HUD is drawn after post-processing, which never touches it.
+                hud.StatusLine = settings.Frames > 0 || script is not null ? null : input.CursorLocked ? null : "Escape freed the cursor - click to play";
                 hud.Draw(kit.World, scene.LastCamera, width, height);
                 bool last = settings.Frames > 0 && frame >= settings.Frames;
                 if (last && settings.Screenshot is { } path) Capture(path);
@@ -100,6 +115,7 @@ internal sealed class GameWindow
         }
         finally
         {
+            post.Dispose();
             scene.Dispose();
             audio?.Dispose();
             CloseWindow();
@@ -121,6 +137,20 @@ internal sealed class GameWindow
 
     private static EngineCamera? MainCamera(GameKit kit) =>
         kit.World.FindWithTag(EngineCamera.MainCameraTag)?.GetComponent<EngineCamera>();
+
+    /// <summary>Where post-processing volumes are blended: the main camera, or where the renderer's stand-in camera stands.</summary>
+    private static System.Numerics.Vector3 CameraPosition(GameKit kit) =>
+        kit.World.FindWithTag(EngineCamera.MainCameraTag)?.Transform.Position ?? new System.Numerics.Vector3(0f, 2f, -10f);
+
+    /// <summary>`play --input FILE`: a path from the working directory first, a content path second, as simulate reads it.</summary>
+    private static ScriptedInputSource LoadInput(ContentRoot content, string argument)
+    {
+        string? path = File.Exists(argument) ? argument
+            : content.TryResolve(argument, out string inside, out _) && File.Exists(inside) ? inside
+            : null;
+        if (path is null) throw new Cli.UsageException($"--input: {argument}: no such input script");
+        return ScriptedInputSource.Parse(File.ReadAllText(path), argument);
+    }
 
     private static void Capture(string path)
     {

@@ -26,4 +26,10 @@ internal sealed record PlaySettings
     public bool NoVibrator { get; init; }
 
     public int Seed { get; init; } = 12345;
+
+    /// <summary>A post-processing profile file the scene's volumes render from instead of their own (for trying a look, and for window tests).</summary>
+    public string? Profile { get; init; }
+
+    /// <summary>An input script played instead of the keyboard and mouse (docs/input-format.md).</summary>
+    public string? Input { get; init; }
 }

@@ -40,7 +40,11 @@ internal sealed class SceneRenderer : IDisposable
 
     public int LastDrawCount { get; private set; }
 
-    public void Draw(World world, int width, int height)
+    /// <summary>
+    /// Draws the scene into the window, or into <paramref name="target"/> when given (the post-processing chain's
+    /// colour + depth buffer). The shadow map is drawn first either way: texture modes do not nest.
+    /// </summary>
+    public void Draw(World world, int width, int height, RenderTexture2D? target = null)
     {
         (Camera3D camera, Color background) = MainCamera(world, width, height);
         LastCamera = camera;
@@ -51,6 +55,8 @@ internal sealed class SceneRenderer : IDisposable
         Matrix4x4 lightVP = Matrix4x4.Identity;
         if (shadows) lightVP = DrawShadowMap(camera, lightDir, sun!.ShadowDistance);
 
+        // Post-processing: the scene goes into the chain's target when one is given.
+        if (target is { } into) BeginTextureMode(into);
         ClearBackground(background);
         SetLitUniforms(sun, lightDir, shadows, lightVP, camera.Position, background);
         BeginMode3D(camera);
@@ -67,6 +73,7 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.EnableBackfaceCulling();
         }
         EndMode3D();
+        if (target is not null) EndTextureMode();
         LastDrawCount = opaque.Count + translucent.Count;
     }
 

@@ -36,8 +36,9 @@ public sealed class WindowFixture
     /// <summary>
     /// Plays <paramref name="frames"/> frames of a scene (the game's default one when <paramref name="scene"/> is null)
     /// and returns what the run left. Null means the window tests are switched off here and the test should return.
+    /// <paramref name="extra"/> are further arguments of play (--profile FILE, --input FILE).
     /// </summary>
-    public PlayRun? Screenshot(int frames, string? scene = null)
+    public PlayRun? Screenshot(int frames, string? scene = null, params string[] extra)
     {
         string? launcher = FindLauncher();
         if (launcher is null)
@@ -45,8 +46,8 @@ public sealed class WindowFixture
             if (Environment.GetEnvironmentVariable(SkipVariable) == "1") return null;
             Assert.Fail(NoDisplayMessage);
         }
-        string key = $"{scene}|{frames}";
-        return runs.GetOrAdd(key, _ => new Lazy<PlayRun>(() => Run(launcher, frames, scene))).Value;
+        string key = $"{scene}|{frames}|{string.Join('|', extra)}";
+        return runs.GetOrAdd(key, _ => new Lazy<PlayRun>(() => Run(launcher, frames, scene, extra))).Value;
     }
 
     /// <summary>"direct" when a display is there, the path of xvfb-run when it is not but xvfb-run is, else null.</summary>
@@ -60,7 +61,7 @@ public sealed class WindowFixture
         return FindOnPath("xvfb-run");
     }
 
-    private static PlayRun Run(string launcher, int frames, string? scene)
+    private static PlayRun Run(string launcher, int frames, string? scene, string[] extra)
     {
         string program = FindProgram();
         string scratch = Directory.CreateTempSubdirectory("sightline-window").FullName;
@@ -72,6 +73,7 @@ public sealed class WindowFixture
                 program, "play", "--content", ContentRoot.Locate().Directory, "--frames", frames.ToString(), "--screenshot", shot,
             };
             if (scene is not null) gameArguments.AddRange(["--scene", scene]);
+            gameArguments.AddRange(extra);
 
             var start = new ProcessStartInfo
             {

@@ -1,0 +1,35 @@
+using Sightline.Engine.PostProcessing.Blending;
+
+namespace Sightline.Desktop.PostProcessing;
+
+/// <summary>
+/// An effect drawn inside the final pass (final.fs): its GLSL (a function and its uniforms, in its own file) is
+/// compiled into the program only while it is on. <see cref="Prepare"/> runs the effect's own smaller passes
+/// first (bloom's pyramid, the exposure's measurement), <see cref="Bind"/> sets its uniforms on the program.
+/// </summary>
+internal abstract class FinalStage : IDisposable
+{
+    /// <summary>The #define that puts the stage into final.fs ("BLOOM").</summary>
+    public abstract string Define { get; }
+
+    /// <summary>The stage's file in content/shaders/post.</summary>
+    public abstract string File { get; }
+
+    /// <summary>The uniforms <see cref="Bind"/> sets, in the order of the locations it is given.</summary>
+    public abstract string[] Uniforms { get; }
+
+    public abstract bool IsOn(BlendedEffects fx);
+
+    /// <summary>Work before the final pass, while no texture mode is open; most stages have none.</summary>
+    public virtual void Prepare(BlendedEffects fx, in PassInput input) { }
+
+    /// <summary>Called on frames the stage is off, for stages that keep history and must start afresh.</summary>
+    public virtual void Skipped() { }
+
+    /// <summary>Sets the stage's uniforms; <paramref name="at"/> holds their locations in <paramref name="program"/>, in <see cref="Uniforms"/> order.</summary>
+    public abstract void Bind(PostShader program, int[] at, BlendedEffects fx, in PassInput input);
+
+    public virtual void Dispose() { }
+
+    protected static System.Numerics.Vector3 Rgb(Engine.Mathematics.Color c) => new(c.R, c.G, c.B);
+}
