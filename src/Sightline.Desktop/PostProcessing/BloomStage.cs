@@ -109,7 +109,7 @@ internal sealed class BloomStage : FinalStage
     internal static int Halvings(float sigmaInQuarterTexels)
     {
         int halvings = 0;
-        while (halvings < 2 && sigmaInQuarterTexels * 3f > MaxPairs * 2f) { sigmaInQuarterTexels *= 0.5f; halvings++; }
+        while (halvings < 2 && sigmaInQuarterTexels * 3f > 16f) { sigmaInQuarterTexels *= 0.5f; halvings++; }
         return halvings;
     }
 
