@@ -403,7 +403,14 @@ public class PostFxGroup82Tests
         var setDof = PostFxScene.Fresh<SetDepthOfField>(a => { a.everyFrame = true; a.Profile.Value = profile; a.SetMaxBlurSize.Value = a.SetAperture.Value = true; });
         var activeGrain = PostFxScene.Fresh<ActiveGrain>(a => { a.everyFrame = true; a.Profile.Value = profile; a.ActiveEnable = new BoolVar(true); a.ActiveSize = new BoolVar(true); });
         var scene = new PostFxScene(setAo, getAe, getCa, setDof, activeGrain);
-        scene.Step(10);
+        // Warm up with the same writes as the measured loop, every enumeration value included, so first-use work
+        // (tier-up, caches filled on first sight of a value) is done before counting.
+        for (int i = 0; i < 40; i++)
+        {
+            setDof.MaxBlurSizeValue.Value = i % 4;
+            setAo.IntensityValue.Value = i;
+            scene.Step();
+        }
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 300; i++)
