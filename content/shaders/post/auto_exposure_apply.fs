@@ -1,10 +1,15 @@
 // Auto exposure's last step, a stage of final.fs: the picture scaled so its adapted average lands on mid-grey.
-uniform sampler2D exposureTexture;  // bound only while measured
-uniform int exposureMeasured;    // 0: the minimum and maximum are equal, and so is the average they allow
+// EXPOSURE_MEASURED: the adapted EV is in the one-pixel texture; otherwise the minimum and maximum are equal and so
+// is the only average they allow.
+uniform sampler2D exposureTexture;
 uniform float exposureFixedEv;
 
 vec3 autoExposure(vec3 c)
 {
-    float ev = exposureMeasured == 1 ? texelFetch(exposureTexture, ivec2(0, 0), 0).r : exposureFixedEv;
+#ifdef EXPOSURE_MEASURED
+    float ev = texelFetch(exposureTexture, ivec2(0, 0), 0).r;
+#else
+    float ev = exposureFixedEv;
+#endif
     return c * exp2(-ev);
 }

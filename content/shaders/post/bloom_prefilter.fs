@@ -1,7 +1,10 @@
 #version 330
-// Bloom, first step: the picture at a quarter of its size, clamped, keeping only what is brighter than the
-// threshold (with a soft knee, so pixels near it glow a little rather than not at all).
+// Bloom, first step: the picture shrunk to the size its glow is blurred at (a quarter of the screen or less: wide
+// glows need no detail), clamped, keeping only what is brighter than the threshold (with a soft knee, so pixels
+// near it glow a little rather than not at all). Each output pixel averages its whole block of source pixels:
+// bilinear taps on the block's grid of 2x2 cells (fast: every other cell).
 uniform vec2 texel;          // 1 / the source's size
+uniform int cells;           // 2x2 cells across a block: the block is 2 × cells source pixels wide
 uniform int fast;
 uniform float threshold;     // linear brightness
 uniform float knee;          // threshold × soft knee
@@ -12,11 +15,18 @@ uniform float exposureFixedEv;
 
 void main()
 {
-    vec2 uv = fragTexCoord;
-    // Each output pixel covers 4x4 source pixels: four bilinear taps average them all (fast: the middle 2x2).
-    vec3 c = fast == 1 ? source(uv)
-        : (source(uv + vec2(-texel.x, -texel.y)) + source(uv + vec2(texel.x, -texel.y))
-         + source(uv + vec2(-texel.x, texel.y)) + source(uv + vec2(texel.x, texel.y))) * 0.25;
+    int stride = fast == 1 && cells > 1 ? 2 : 1;
+    vec3 sum = vec3(0.0);
+    float n = 0.0;
+    for (int y = 0; y < cells; y += stride)
+        for (int x = 0; x < cells; x += stride)
+        {
+            // The centre of cell (x, y), counted from the block's centre, in source pixels.
+            vec2 offset = (vec2(x, y) * 2.0 + 1.0 - float(cells)) * texel;
+            sum += source(fragTexCoord + offset);
+            n += 1.0;
+        }
+    vec3 c = sum / n;
     // Glow comes from the exposed picture, as the player sees it.
     if (exposureMode == 1) c *= exp2(-texelFetch(exposureTexture, ivec2(0, 0), 0).r);
     else if (exposureMode == 2) c *= exp2(-exposureFixedEv);

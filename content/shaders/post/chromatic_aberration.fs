@@ -1,8 +1,7 @@
 // Chromatic aberration, a stage of final.fs: the picture is sampled along a short line towards the screen's
 // centre that grows with the square of the distance from it, each sample weighted by the spectral lookup's colour
 // at its place on the line, so colours split at edges near the borders and not in the middle.
-uniform sampler2D spectralTexture;  // a row of colours, bound only when the settings name one
-uniform int spectralGiven;
+uniform sampler2D spectralTexture;  // a row of colours, when the settings name one (ABERRATION_LUT)
 uniform vec2 spectralSpan;          // u of the first and the last texel centre
 uniform float aberration;           // intensity
 uniform vec2 screenSize;
@@ -13,8 +12,11 @@ const float AberrationReach = 0.02;   // uv shift at the corners at intensity 1
 // Without a lookup texture: red, green, blue from one end to the other, blending linearly in between.
 vec3 spectral(float t)
 {
-    if (spectralGiven == 1) return texture(spectralTexture, vec2(mix(spectralSpan.x, spectralSpan.y, t), 0.5)).rgb;
+#ifdef ABERRATION_LUT
+    return texture(spectralTexture, vec2(mix(spectralSpan.x, spectralSpan.y, t), 0.5)).rgb;
+#else
     return clamp(vec3(1.0 - 2.0 * t, 1.0 - abs(2.0 * t - 1.0), 2.0 * t - 1.0), 0.0, 1.0);
+#endif
 }
 
 vec3 chromaticAberration(vec2 uv)

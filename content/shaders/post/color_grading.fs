@@ -2,17 +2,16 @@
 // balance, colour filter, channel mixer, contrast, lift/gamma/gain, hue shift and saturation on the linear
 // picture, then the tonemapper. Low definition range (mode 0): the same adjustments on the picture clamped to
 // 0..1, without post-exposure and tonemapper. Contrast pivots on mid-grey in display values (the square root of
-// linear light, a cheap stand-in for the log curve), where a step looks the same in darks and lights.
-uniform int gradingMode;
-uniform int tonemapper;          // 0 none, 1 neutral, 2 ACES
+// linear light, a cheap stand-in for the log curve), where a step looks the same in darks and lights. The mixer,
+// the gamma trackball and the hue shift are compiled in only when they change something (GRADING_MIXER,
+// GRADING_GAMMA, GRADING_HUE), and so are the mode and the tonemapper (GRADING_LDR, GRADING_NEUTRAL,
+// GRADING_ACES): a software rasteriser runs both sides of a branch.
 uniform float postExposure;      // 2^post-exposure EV
 uniform vec3 colorBalance;       // white balance gains × colour filter
 uniform mat4 channelMixer;       // output channel = row · input, 1 = 100 % (the upper 3x3 is used)
-uniform int mixerOn;
 uniform float contrast;          // 1 + contrast / 100
 uniform vec3 lift;               // added to dark tones
 uniform vec3 gammaPower;         // 1 / gamma per channel
-uniform int gammaOn;
 uniform vec3 gain;               // multiplies bright tones
 uniform float hueShift;          // turns (hue shift / 360)
 uniform float saturation;        // 1 + saturation / 100
@@ -47,26 +46,37 @@ vec3 acesCurve(vec3 x)
 
 vec3 colorGrading(vec3 c)
 {
-    if (gradingMode == 0) c = clamp(c, 0.0, 1.0);
-    else c *= postExposure;
+#ifdef GRADING_LDR
+    c = clamp(c, 0.0, 1.0);
+#else
+    c *= postExposure;
+#endif
     c *= colorBalance;
-    if (mixerOn == 1) c = max((channelMixer * vec4(c, 0.0)).rgb, vec3(0.0));
+#ifdef GRADING_MIXER
+    c = max((channelMixer * vec4(c, 0.0)).rgb, vec3(0.0));
+#endif
     const float pivot = 0.42426;   // sqrt(mid-grey)
     vec3 d = (sqrt(max(c, vec3(0.0))) - pivot) * contrast + pivot;
     c = max(d, vec3(0.0));
     c *= c;
     c = max(c * gain + lift * (1.0 - min(c, vec3(1.0))), vec3(0.0));
-    if (gammaOn == 1) c = pow(c, gammaPower);
-    if (hueShift != 0.0)
-    {
-        vec3 hsv = rgbToHsv(c);
-        hsv.x = fract(hsv.x + hueShift);
-        c = hsvToRgb(hsv);
-    }
+#ifdef GRADING_GAMMA
+    c = pow(c, gammaPower);
+#endif
+#ifdef GRADING_HUE
+    vec3 hsv = rgbToHsv(c);
+    hsv.x = fract(hsv.x + hueShift);
+    c = hsvToRgb(hsv);
+#endif
     float l = luminance(c);
     c = max(vec3(l) + (c - l) * saturation, vec3(0.0));
-    if (gradingMode == 0) return clamp(c, 0.0, 1.0);
-    if (tonemapper == 1) return neutralCurve(c);
-    if (tonemapper == 2) return acesCurve(c);
+#if defined(GRADING_LDR)
+    return clamp(c, 0.0, 1.0);
+#elif defined(GRADING_NEUTRAL)
+    return neutralCurve(c);
+#elif defined(GRADING_ACES)
+    return acesCurve(c);
+#else
     return c;
+#endif
 }

@@ -1,10 +1,9 @@
 // Film grain, a stage of final.fs: value noise with cells of the grain size, a new pattern every frame, added in
 // display values (where grain is seen), weaker in bright areas by the luminance contribution, grey or one
-// pattern per channel.
+// pattern per channel (GRAIN_COLORED).
 uniform float grainIntensity;
 uniform float grainSize;         // pixels per grain
 uniform float grainResponse;     // luminance contribution
-uniform int grainColored;
 uniform float grainSeed;         // changes every frame
 
 float grainHash(vec2 p)
@@ -28,7 +27,11 @@ vec3 grain(vec3 c)
 {
     vec3 display = toDisplay(c);
     vec2 p = gl_FragCoord.xy / max(grainSize, 0.3);
-    vec3 n = grainColored == 1 ? vec3(grainNoise(p, 0.0), grainNoise(p, 1.0), grainNoise(p, 2.0)) : vec3(grainNoise(p, 0.0));
+#ifdef GRAIN_COLORED
+    vec3 n = vec3(grainNoise(p, 0.0), grainNoise(p, 1.0), grainNoise(p, 2.0));
+#else
+    vec3 n = vec3(grainNoise(p, 0.0));
+#endif
     // Grains smaller than a pixel average out within it.
     float amplitude = grainIntensity * min(grainSize, 1.0) * mix(1.0, 1.0 - luminance(display), clamp(grainResponse, 0.0, 1.0));
     return toLinear(max(display + n * amplitude, vec3(0.0)));

@@ -68,7 +68,10 @@ internal sealed class GameWindow
         if (profile is not null) ProfileOverride.Apply(kit.World, profile);
 
         SetTraceLogLevel(TraceLogLevel.Warning);
-        ConfigFlags flags = ConfigFlags.Msaa4xHint | (settings.Fullscreen ? ConfigFlags.FullscreenMode : 0);
+        // Post-processing: a scene with volumes is drawn through the chain, whose target has no multisampling; a
+        // multisampled window would then only make the final full-screen pass several times as costly.
+        bool multisample = PostProcessVolumes.For(kit.World).Enabled.Count == 0;
+        ConfigFlags flags = (multisample ? ConfigFlags.Msaa4xHint : 0) | (settings.Fullscreen ? ConfigFlags.FullscreenMode : 0);
         SetConfigFlags(flags);
         InitWindow(settings.Width, settings.Height, "Sightline");
         SetExitKey(KeyboardKey.Null);
@@ -101,16 +104,8 @@ internal sealed class GameWindow
                 BlendedEffects effects = blender.Resolve(kit.World, CameraPosition(kit));
                 bool postProcessed = post.Prepare(effects, width, height);
                 BeginDrawing();
-                Rlgl.DrawRenderBatchActive(); glFinish();
-                long t0 = Stopwatch.GetTimestamp();
                 scene.Draw(kit.World, width, height, postProcessed ? post.SceneTarget : null);
-                Rlgl.DrawRenderBatchActive(); glFinish();
-                long t1 = Stopwatch.GetTimestamp();
                 post.Present(effects, scene.LastCamera, dt);
-                Rlgl.DrawRenderBatchActive(); glFinish();
-                long t2 = Stopwatch.GetTimestamp();
-                if (frame > 30) { TScene += Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds; TPost += Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds; TN++; }
-                if (frame == settings.Frames) Console.Error.WriteLine($"PROFILE scene {TScene / TN:F2} ms post {TPost / TN:F2} ms");
                 // The HUD is drawn after post-processing, which never touches it.
                 hud.StatusLine = settings.Frames > 0 || script is not null ? null : input.CursorLocked ? null : "Escape freed the cursor - click to play";
                 hud.Draw(kit.World, scene.LastCamera, width, height);
@@ -134,8 +129,6 @@ internal sealed class GameWindow
     }
 
     private readonly Random shakeRandom = new(7);
-    [System.Runtime.InteropServices.DllImport("libGL.so.1")] private static extern void glFinish();
-    private static double TScene, TPost; private static int TN;
 
     /// <summary>The vibrator shown as a small camera shake: a few millimetres at full intensity.</summary>
     private System.Numerics.Vector3 Shake(float intensity)

@@ -18,7 +18,9 @@ internal sealed class AutoExposureStage : FinalStage
     public const int GridWidth = 64, GridHeight = 36, Bins = 64;
     public static readonly Vector2 HistogramRange = new(-10f, 10f);
 
-    private static readonly string[] Names = ["exposureTexture", "exposureMeasured", "exposureFixedEv"];
+    private static readonly string[] Names = ["exposureTexture", "exposureFixedEv"];
+
+    private static readonly string[] Parts = ["EXPOSURE_MEASURED"];
 
     private readonly PostShader luminance, histogram, adapt;
     private readonly int lumCell, lumRange;
@@ -56,6 +58,10 @@ internal sealed class AutoExposureStage : FinalStage
     public override string Define => "AUTO_EXPOSURE";
     public override string File => "auto_exposure_apply.fs";
     public override string[] Uniforms => Names;
+    public override string[] Options => Parts;
+
+    // Equal limits allow one average only: nothing to measure.
+    public override int OptionsInUse(BlendedEffects fx) => fx.AutoExposure.MinimumEV.Value != fx.AutoExposure.MaximumEV.Value ? 1 : 0;
 
     /// <summary>This frame's adapted EV, in the red channel of a one-pixel float texture (valid while <see cref="Measured"/>).</summary>
     public Texture2D Exposure => adapted[current].Texture;
@@ -86,8 +92,7 @@ internal sealed class AutoExposureStage : FinalStage
     public override void Prepare(BlendedEffects fx, in PassInput input)
     {
         AutoExposure a = fx.AutoExposure;
-        // Equal limits allow one average only: no need to measure.
-        measured = a.MinimumEV.Value != a.MaximumEV.Value;
+        measured = OptionsInUse(fx) != 0;
         FixedEv = a.MinimumEV.Value;
         if (measured) Measure(a, input);
         else history = false;
@@ -97,8 +102,7 @@ internal sealed class AutoExposureStage : FinalStage
     {
         // The exposure binds first of all the final pass's textures, so it always gets a unit.
         if (measured) program.SetTexture(at[0], Exposure);
-        program.Set(at[1], measured ? 1 : 0);
-        program.Set(at[2], FixedEv);
+        program.Set(at[1], FixedEv);
     }
 
     private void Measure(AutoExposure a, in PassInput input)

@@ -7,34 +7,39 @@ using Sightline.Engine.PostProcessing.Blending;
 namespace Sightline.Desktop.PostProcessing;
 
 /// <summary>
-/// Bloom: a bright pass at a quarter of the picture's size, halved again once or twice for wide glows, and a
-/// Gaussian blur in two directions whose width follows the diffusion (and the anamorphic ratio per axis); the final
-/// pass adds the glow with the tint, the intensity and the lens dirt.
+/// Bloom in three small passes: a bright pass that shrinks the picture straight to the size its glow is blurred at
+/// (an eighth of the screen for the default glow; a quarter for tight ones, a sixteenth for the widest), then a
+/// Gaussian blur across and one down, whose width follows the diffusion (and the anamorphic ratio per axis); the
+/// final pass adds the glow with the tint, the intensity and the lens dirt.
 /// </summary>
 /// <remarks>
-/// Three to five small passes, whatever the diffusion: on a software rasteriser every pass costs a flush of its
-/// own, so a long pyramid of tiny passes costs more than a few well-fed ones.
+/// Few passes on purpose: on a software rasteriser every pass is a flush the frame waits for, which costs more
+/// than the taps of a small one. A wide glow loses nothing at a small size.
 /// </remarks>
 internal sealed class BloomStage : FinalStage
 {
-    /// <summary>Pairs of taps on each side of a blur: up to 32 texels of reach (the widest glow, at a sixteenth of the picture, needs about 30).</summary>
+    /// <summary>Sizes the glow can be blurred at: the screen halved 2 (a quarter) to 4 times (a sixteenth).</summary>
+    public const int MinHalvings = 2, MaxHalvings = 4;
+
+    /// <summary>Pairs of taps on each side of a blur: up to 32 texels of reach, enough for the widest glow at a sixteenth.</summary>
     public const int MaxPairs = 16;
 
-    private static readonly string[] Names = ["bloomTexture", "dirtTexture", "bloomTint", "dirtTint", "dirty"];
+    private static readonly string[] Names = ["bloomTexture", "dirtTexture", "bloomTint", "dirtTint"];
 
-    private readonly PostShader prefilter, down, blur;
+    private static readonly string[] Parts = ["BLOOM_DIRT"];
+
+    private readonly PostShader prefilter, blur;
     private readonly PostTextures textures;
     private readonly AutoExposureStage exposure;
-    private readonly int preTexel, preFast, preThreshold, preKnee, preClamp, preExposureMode, preExposure, preFixedEv;
-    private readonly int downTexel;
-    private readonly int blurDirection, blurPairs, blurCentre, blurOffsets, blurWeights, blurAddCore, blurCore;
-    // The blur's taps, worked out on the CPU when the width changes, uploaded every frame from these arrays.
+    private readonly int preTexel, preCells, preFast, preThreshold, preKnee, preClamp, preExposureMode, preExposure, preFixedEv;
+    private readonly int blurDirection, blurPairs, blurCentre, blurOffsets, blurWeights;
+    // The blur's taps, worked out on the CPU every frame into these arrays (no allocation) and uploaded.
     private readonly float[] offsets = new float[MaxPairs];
     private readonly float[] weights = new float[MaxPairs];
-    // [0]: the quarter-size bright picture (kept: the core); then pairs for the blur at 1/4, 1/8 and 1/16.
-    private ColorTarget? core;
-    private readonly ColorTarget?[] blurA = new ColorTarget?[3];
-    private readonly ColorTarget?[] blurB = new ColorTarget?[3];
+    // Per size (index: halvings − MinHalvings): the bright picture (and, after the second blur, the glow) and the
+    // picture blurred across.
+    private readonly ColorTarget?[] bright = new ColorTarget?[MaxHalvings - MinHalvings + 1];
+    private readonly ColorTarget?[] across = new ColorTarget?[MaxHalvings - MinHalvings + 1];
     private ColorTarget? glow;
 
     public BloomStage(ContentRoot content, string common, PostTextures textures, AutoExposureStage exposure)
@@ -43,6 +48,7 @@ internal sealed class BloomStage : FinalStage
         this.exposure = exposure;
         prefilter = PostShader.Load(content, common, "bloom_prefilter.fs");
         preTexel = prefilter.Location("texel");
+        preCells = prefilter.Location("cells");
         preFast = prefilter.Location("fast");
         preThreshold = prefilter.Location("threshold");
         preKnee = prefilter.Location("knee");
@@ -50,21 +56,20 @@ internal sealed class BloomStage : FinalStage
         preExposureMode = prefilter.Location("exposureMode");
         preExposure = prefilter.Location("exposureTexture");
         preFixedEv = prefilter.Location("exposureFixedEv");
-        down = PostShader.Load(content, common, "bloom_down.fs");
-        downTexel = down.Location("texel");
         blur = PostShader.Load(content, common, "bloom_blur.fs");
         blurDirection = blur.Location("direction");
         blurPairs = blur.Location("pairs");
         blurCentre = blur.Location("centreWeight");
         blurOffsets = blur.Location("offsets");
         blurWeights = blur.Location("weights");
-        blurAddCore = blur.Location("addCore");
-        blurCore = blur.Location("core");
     }
 
     public override string Define => "BLOOM";
     public override string File => "bloom_apply.fs";
     public override string[] Uniforms => Names;
+    public override string[] Options => Parts;
+
+    public override int OptionsInUse(BlendedEffects fx) => textures.TryGet(fx.Bloom.DirtTexture.Value, out _) ? 1 : 0;
 
     public override bool IsOn(BlendedEffects fx)
     {
@@ -76,17 +81,14 @@ internal sealed class BloomStage : FinalStage
     public void Resize(int width, int height)
     {
         Release();
-        core = Target(width, height, 2);
-        for (int i = 0; i < 3; i++)
+        for (int i = 0; i < bright.Length; i++)
         {
-            blurA[i] = Target(width, height, 2 + i);
-            blurB[i] = Target(width, height, 2 + i);
+            int w = Math.Max(1, width >> (MinHalvings + i)), h = Math.Max(1, height >> (MinHalvings + i));
+            // 8-bit: the glow is packed (see common.fs), a quarter of the traffic of half floats.
+            bright[i] = new ColorTarget(w, h, PixelFormat.UncompressedR8G8B8A8, bilinear: true);
+            across[i] = new ColorTarget(w, h, PixelFormat.UncompressedR8G8B8A8, bilinear: true);
         }
     }
-
-    // 8-bit: the glow is packed (see common.fs), a quarter of the traffic of half floats.
-    private static ColorTarget Target(int width, int height, int halvings) =>
-        new(Math.Max(1, width >> halvings), Math.Max(1, height >> halvings), PixelFormat.UncompressedR8G8B8A8, bilinear: true);
 
     /// <summary>
     /// The glow's width (the Gaussian's sigma) in pixels of the picture: diffusion 10 spreads a fifth of the screen
@@ -102,27 +104,29 @@ internal sealed class BloomStage : FinalStage
     }
 
     /// <summary>
-    /// How many times the quarter-size picture is halved before the blur: until three sigmas fit in 16 texels, at
-    /// most down to a sixteenth of the picture. A smooth glow loses nothing at a lower size, and each halving
-    /// divides the blur's fetches by four for the cost of one tiny pass.
+    /// How many times the picture is halved before the blur: until three sigmas fit in 16 texels (eight pairs of
+    /// taps), from a quarter of the screen to a sixteenth, beyond which the widest glows use more pairs.
     /// </summary>
-    internal static int Halvings(float sigmaInQuarterTexels)
+    internal static int Halvings(float sigmaInPixels)
     {
-        int halvings = 0;
-        while (halvings < 2 && sigmaInQuarterTexels * 3f > 16f) { sigmaInQuarterTexels *= 0.5f; halvings++; }
+        int halvings = MinHalvings;
+        while (halvings < MaxHalvings && sigmaInPixels / (1 << halvings) * 3f > 16f) halvings++;
         return halvings;
     }
 
-    /// <summary>Fills <paramref name="offsets"/> and <paramref name="weights"/> with paired Gaussian taps; returns the pair count and the centre's weight.</summary>
+    /// <summary>
+    /// Fills <paramref name="offsets"/> and <paramref name="weights"/> with paired Gaussian taps reaching three
+    /// sigmas (at most <see cref="MaxPairs"/> pairs; fast mode half as many, spaced wider); returns the pair count
+    /// and the centre's weight. The weights are normalised, so the blur keeps the light it spreads.
+    /// </summary>
     internal static (int Pairs, float Centre) Taps(float sigma, bool fast, float[] offsets, float[] weights)
     {
+        sigma = MathF.Max(sigma, 0.3f);
         int pairs = Math.Clamp((int)MathF.Ceiling(sigma * 1.5f), 1, MaxPairs);
-        // Fast mode: half the pairs, each fetch spanning further.
         if (fast) pairs = Math.Max(1, (pairs + 1) / 2);
-        float span = sigma * 3f / (pairs * 2f);
-        float step = MathF.Max(span, 1f);
-        float s2 = 2f * MathF.Max(sigma, 0.3f) * MathF.Max(sigma, 0.3f);
-        float centre = 1f, total = 1f;
+        float step = MathF.Max(sigma * 3f / (pairs * 2f), 1f);
+        float s2 = 2f * sigma * sigma;
+        float total = 1f;
         for (int i = 0; i < pairs; i++)
         {
             float x1 = (2 * i + 1) * step, x2 = (2 * i + 2) * step;
@@ -132,20 +136,23 @@ internal sealed class BloomStage : FinalStage
             total += 2f * weights[i];
         }
         for (int i = 0; i < pairs; i++) weights[i] /= total;
-        return (pairs, centre / total);
+        return (pairs, 1f / total);
     }
 
     public override void Prepare(BlendedEffects fx, in PassInput input)
     {
         Bloom b = fx.Bloom;
         bool fast = b.FastMode.Value;
+        Vector2 sigma = Stretch(b.AnamorphicRatio.Value) * Sigma(b.Diffusion.Value, input.Height);
+        int halvings = Halvings(MathF.Max(sigma.X, sigma.Y));
+        ColorTarget small = bright[halvings - MinHalvings]!, middle = across[halvings - MinHalvings]!;
         // The threshold is a brightness of the displayed picture; the chain works in linear light.
         float threshold = Math.Max(b.Threshold.Value, 0f);
         threshold *= threshold;
 
-        ColorTarget bright = core!;
-        FullScreen.Open(prefilter, input, bright);
+        FullScreen.Open(prefilter, input, small);
         prefilter.Set(preTexel, new Vector2(1f / input.Source.Width, 1f / input.Source.Height));
+        prefilter.Set(preCells, 1 << (halvings - 1));
         prefilter.Set(preFast, fast ? 1 : 0);
         prefilter.Set(preThreshold, threshold);
         prefilter.Set(preKnee, threshold * Math.Clamp(b.SoftKnee.Value, 0f, 1f));
@@ -154,30 +161,17 @@ internal sealed class BloomStage : FinalStage
         prefilter.Set(preExposureMode, !exposure.On ? 0 : measured ? 1 : 2);
         if (measured) prefilter.SetTexture(preExposure, exposure.Exposure);
         prefilter.Set(preFixedEv, exposure.FixedEv);
-        FullScreen.Close(input.Source, input, bright);
+        FullScreen.Close(input.Source, input, small);
 
-        Vector2 sigma = Stretch(b.AnamorphicRatio.Value) * (Sigma(b.Diffusion.Value, input.Height) * bright.Height / input.Height);
-        int halvings = Halvings(MathF.Max(sigma.X, sigma.Y));
-        PassInput inner = input with { SourceIsDisplay = false };
-        ColorTarget from = bright;
-        for (int i = 1; i <= halvings; i++)
-        {
-            ColorTarget to = blurA[i]!;
-            FullScreen.Open(down, inner, to);
-            down.Set(downTexel, new Vector2(1f / from.Width, 1f / from.Height));
-            FullScreen.Close(from.Texture, inner, to);
-            from = to;
-        }
         sigma /= 1 << halvings;
-        ColorTarget across = blurB[halvings]!;
-        Blur(inner, from, across, new Vector2(1f / from.Width, 0f), sigma.X, fast, addCore: false);
-        // The vertical blur writes where the horizontal one read, except at a quarter size, where that is the core.
-        ColorTarget result = halvings == 0 ? blurA[0]! : from;
-        Blur(inner, across, result, new Vector2(0f, 1f / across.Height), sigma.Y, fast, addCore: true);
-        glow = result;
+        PassInput inner = input with { SourceIsDisplay = false };
+        Blur(inner, small, middle, new Vector2(1f / small.Width, 0f), sigma.X, fast);
+        // Down the picture, back into the bright picture's target: it is not needed any more.
+        Blur(inner, middle, small, new Vector2(0f, 1f / small.Height), sigma.Y, fast);
+        glow = small;
     }
 
-    private void Blur(in PassInput inner, ColorTarget from, ColorTarget to, Vector2 direction, float sigma, bool fast, bool addCore)
+    private void Blur(in PassInput inner, ColorTarget from, ColorTarget to, Vector2 direction, float sigma, bool fast)
     {
         (int pairs, float centre) = Taps(sigma, fast, offsets, weights);
         FullScreen.Open(blur, inner, to);
@@ -186,8 +180,6 @@ internal sealed class BloomStage : FinalStage
         blur.Set(blurCentre, centre);
         blur.SetArray(blurOffsets, offsets);
         blur.SetArray(blurWeights, weights);
-        blur.Set(blurAddCore, addCore ? 1 : 0);
-        if (addCore) blur.SetTexture(blurCore, core!.Texture);
         FullScreen.Close(from.Texture, inner, to);
     }
 
@@ -196,21 +188,18 @@ internal sealed class BloomStage : FinalStage
         Bloom b = fx.Bloom;
         Vector3 colour = Rgb(b.Color.Value);
         program.SetTexture(at[0], glow!.Texture);
-        bool dirty = textures.TryGet(b.DirtTexture.Value, out Texture2D dirt) && program.SetTexture(at[1], dirt);
+        if (textures.TryGet(b.DirtTexture.Value, out Texture2D dirt)) program.SetTexture(at[1], dirt);
         program.Set(at[2], colour * Math.Max(b.Intensity.Value, 0f));
         program.Set(at[3], colour * Math.Max(b.DirtIntensity.Value, 0f));
-        program.Set(at[4], dirty ? 1 : 0);
     }
 
     private void Release()
     {
-        core?.Dispose();
-        core = null;
-        for (int i = 0; i < 3; i++)
+        for (int i = 0; i < bright.Length; i++)
         {
-            blurA[i]?.Dispose();
-            blurB[i]?.Dispose();
-            blurA[i] = blurB[i] = null;
+            bright[i]?.Dispose();
+            across[i]?.Dispose();
+            bright[i] = across[i] = null;
         }
         glow = null;
     }
@@ -219,7 +208,6 @@ internal sealed class BloomStage : FinalStage
     {
         Release();
         prefilter.Dispose();
-        down.Dispose();
         blur.Dispose();
     }
 }

@@ -12,35 +12,42 @@ namespace Sightline.Desktop.PostProcessing;
 internal sealed class ColorGradingStage : FinalStage
 {
     private static readonly string[] Names =
-    [
-        "gradingMode", "tonemapper", "postExposure", "colorBalance", "channelMixer", "mixerOn", "contrast", "lift",
-        "gammaPower", "gammaOn", "gain", "hueShift", "saturation",
-    ];
+    ["postExposure", "colorBalance", "channelMixer", "contrast", "lift", "gammaPower", "gain", "hueShift", "saturation"];
+
+    private static readonly string[] Parts = ["GRADING_MIXER", "GRADING_GAMMA", "GRADING_HUE", "GRADING_LDR", "GRADING_NEUTRAL", "GRADING_ACES"];
 
     public override string Define => "COLOR_GRADING";
     public override string File => "color_grading.fs";
     public override string[] Uniforms => Names;
+    public override string[] Options => Parts;
+
+    public override int OptionsInUse(BlendedEffects fx)
+    {
+        ColorGrading g = fx.ColorGrading;
+        int parts = 0;
+        if (Mixer(g) != Matrix4x4.Identity) parts |= 1;
+        if (GammaPower(g.Gamma.Value) != Vector3.One) parts |= 2;
+        if (g.HueShift.Value != 0f) parts |= 4;
+        if (g.Mode.Value == GradingMode.LowDefinitionRange) parts |= 8;
+        else if (g.Tonemapper.Value == Engine.PostProcessing.Tonemapper.Neutral) parts |= 16;
+        else if (g.Tonemapper.Value == Engine.PostProcessing.Tonemapper.Aces) parts |= 32;
+        return parts;
+    }
 
     public override bool IsOn(BlendedEffects fx) => fx.ColorGrading.Enabled.Value && fx.ColorGrading.Mode.Value != GradingMode.External;
 
     public override void Bind(PostShader program, int[] at, BlendedEffects fx, in PassInput input)
     {
         ColorGrading g = fx.ColorGrading;
-        program.Set(at[0], (int)g.Mode.Value);
-        program.Set(at[1], (int)g.Tonemapper.Value);
-        program.Set(at[2], MathF.Pow(2f, g.PostExposureEV.Value));
-        program.Set(at[3], WhiteBalance(g.Temperature.Value, g.Tint.Value) * Rgb(g.ColorFilter.Value));
-        Matrix4x4 mixer = Mixer(g);
-        program.Set(at[4], mixer);
-        program.Set(at[5], mixer == Matrix4x4.Identity ? 0 : 1);
-        program.Set(at[6], Math.Max(0f, 1f + g.Contrast.Value / 100f));
-        program.Set(at[7], Lift(g.Lift.Value));
-        Vector3 gammaPower = GammaPower(g.Gamma.Value);
-        program.Set(at[8], gammaPower);
-        program.Set(at[9], gammaPower == Vector3.One ? 0 : 1);
-        program.Set(at[10], Gain(g.Gain.Value));
-        program.Set(at[11], g.HueShift.Value / 360f);
-        program.Set(at[12], Math.Max(0f, 1f + g.Saturation.Value / 100f));
+        program.Set(at[0], MathF.Pow(2f, g.PostExposureEV.Value));
+        program.Set(at[1], WhiteBalance(g.Temperature.Value, g.Tint.Value) * Rgb(g.ColorFilter.Value));
+        program.Set(at[2], Mixer(g));
+        program.Set(at[3], Math.Max(0f, 1f + g.Contrast.Value / 100f));
+        program.Set(at[4], Lift(g.Lift.Value));
+        program.Set(at[5], GammaPower(g.Gamma.Value));
+        program.Set(at[6], Gain(g.Gain.Value));
+        program.Set(at[7], g.HueShift.Value / 360f);
+        program.Set(at[8], Math.Max(0f, 1f + g.Saturation.Value / 100f));
     }
 
     /// <summary>

@@ -13,16 +13,22 @@ internal sealed class FinalPass : PostPass
 {
     public const string File = "final.fs";
 
+    /// <summary>Option bits each stage may have in a program's key.</summary>
+    public const int OptionBits = 8;
+
     private readonly ContentRoot content;
     private readonly string common;
     private readonly FinalStage[] stages;
     private readonly bool[] on;
-    private readonly Dictionary<int, (PostShader Program, int[][] At)> programs = new();
-    private int mask;
+    // Keyed by the stages that are on (the low bits) and each one's options.
+    private readonly Dictionary<ulong, (PostShader Program, int[][] At)> programs = new();
+    private ulong key;
 
     public FinalPass(ContentRoot content, string common, params FinalStage[] stages)
     {
-        if (stages.Length > 30) throw new ArgumentException("at most 30 stages", nameof(stages));
+        if (stages.Length * (OptionBits + 1) > 64) throw new ArgumentException("too many stages for a 64-bit program key", nameof(stages));
+        foreach (FinalStage stage in stages)
+            if (stage.Options.Length > OptionBits) throw new ArgumentException($"{stage.Define} has more than {OptionBits} options", nameof(stages));
         this.content = content;
         this.common = common;
         this.stages = stages;
@@ -31,14 +37,14 @@ internal sealed class FinalPass : PostPass
 
     public override bool IsOn(BlendedEffects fx)
     {
-        mask = 0;
+        key = 0;
         for (int i = 0; i < stages.Length; i++)
         {
             on[i] = stages[i].IsOn(fx);
-            if (on[i]) mask |= 1 << i;
+            if (on[i]) key |= 1UL << i | (ulong)(uint)stages[i].OptionsInUse(fx) << (stages.Length + OptionBits * i);
             else stages[i].Skipped();
         }
-        return mask != 0;
+        return key != 0;
     }
 
     public override void Skipped()
@@ -50,22 +56,26 @@ internal sealed class FinalPass : PostPass
     {
         for (int i = 0; i < stages.Length; i++)
             if (on[i]) stages[i].Prepare(fx, input);
-        (PostShader program, int[][] at) = ProgramFor(mask);
+        (PostShader program, int[][] at) = ProgramFor(key);
         Open(program, input, output);
         for (int i = 0; i < stages.Length; i++)
             if (on[i]) stages[i].Bind(program, at[i], fx, input);
         Close(input.Source, input, output);
     }
 
-    private (PostShader, int[][]) ProgramFor(int set)
+    private (PostShader, int[][]) ProgramFor(ulong set)
     {
         if (programs.TryGetValue(set, out var made)) return made;
         var defines = new StringBuilder();
         var code = new StringBuilder();
         for (int i = 0; i < stages.Length; i++)
         {
-            if ((set & (1 << i)) == 0) continue;
+            if ((set & (1UL << i)) == 0) continue;
             defines.Append("#define ").Append(stages[i].Define).Append('\n');
+            ulong options = set >> (stages.Length + OptionBits * i);
+            string[] names = stages[i].Options;
+            for (int o = 0; o < names.Length; o++)
+                if ((options & (1UL << o)) != 0) defines.Append("#define ").Append(names[o]).Append('\n');
             code.Append(PostShader.ReadSource(content, stages[i].File)).Append('\n');
         }
         (string version, string main) = PostShader.SplitVersion(PostShader.ReadSource(content, File), File);

@@ -15,6 +15,15 @@ internal abstract class FinalStage : IDisposable
     /// <summary>The stage's file in content/shaders/post.</summary>
     public abstract string File { get; }
 
+    /// <summary>
+    /// The #defines of the stage's optional parts (at most <see cref="FinalPass.OptionBits"/>). A part that is not in
+    /// use is left out of the program rather than skipped by a branch: a software rasteriser runs both sides.
+    /// </summary>
+    public virtual string[] Options => [];
+
+    /// <summary>The options in use for these values: bit i for <see cref="Options"/>[i].</summary>
+    public virtual int OptionsInUse(BlendedEffects fx) => 0;
+
     /// <summary>The uniforms <see cref="Bind"/> sets, in the order of the locations it is given.</summary>
     public abstract string[] Uniforms { get; }
 

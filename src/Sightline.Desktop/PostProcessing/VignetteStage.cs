@@ -9,13 +9,23 @@ internal sealed class VignetteStage(PostTextures textures) : FinalStage
 {
     private static readonly string[] Names =
     [
-        "vignetteMasked", "vignetteMask", "vignetteColor", "vignetteCentre", "vignetteIntensity", "vignetteSmoothness",
-        "vignetteExponent", "vignetteAspect", "vignetteOpacity",
+        "vignetteMask", "vignetteColor", "vignetteCentre", "vignetteIntensity", "vignetteSmoothness",
+        "vignetteExponent", "vignetteAspect", "vignetteOpacity", "vignetteStart",
     ];
+
+    private static readonly string[] Parts = ["VIGNETTE_MASKED", "VIGNETTE_SQUARED"];
 
     public override string Define => "VIGNETTE";
     public override string File => "vignette.fs";
     public override string[] Uniforms => Names;
+    public override string[] Options => Parts;
+
+    public override int OptionsInUse(BlendedEffects fx)
+    {
+        Vignette v = fx.Vignette;
+        if (v.Mode.Value == VignetteMode.Masked) return 1;
+        return Exponent(v.Roundness.Value) != 2f ? 2 : 0;
+    }
 
     public override bool IsOn(BlendedEffects fx)
     {
@@ -29,18 +39,30 @@ internal sealed class VignetteStage(PostTextures textures) : FinalStage
     {
         Vignette v = fx.Vignette;
         bool masked = v.Mode.Value == VignetteMode.Masked;
-        program.Set(at[0], masked ? 1 : 0);
-        // A mask that cannot be bound (no texture unit left) draws no vignette rather than a classic one.
-        bool bound = masked && textures.TryGet(v.Mask.Value, out Texture2D mask) && program.SetTexture(at[1], mask);
-        program.Set(at[2], Rgb(v.Color.Value));
-        program.Set(at[3], v.Center.Value);
-        program.Set(at[4], v.Intensity.Value);
-        program.Set(at[5], v.Smoothness.Value);
-        program.Set(at[6], Exponent(v.Roundness.Value));
-        program.Set(at[7], v.Rounded.Value ? (float)input.Width / input.Height : 1f);
-        program.Set(at[8], bound ? Math.Clamp(v.Opacity.Value, 0f, 1f) : 0f);
+        // A mask that cannot be bound (no texture unit left) draws no vignette rather than a wrong one.
+        bool bound = masked && textures.TryGet(v.Mask.Value, out Texture2D mask) && program.SetTexture(at[0], mask);
+        program.Set(at[1], Rgb(v.Color.Value));
+        program.Set(at[2], v.Center.Value);
+        program.Set(at[3], v.Intensity.Value);
+        program.Set(at[4], v.Smoothness.Value);
+        float exponent = Exponent(v.Roundness.Value);
+        float aspect = v.Rounded.Value ? (float)input.Width / input.Height : 1f;
+        program.Set(at[5], exponent);
+        program.Set(at[6], aspect);
+        program.Set(at[7], bound ? Math.Clamp(v.Opacity.Value, 0f, 1f) : 0f);
+        program.Set(at[8], Start(v.Intensity.Value, exponent, aspect));
     }
 
     /// <summary>Roundness 1 is an ellipse (exponent 2); towards 0 the shape squares off (exponent 8).</summary>
     internal static float Exponent(float roundness) => 8f - 6f * Math.Clamp(roundness, 0f, 1f);
+
+    /// <summary>
+    /// Where the darkening starts, in the shader's distance: just beyond the corners (whatever the shape) at
+    /// intensity 0, moving in to the centre at intensity 1, so every shape darkens alike for the same intensity.
+    /// </summary>
+    internal static float Start(float intensity, float exponent, float aspect)
+    {
+        float corner = MathF.Pow(MathF.Pow(aspect, exponent) + 1f, 1f / exponent);
+        return 1.03f * corner * (1f - Math.Clamp(intensity, 0f, 1f));
+    }
 }

@@ -29,12 +29,15 @@ public sealed class ChainMathTests
     }
 
     [Theory]
-    [InlineData(4f, 0)]
-    [InlineData(9f, 1)]
+    // sigma in pixels of the picture, halvings: a quarter (2) for tight glows, an eighth for the default at 720
+    // lines (36 pixels), a sixteenth at most
+    [InlineData(2f, 2)]
     [InlineData(20f, 2)]
-    [InlineData(200f, 2)]
-    public void Wide_glows_are_blurred_at_a_smaller_size(float sigmaInQuarterTexels, int halvings) =>
-        Assert.Equal(halvings, BloomStage.Halvings(sigmaInQuarterTexels));
+    [InlineData(36f, 3)]
+    [InlineData(144f, 4)]
+    [InlineData(2000f, 4)]
+    public void Wide_glows_are_blurred_at_a_smaller_size(float sigma, int halvings) =>
+        Assert.Equal(halvings, BloomStage.Halvings(sigma));
 
     [Fact]
     public void The_glow_widens_with_the_diffusion_and_the_screen()
