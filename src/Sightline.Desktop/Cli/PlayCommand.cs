@@ -20,7 +20,7 @@ internal static class PlayCommand
         public readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Play full screen" };
         public readonly Option<int?> Frames = new("--frames") { Description = "Run N frames at a fixed 1/60 s, then exit", HelpName = "N" };
         public readonly Option<string?> Screenshot = new("--screenshot") { Description = "With --frames: write the last frame as a PNG", HelpName = "FILE" };
-        public readonly Option<bool> Timing = new("--timing") { Description = "Print frame times at the end" };
+        public readonly Option<bool> Timing = new("--timing") { Description = "Print frame times and per-frame allocation at the end" };
         public readonly Option<bool> NoVibrator = new("--no-vibrator") { Description = "Play without the virtual vibrator" };
         public readonly Option<string?> Content = new("--content") { Description = "The content folder [default: the nearest \"content\" folder]", HelpName = "DIR" };
         public readonly Option<int?> Seed = new("--seed") { Description = "Seed of the world's random numbers", HelpName = "N" };

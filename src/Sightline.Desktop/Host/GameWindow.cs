@@ -86,12 +86,14 @@ internal sealed class GameWindow
         var post = new PostProcessChain(content, kit.World.Log);
         var hud = new HudRenderer();
         var timing = new FrameTiming();
+        var allocations = new FrameAllocations();
         int frame = 0;
         try
         {
             while (!WindowShouldClose())
             {
                 long start = Stopwatch.GetTimestamp();
+                long frameStart = FrameAllocations.Now;
                 float dt = settings.Frames > 0 ? 1f / 60f : MathF.Min(GetFrameTime(), 0.1f);
                 kit.World.Step(dt);
                 audio?.Update();
@@ -101,11 +103,15 @@ internal sealed class GameWindow
                 if (camera is not null) camera.ShakeOffset = Shake(buzz);
                 hud.PulseAlpha = buzz;
                 int width = GetScreenWidth(), height = GetScreenHeight();
+                long postStart = FrameAllocations.Now;
                 BlendedEffects effects = blender.Resolve(kit.World, CameraPosition(kit));
                 bool postProcessed = post.Prepare(effects, width, height);
+                long postBytes = FrameAllocations.Now - postStart;
                 BeginDrawing();
                 scene.Draw(kit.World, width, height, postProcessed ? post.SceneTarget : null);
+                postStart = FrameAllocations.Now;
                 post.Present(effects, scene.LastCamera, dt);
+                postBytes += FrameAllocations.Now - postStart;
                 // The HUD is drawn after post-processing, which never touches it.
                 hud.StatusLine = settings.Frames > 0 || script is not null ? null : input.CursorLocked ? null : "Escape freed the cursor - click to play";
                 hud.Draw(kit.World, scene.LastCamera, width, height);
@@ -113,6 +119,7 @@ internal sealed class GameWindow
                 if (last && settings.Screenshot is { } path) Capture(path);
                 EndDrawing();
                 timing.Add(Stopwatch.GetElapsedTime(start).TotalSeconds, frame);
+                allocations.Add(postBytes, postProcessed ? post.ActivePasses : 0, FrameAllocations.Now - frameStart, frame);
                 if (last) break;
             }
         }
@@ -124,7 +131,11 @@ internal sealed class GameWindow
             CloseWindow();
             kit.World.Physics.Dispose();
         }
-        if (settings.ReportTiming) error.WriteLine(timing.Summary());
+        if (settings.ReportTiming)
+        {
+            error.WriteLine(timing.Summary());
+            error.WriteLine(allocations.Summary());
+        }
         return 0;
     }
 

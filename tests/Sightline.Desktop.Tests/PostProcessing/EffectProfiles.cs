@@ -9,26 +9,32 @@ public sealed class EffectProfiles : IDisposable
 {
     private const string On = "\"Enabled\": { \"override\": true, \"value\": true }";
 
-    private static readonly Dictionary<string, string> Profiles = new()
-    {
-        ["none"] = "{ \"name\": \"none\" }",
-        ["vignette"] = Effect("Vignette", "\"Intensity\": { \"override\": true, \"value\": 0.6 }, \"Smoothness\": { \"override\": true, \"value\": 0.2 }"),
-        ["grain"] = Effect("Grain", "\"Intensity\": { \"override\": true, \"value\": 0.5 }, \"Size\": { \"override\": true, \"value\": 1 }"),
-        ["bloom"] = Effect("Bloom", "\"Intensity\": { \"override\": true, \"value\": 3 }, \"Threshold\": { \"override\": true, \"value\": 0.6 }"),
-        ["warm"] = Effect("ColorGrading", "\"Temperature\": { \"override\": true, \"value\": 60 }"),
-        ["aberration"] = Effect("ChromaticAberration", "\"Intensity\": { \"override\": true, \"value\": 1 }"),
-        ["distortion"] = Effect("LensDistortion", "\"Intensity\": { \"override\": true, \"value\": 50 }"),
-        ["focus"] = Effect("DepthOfField",
+    /// <summary>Each one-group profile: the effect it switches on and the parameters that make it measurable.</summary>
+    private static readonly (string Name, string Effect, string Parameters)[] Groups =
+    [
+        ("vignette", "Vignette", "\"Intensity\": { \"override\": true, \"value\": 0.6 }, \"Smoothness\": { \"override\": true, \"value\": 0.2 }"),
+        ("grain", "Grain", "\"Intensity\": { \"override\": true, \"value\": 0.5 }, \"Size\": { \"override\": true, \"value\": 1 }"),
+        ("bloom", "Bloom", "\"Intensity\": { \"override\": true, \"value\": 3 }, \"Threshold\": { \"override\": true, \"value\": 0.6 }"),
+        ("warm", "ColorGrading", "\"Temperature\": { \"override\": true, \"value\": 60 }"),
+        ("aberration", "ChromaticAberration", "\"Intensity\": { \"override\": true, \"value\": 1 }"),
+        ("distortion", "LensDistortion", "\"Intensity\": { \"override\": true, \"value\": 50 }"),
+        ("focus", "DepthOfField",
             "\"FocusDistance\": { \"override\": true, \"value\": 0.55 }, \"Aperture\": { \"override\": true, \"value\": 1.4 }, " +
             "\"FocalLength\": { \"override\": true, \"value\": 14 }, \"KernelSize\": { \"override\": true, \"value\": \"Large\" }"),
-        ["motion"] = Effect("MotionBlur", "\"ShutterAngle\": { \"override\": true, \"value\": 360 }"),
-        ["adapting"] = Effect("AutoExposure", "\"MinimumEV\": { \"override\": true, \"value\": -9 }, \"MaximumEV\": { \"override\": true, \"value\": -1.5 }"),
-        ["measuring"] = Effect("AutoExposure",
+        ("motion", "MotionBlur", "\"ShutterAngle\": { \"override\": true, \"value\": 360 }"),
+        ("adapting", "AutoExposure", "\"MinimumEV\": { \"override\": true, \"value\": -9 }, \"MaximumEV\": { \"override\": true, \"value\": -1.5 }"),
+        ("measuring", "AutoExposure",
             "\"MinimumEV\": { \"override\": true, \"value\": -9 }, \"MaximumEV\": { \"override\": true, \"value\": 9 }, " +
             "\"EyeAdaptation\": { \"override\": true, \"value\": \"Fixed\" }"),
-        ["occlusion"] = Effect("AmbientOcclusion", "\"Intensity\": { \"override\": true, \"value\": 2 }, \"ThicknessModifier\": { \"override\": true, \"value\": 3 }"),
-        ["reflections"] = Effect("ScreenSpaceReflections", "\"Preset\": { \"override\": true, \"value\": \"High\" }"),
-    };
+        ("occlusion", "AmbientOcclusion", "\"Intensity\": { \"override\": true, \"value\": 2 }, \"ThicknessModifier\": { \"override\": true, \"value\": 3 }"),
+        ("reflections", "ScreenSpaceReflections", "\"Preset\": { \"override\": true, \"value\": \"High\" }"),
+    ];
+
+    /// <summary>
+    /// The profiles by name: "none", one per group, and "all", every group at once (the first profile of each
+    /// effect), for measures of the whole chain.
+    /// </summary>
+    private static readonly Dictionary<string, string> Profiles = MakeProfiles();
 
     private static readonly Dictionary<string, string> Inputs = new()
     {
@@ -60,8 +66,16 @@ public sealed class EffectProfiles : IDisposable
         return ["--input", Path.Combine(folder, name + ".json")];
     }
 
-    private static string Effect(string effect, string parameters) =>
-        $"{{ \"name\": \"{effect}\", \"effects\": {{ \"{effect}\": {{ {On}, {parameters} }} }} }}";
+    private static Dictionary<string, string> MakeProfiles()
+    {
+        var profiles = new Dictionary<string, string> { ["none"] = "{ \"name\": \"none\" }" };
+        foreach (var (name, effect, parameters) in Groups) profiles[name] = Profile(name, [(effect, parameters)]);
+        profiles["all"] = Profile("all", Groups.DistinctBy(g => g.Effect).Select(g => (g.Effect, g.Parameters)));
+        return profiles;
+    }
+
+    private static string Profile(string name, IEnumerable<(string Effect, string Parameters)> effects) =>
+        $"{{ \"name\": \"{name}\", \"effects\": {{ {string.Join(", ", effects.Select(e => $"\"{e.Effect}\": {{ {On}, {e.Parameters} }}"))} }} }}";
 
     public void Dispose()
     {
