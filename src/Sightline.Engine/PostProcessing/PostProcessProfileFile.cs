@@ -167,16 +167,14 @@ public static class PostProcessProfileFile
         return new Color(c[0], c[1], c[2], c[3]);
     }
 
-    // A texture is named by its content path, checked to lie inside content/ and to exist; null means none.
+    // A texture is named by its content path, checked to be a PNG image inside content/; null means none.
     private static string? ReadTexture(ParameterBase parameter, JsonReader at, ContentRoot content)
     {
         JsonElement e = at.Element;
         if (e.ValueKind == JsonValueKind.Null) return null;
         if (e.ValueKind != JsonValueKind.String) throw at.Error($"{parameter.Name} takes the content path of a texture or null, found {Describe(e)}");
-        string path = e.GetString()!;
-        if (!content.TryResolve(path, out string full, out string reason)) throw at.Error(reason);
-        if (!File.Exists(full)) throw at.Error($"no file \"{path}\" in content/");
-        return content.Relative(full);
+        if (!Rendering.TextureFile.TryCheck(content, e.GetString()!, out string texture, out string reason)) throw at.Error(reason);
+        return texture;
     }
 
     // Enumerations are written by name ("Medium") or by number (1), as graphs store them.

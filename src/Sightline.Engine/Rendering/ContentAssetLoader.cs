@@ -7,8 +7,9 @@ namespace Sightline.Engine.Rendering;
 
 /// <summary>
 /// Loads the rendering assets a graph or scene names by content path: materials (<c>*.material.json</c>, through
-/// the world's <see cref="MaterialLibrary"/>), meshes (<c>*.mesh.json</c>), post-processing profiles (<c>*.profile.json</c>)
-/// and sound clips (<c>*.wav</c>), each read once and shared. Anything else,
+/// the world's <see cref="MaterialLibrary"/>), meshes (<c>*.mesh.json</c>), post-processing profiles (<c>*.profile.json</c>),
+/// sound clips (<c>*.wav</c>), each read once and shared, and textures (<c>*.png</c>), which are their checked content
+/// path (see <see cref="TextureFile"/>). Anything else,
 /// and any file that cannot be read, gives null with a warning in the world's log saying why.
 /// </summary>
 public sealed class ContentAssetLoader : IAssetLoader
@@ -39,12 +40,16 @@ public sealed class ContentAssetLoader : IAssetLoader
                 return LoadProfile(content, contentPath);
             if (contentPath.EndsWith(".wav", StringComparison.OrdinalIgnoreCase))
                 return LoadClip(content, contentPath);
+            if (contentPath.EndsWith(TextureFile.Extension, StringComparison.OrdinalIgnoreCase))
+                return TextureFile.TryCheck(content, contentPath, out string texture, out string reason)
+                    ? texture
+                    : Fail($"cannot load \"{contentPath}\": {reason}");
         }
         catch (DataFileException e)
         {
             return Fail("cannot load " + e.Message);
         }
-        return Fail($"cannot load \"{contentPath}\": no loader for this kind of asset (known kinds: *{MaterialFile.Extension}, *{MeshFile.Extension}, *{PostProcessProfileFile.Extension}, *.wav)");
+        return Fail($"cannot load \"{contentPath}\": no loader for this kind of asset (known kinds: *{MaterialFile.Extension}, *{MeshFile.Extension}, *{PostProcessProfileFile.Extension}, *.wav, *{TextureFile.Extension})");
     }
 
     private Mesh LoadMesh(ContentRoot content, string path)

@@ -28,7 +28,15 @@ public sealed class EffectProfiles : IDisposable
             "\"EyeAdaptation\": { \"override\": true, \"value\": \"Fixed\" }"),
         ("occlusion", "AmbientOcclusion", "\"Intensity\": { \"override\": true, \"value\": 2 }, \"ThicknessModifier\": { \"override\": true, \"value\": 3 }"),
         ("reflections", "ScreenSpaceReflections", "\"Preset\": { \"override\": true, \"value\": \"High\" }"),
+        // The effects that read an image, each with the arena's lens dirt, and bloom's glow without it to compare with.
+        ("glow", "Bloom", Glow),
+        ("dirt", "Bloom", Glow + ", \"DirtTexture\": { \"override\": true, \"value\": \"" + LensDirt.ContentPath + "\" }, " +
+            "\"DirtIntensity\": { \"override\": true, \"value\": 8 }"),
+        ("masked", "Vignette", "\"Mode\": { \"override\": true, \"value\": \"Masked\" }, " +
+            "\"Mask\": { \"override\": true, \"value\": \"" + LensDirt.ContentPath + "\" }, \"Opacity\": { \"override\": true, \"value\": 1 }"),
     ];
+
+    private const string Glow = "\"Intensity\": { \"override\": true, \"value\": 1 }, \"Threshold\": { \"override\": true, \"value\": 0.6 }";
 
     /// <summary>
     /// The profiles by name: "none", one per group, and "all", every group at once (the first profile of each

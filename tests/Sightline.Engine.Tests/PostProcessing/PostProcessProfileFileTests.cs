@@ -21,7 +21,7 @@ public sealed class PostProcessProfileFileTests : IDisposable
     [Fact]
     public void Reads_flags_and_values_of_every_kind()
     {
-        content.Write("textures/dirt.png", "not really a picture", quotes: false);
+        content.WritePng("textures/dirt.png");
         PostProcessProfile profile = Parse("""
             {
               'name': 'look',
@@ -85,6 +85,8 @@ public sealed class PostProcessProfileFileTests : IDisposable
         "an asset path may not leave content/ (\"..\")")]
     [InlineData("{'effects': {'Bloom': {'DirtTexture': {'value': 'textures/none.png'}}}}", "effects.Bloom.DirtTexture.value",
         "no file \"textures/none.png\" in content/")]
+    [InlineData("{'effects': {'Bloom': {'DirtTexture': {'value': 'profiles/test.profile.json'}}}}", "effects.Bloom.DirtTexture.value",
+        "\"profiles/test.profile.json\" is not a PNG image (textures are *.png files)")]
     [InlineData("{'effects': {'Bloom': {'Intensity': {'overide': true}}}}", "effects.Bloom.Intensity.overide",
         "unknown property \"overide\" (expected one of: override, value)")]
     [InlineData("{'effects': {'Bloom': {'Intensity': 1.5}}}", "effects.Bloom.Intensity",
@@ -95,6 +97,7 @@ public sealed class PostProcessProfileFileTests : IDisposable
     [InlineData("{'effect': {}}", "effect", "unknown property \"effect\" (expected one of: name, effects)")]
     public void Bad_data_is_refused_naming_the_file_and_the_place(string json, string place, string problem)
     {
+        content.Write("profiles/test.profile.json", "{}");
         var e = Assert.Throws<DataFileException>(() => Parse(json));
         Assert.Equal("profiles/test.profile.json", e.File);
         Assert.Equal(place, e.Place);

@@ -36,7 +36,9 @@ public sealed class ContentAssetLoaderTests : IDisposable
     }
 
     [Theory]
-    [InlineData("textures/crate.png", "cannot load \"textures/crate.png\": no loader for this kind of asset (known kinds: *.material.json, *.mesh.json, *.profile.json, *.wav)")]
+    [InlineData("models/crate.obj", "cannot load \"models/crate.obj\": no loader for this kind of asset (known kinds: *.material.json, *.mesh.json, *.profile.json, *.wav, *.png)")]
+    [InlineData("textures/crate.png", "cannot load \"textures/crate.png\": no file \"textures/crate.png\" in content/")]
+    [InlineData("textures/fake.png", "cannot load \"textures/fake.png\": \"textures/fake.png\" is not a PNG image (textures are *.png files)")]
     [InlineData("materials/missing.material.json", "cannot load materials/missing.material.json: no such file in content/")]
     [InlineData("../elsewhere.mesh.json", "cannot load ../elsewhere.mesh.json: an asset path may not leave content/ (\"..\")")]
     [InlineData("materials/bad.material.json", "cannot load materials/bad.material.json: shader: unknown shader \"glass\" (expected one of: lit, unlit, transparent, or the content path of a shader)")]
@@ -46,11 +48,20 @@ public sealed class ContentAssetLoaderTests : IDisposable
     {
         content.Write("materials/bad.material.json", "{'shader': 'glass'}");
         content.Write("prefabs/bad.mesh.json", "{'vertices': [[0,0,0],[0,0,1],[1,0,0]], 'triangles': [0, 1, 7]}");
+        content.Write("textures/fake.png", "a text file with an image's name", quotes: false);
         Assert.Null(loader.Load(path));
         LogEntry entry = Assert.Single(log.Entries);
         Assert.Equal(LogLevel.Warning, entry.Level);
         Assert.Equal(ContentAssetLoader.LogSource, entry.Source);
         Assert.Equal(warning, entry.Message);
+    }
+
+    [Fact]
+    public void A_texture_is_its_checked_content_path()
+    {
+        content.WritePng("textures/dirt.png");
+        Assert.Equal("textures/dirt.png", loader.Load("textures/./dirt.png"));
+        Assert.Empty(log.Entries);
     }
 
     [Fact]

@@ -25,6 +25,17 @@ internal sealed class TempContent : IDisposable
         return path;
     }
 
+    /// <summary>Writes a 1×1 PNG image (a white pixel) at a content-relative path.</summary>
+    public string WritePng(string path)
+    {
+        string full = Path.Combine(Directory, path);
+        System.IO.Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        File.WriteAllBytes(full, Convert.FromBase64String(WhitePixelPng));
+        return path;
+    }
+
+    private const string WhitePixelPng = "iVBORw0KGgoAAAANSUhEUgAAAAEAAAABCAIAAACQd1PeAAAADElEQVR4nGP4//8/AAX+Av4N70a4AAAAAElFTkSuQmCC";
+
     public void Dispose()
     {
         try

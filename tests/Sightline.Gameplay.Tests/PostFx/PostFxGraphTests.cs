@@ -6,7 +6,10 @@ using Sightline.StateMachines.Runtime;
 
 namespace Sightline.Gameplay.Tests.PostFx;
 
-/// <summary>Saved graphs name a profile by its content path; it must be the same asset a scene's volume shares.</summary>
+/// <summary>
+/// Saved graphs name a profile by its content path; it must be the same asset a scene's volume shares. Textures are
+/// named by content path too, and reach the profile as the checked path the window loads.
+/// </summary>
 public sealed class PostFxGraphTests
 {
     [Fact]
@@ -21,7 +24,8 @@ public sealed class PostFxGraphTests
               "variables": [ { "name": "intensity", "type": "float" } ],
               "states": [ { "name": "Look", "actions": [
                 { "class": "SetBloom", "params": { "Profile": "profiles/arena.profile.json", "SetThreshold": true, "ThresholdValue": 0.75 } },
-                { "class": "GetBloom", "params": { "Profile": "profiles/arena.profile.json", "IntensityValue": { "var": "intensity" } } }
+                { "class": "GetBloom", "params": { "Profile": "profiles/arena.profile.json", "IntensityValue": { "var": "intensity" } } },
+                { "class": "SetBloom", "params": { "Profile": "profiles/arena.profile.json", "SetDirtTexture": true, "DirtTextureValue": "textures/./lens_dirt.png" } }
               ] } ]
             }
             """, "graphs/look.json");
@@ -38,6 +42,7 @@ public sealed class PostFxGraphTests
         Assert.Equal(typeof(PostProcessProfile), set.Profile.AssetType);
         Assert.Equal(0.75f, shared.Get<Bloom>()!.Threshold.Value);
         Assert.Equal(shared.Get<Bloom>()!.Intensity.Value, machine.Variables.Find("intensity")!.BoxedValue);
+        Assert.Equal("textures/lens_dirt.png", shared.Get<Bloom>()!.DirtTexture.Value);
         Assert.Empty(machine.Log);
         kit.World.Physics.Dispose();
     }
