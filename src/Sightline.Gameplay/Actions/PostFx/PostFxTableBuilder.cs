@@ -88,8 +88,10 @@ public abstract class PostFxTableBuilder<TAction, TSettings, TSelf>
         ArgumentNullException.ThrowIfNull(parameter);
         ArgumentNullException.ThrowIfNull(color);
         ArgumentNullException.ThrowIfNull(slider);
-        Add(new TrackballColorEntry<TAction, TSettings>(parameter, color, Writes, Gated, colorReset));
-        return Add(new TrackballSliderEntry<TAction, TSettings>(parameter, slider, Writes, Gated, sliderReset));
+        Add(new TrackballEntry<Engine.Mathematics.Color, ColorVar, TAction, TSettings>(parameter, color,
+            TrackballParts.Colour, TrackballParts.WithColour, Writes, Gated, Holding(colorReset, c => new ColorVar(c))));
+        return Add(new TrackballEntry<float, FloatVar, TAction, TSettings>(parameter, slider,
+            TrackballParts.Slider, TrackballParts.WithSlider, Writes, Gated, Holding(sliderReset, w => new FloatVar(w))));
     }
 
     private protected TSelf FlagRow(Func<TSettings, ParameterBase>? parameter, FieldRef<TAction, BoolVar> field, Func<BoolVar>? reset)
