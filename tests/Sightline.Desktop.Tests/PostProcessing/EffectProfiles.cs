@@ -16,6 +16,12 @@ public sealed class EffectProfiles : IDisposable
         ("grain", "Grain", "\"Intensity\": { \"override\": true, \"value\": 0.5 }, \"Size\": { \"override\": true, \"value\": 1 }"),
         ("bloom", "Bloom", "\"Intensity\": { \"override\": true, \"value\": 3 }, \"Threshold\": { \"override\": true, \"value\": 0.6 }"),
         ("warm", "ColorGrading", "\"Temperature\": { \"override\": true, \"value\": 60 }"),
+        // The mixer and trackball groups work on the colour-grading settings too, so they are their own profiles.
+        ("mixer", "ColorGrading",
+            "\"MixerRedOutRedIn\": { \"override\": true, \"value\": 0 }, \"MixerRedOutBlueIn\": { \"override\": true, \"value\": 100 }, " +
+            "\"MixerBlueOutBlueIn\": { \"override\": true, \"value\": 0 }, \"MixerBlueOutRedIn\": { \"override\": true, \"value\": 100 }"),
+        ("lift", "ColorGrading", "\"Lift\": { \"override\": true, \"value\": [1, 1, 1, 0.3] }"),
+        ("gain", "ColorGrading", "\"Gain\": { \"override\": true, \"value\": [1, 1, 1, -0.5] }"),
         ("aberration", "ChromaticAberration", "\"Intensity\": { \"override\": true, \"value\": 1 }"),
         ("distortion", "LensDistortion", "\"Intensity\": { \"override\": true, \"value\": 50 }"),
         ("focus", "DepthOfField",

@@ -76,6 +76,30 @@ public sealed class EffectWindowTests(WindowFixture window, EffectProfiles files
     }
 
     [Fact]
+    public void The_channel_mixer_swapping_red_and_blue_turns_the_blue_sky_red()
+    {
+        if (Pair("mixer") is not var (off, on)) return;
+
+        Assert.True(Pixels.MeanBlue(off, Sky) > Pixels.MeanRed(off, Sky) + 40, "the arena's sky should be blue to begin with");
+        Assert.True(Pixels.MeanRed(on, Sky) > Pixels.MeanBlue(on, Sky) + 40,
+            $"with red and blue swapped the sky reads red {Pixels.MeanRed(on, Sky):F0}, blue {Pixels.MeanBlue(on, Sky):F0}");
+        // The swap keeps each channel's levels: the new red is the old blue.
+        Assert.InRange(Pixels.MeanRed(on, Sky) - Pixels.MeanBlue(off, Sky), -8, 8);
+    }
+
+    [Fact]
+    public void The_lift_trackball_raises_the_darks_and_the_gain_trackball_lowers_the_lights()
+    {
+        if (Pair("lift") is not var (off, lifted)) return;
+        PngImage lowered = Pair("gain")!.Value.On;
+
+        double rise = Pixels.RiseOfDarkPixels(off, lifted, Whole, below: 60);
+        Assert.True(rise > 20, $"dark pixels rose by {rise:F1} levels with the lift up");
+        double sky = Pixels.MeanLuma(lowered, Sky) / Pixels.MeanLuma(off, Sky);
+        Assert.True(sky < 0.9, $"the bright sky kept {sky:P0} of its brightness with the gain down");
+    }
+
+    [Fact]
     public void Chromatic_aberration_splits_the_channels_at_edges_towards_the_borders_only()
     {
         if (Pair("aberration") is not var (off, on)) return;
