@@ -23,6 +23,9 @@ public abstract partial class Component
 
     public Transform Transform => GameObject.Transform;
 
+    /// <summary>Whether the component has been added to an object (a scene loader makes components before their objects).</summary>
+    public bool IsAttached => gameObject is not null;
+
     public World World => GameObject.World;
 
     /// <summary>Whether the component takes part: its hooks run only while it is enabled and its object is active in the hierarchy.</summary>
