@@ -54,6 +54,8 @@ internal sealed class SceneRenderer : IDisposable
         (Camera3D camera, Color background) = MainCamera(world, width, height);
         LastCamera = camera;
         Collect(world, camera.Position);
+        // Before the shadow pass, so a program that bends vertices by a global casts the shadow it draws.
+        globals.Apply(world.Services.Get<ShaderGlobals>());
         DirectionalLight? sun = FindSun(world);
         Vector3 lightDir = sun is null ? Vector3.Normalize(new Vector3(0.4f, -1f, 0.3f)) : Mirror.Point(sun.Transform.Forward);
         bool shadows = sun is { Shadows: true };
@@ -64,8 +66,6 @@ internal sealed class SceneRenderer : IDisposable
         if (target is { } into) BeginTextureMode(into);
         ClearBackground(background);
         SetLitUniforms(sun, lightDir, shadows, lightVP, camera.Position, background);
-        // Before the shadow pass would be better for wind in shadows, but the depth program bends nothing today.
-        globals.Apply(world.Services.Get<ShaderGlobals>());
         BeginMode3D(camera);
         foreach (DrawItem item in opaque) DrawOne(item, shadowPass: false);
         if (translucent.Count > 0)

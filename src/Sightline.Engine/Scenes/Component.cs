@@ -92,7 +92,8 @@ public abstract partial class Component
 
     /// <summary>
     /// Checks the component's configuration; add one text per problem. Run by <c>sightline check</c> and on load.
-    /// Must not change game state.
+    /// Must not change game state; a component may repair its own saved settings the way a scene tool would on
+    /// load (a repeated identifier, say), and then reports what it changed.
     /// </summary>
     public virtual void Validate(List<string> problems) { }
 
