@@ -73,14 +73,24 @@ internal sealed class MaterialCache : IDisposable
 
     private unsafe void SetTexture(ref Material m, string? path)
     {
-        if (path is null) return;
-        if (!textures.TryGetValue(path, out Texture2D texture))
+        Texture2D texture = default;
+        if (path is not null && !textures.TryGetValue(path, out texture))
         {
             texture = content.TryResolve(path, out string full, out _) && File.Exists(full) ? LoadTexture(full) : default;
             textures[path] = texture;
         }
-        if (texture.Id != 0) m.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        // A material whose texture was taken away (or cannot be read) goes back to plain white, not the last image.
+        m.Maps[(int)MaterialMapIndex.Albedo].Texture = texture.Id != 0 ? texture : WhiteTexture();
     }
+
+    private static Texture2D WhiteTexture() => new()
+    {
+        Id = Rlgl.GetTextureIdDefault(),
+        Width = 1,
+        Height = 1,
+        Mipmaps = 1,
+        Format = PixelFormat.UncompressedR8G8B8A8,
+    };
 
     private unsafe void MakeShared()
     {

@@ -25,6 +25,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<DrawItem> opaque = new();
     private readonly List<DrawItem> translucent = new();
     private readonly List<MeshRenderer> rendererScratch = new();
+    private readonly ShaderGlobalsBinder<Shader> globals;
     private static readonly Comparison<DrawItem> BackToFront = (a, b) => b.Distance.CompareTo(a.Distance);
 
     public SceneRenderer(ContentRoot content)
@@ -33,6 +34,10 @@ internal sealed class SceneRenderer : IDisposable
         materials = new MaterialCache(content, shaders);
         shadow = new DepthTarget(ShadowResolution, ShadowResolution);
         materials.ShadowMap = shadow.Target.Depth;
+        globals = new ShaderGlobalsBinder<Shader>(
+            [shaders.Lit, shaders.Unlit, shaders.Depth],
+            static (program, name) => GetShaderLocation(program, name),
+            static (program, location, value) => SetShaderValue(program, location, value, ShaderUniformDataType.Float));
     }
 
     /// <summary>The camera used for the last frame, for screen-space work (labels, picking).</summary>
@@ -49,6 +54,8 @@ internal sealed class SceneRenderer : IDisposable
         (Camera3D camera, Color background) = MainCamera(world, width, height);
         LastCamera = camera;
         Collect(world, camera.Position);
+        // Before the shadow pass, so a program that bends vertices by a global casts the shadow it draws.
+        globals.Apply(world.Services.Get<ShaderGlobals>());
         DirectionalLight? sun = FindSun(world);
         Vector3 lightDir = sun is null ? Vector3.Normalize(new Vector3(0.4f, -1f, 0.3f)) : Mirror.Point(sun.Transform.Forward);
         bool shadows = sun is { Shadows: true };
@@ -173,13 +180,18 @@ internal sealed class SceneRenderer : IDisposable
                 var item = new DrawItem
                 {
                     Mesh = mesh,
-                    Material = r.Material,
                     Model = Mirror.Model(t.Position, t.Rotation, t.LossyScale),
                     Distance = Vector3.Distance(Mirror.Point(t.Position), cameraPosition),
                     CastShadows = r.CastShadows,
                 };
-                if (MaterialCache.IsTranslucent(r.Material)) translucent.Add(item);
-                else opaque.Add(item);
+                // Every slot draws the mesh once more, on top of the slots before it; no slots draws it once plainly.
+                int slots = Math.Max(r.Materials.Count, 1);
+                for (int slot = 0; slot < slots; slot++)
+                {
+                    item.Material = slot < r.Materials.Count ? r.Materials[slot] : null;
+                    if (MaterialCache.IsTranslucent(item.Material)) translucent.Add(item);
+                    else opaque.Add(item);
+                }
             }
         }
     }

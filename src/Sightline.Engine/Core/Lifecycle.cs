@@ -99,6 +99,7 @@ internal sealed class Lifecycle
         pendingStart.Remove(c);
         if (c.Created) world.Guard(c, "OnDestroyed", static x => x.OnDestroyed());
         c.IsDestroyed = true;
+        world.ComponentIndex.Removed(c);
     }
 
     /// <summary>Runs <see cref="Component.Start"/> for components enabled since the last frame, then registers their frame hooks.</summary>

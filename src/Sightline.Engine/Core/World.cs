@@ -20,6 +20,7 @@ public sealed partial class World
         Content = content;
         Log = new EngineLog(() => Time.FrameCount);
         Lifecycle = new Lifecycle(this);
+        ComponentIndex = new ComponentIndex(this);
         Routines = new RoutineScheduler(this);
         Random = new Random(randomSeed);
         Scene = new Scene(this, "Untitled", live: true);
@@ -61,6 +62,16 @@ public sealed partial class World
     public ServiceRegistry Services { get; } = new();
 
     internal Lifecycle Lifecycle { get; }
+
+    internal ComponentIndex ComponentIndex { get; }
+
+    /// <summary>
+    /// Every component of the class attached to an object of this world: the running scene and the templates,
+    /// active and inactive objects, enabled or not; destroyed ones drop out. The list is the world's own and stays
+    /// current as components come and go, so keep it rather than copying it, and do not add or destroy components
+    /// while walking it. The first request for a class walks every object once; later ones cost nothing.
+    /// </summary>
+    public IReadOnlyList<T> AllComponents<T>() where T : Component => ComponentIndex.All<T>();
 
     internal FrameCallbacks Callbacks { get; } = new();
 

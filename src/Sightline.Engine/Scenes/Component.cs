@@ -23,6 +23,9 @@ public abstract partial class Component
 
     public Transform Transform => GameObject.Transform;
 
+    /// <summary>Whether the component has been added to an object (a scene loader makes components before their objects).</summary>
+    public bool IsAttached => gameObject is not null;
+
     public World World => GameObject.World;
 
     /// <summary>Whether the component takes part: its hooks run only while it is enabled and its object is active in the hierarchy.</summary>
@@ -89,7 +92,8 @@ public abstract partial class Component
 
     /// <summary>
     /// Checks the component's configuration; add one text per problem. Run by <c>sightline check</c> and on load.
-    /// Must not change game state.
+    /// Must not change game state; a component may repair its own saved settings the way a scene tool would on
+    /// load (a repeated identifier, say), and then reports what it changed.
     /// </summary>
     public virtual void Validate(List<string> problems) { }
 

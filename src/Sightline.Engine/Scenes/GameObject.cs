@@ -69,6 +69,13 @@ public sealed class GameObject
     /// <summary>True for a live object; a destroyed object counts as no object.</summary>
     public static bool IsAlive(GameObject? o) => o is not null && !o.IsDestroyed;
 
+    /// <summary>
+    /// Whether the object is part of the running scene: not destroyed and not a template. Templates (resource
+    /// prefabs in <see cref="World.Templates"/>) never run; what the running scene gets of them are copies.
+    /// Objects a scene loader builds are in the running scene from the moment they are made, before they come to life.
+    /// </summary>
+    public bool IsInRunningScene => !IsDestroyed && Scene.IsLive && Scene == World.Scene;
+
     /// <summary>Whether a destroy has been requested for the end of the frame.</summary>
     public bool PendingDestroy { get; internal set; }
 
@@ -90,6 +97,7 @@ public sealed class GameObject
         if (IsDestroyed) throw new InvalidOperationException($"Cannot add a component to destroyed object '{Name}'.");
         component.Attach(this);
         components.Add(component);
+        World.ComponentIndex.Added(component);
         World.Lifecycle.ComponentAdded(component);
         return component;
     }

@@ -121,6 +121,11 @@ public sealed class SceneLoader
                 });
                 continue;
             }
+            if (IsComponentType(memberType) || (IsList(memberType) && IsComponentType(memberType.GetGenericArguments()[0])))
+            {
+                ReadComponentReference(component, member, memberType, p.Value, c, place, pending);
+                continue;
+            }
             if (IsAssetType(memberType) || (IsList(memberType) && IsAssetType(memberType.GetGenericArguments()[0])))
             {
                 ReadAssetReference(component, member, memberType, p.Value, c, place, pending);
@@ -154,23 +159,7 @@ public sealed class SceneLoader
     {
         bool list = IsList(memberType);
         Type assetType = list ? memberType.GetGenericArguments()[0] : memberType;
-        var paths = new List<(string? Path, string Place)>();
-        if (list)
-        {
-            if (value.ValueKind != JsonValueKind.Array) throw c.Error("expected an array of asset paths", place);
-            int i = 0;
-            foreach (JsonElement item in value.EnumerateArray())
-            {
-                if (item.ValueKind is not (JsonValueKind.String or JsonValueKind.Null)) throw c.Error("expected an asset path or null", $"{place}[{i}]");
-                paths.Add((item.GetString(), $"{place}[{i}]"));
-                i++;
-            }
-        }
-        else
-        {
-            if (value.ValueKind is not (JsonValueKind.String or JsonValueKind.Null)) throw c.Error("expected an asset path", place);
-            paths.Add((value.GetString(), place));
-        }
+        List<(string? Path, string Place)> paths = ReadPaths(value, list, "asset", c, place);
         foreach (var (path, at) in paths)
         {
             if (path is null) continue;
@@ -201,6 +190,62 @@ public sealed class SceneLoader
                 SetMember(component, member, found[0]);
             }
         });
+    }
+
+    private static bool IsComponentType(Type t) => typeof(Component).IsAssignableFrom(t);
+
+    /// <summary>
+    /// A component setting (or a list of them) names objects by path, null for an empty slot; each is that object's
+    /// first component of the setting's kind, looked up once the scene is assembled. An object that is missing or
+    /// lacks such a component is a load error.
+    /// </summary>
+    private static void ReadComponentReference(Component component, MemberInfo member, Type memberType, JsonElement value, JsonReader c, string place, List<Action<Scene>> pending)
+    {
+        bool list = IsList(memberType);
+        Type kind = list ? memberType.GetGenericArguments()[0] : memberType;
+        List<(string? Path, string Place)> paths = ReadPaths(value, list, "object", c, place);
+        string file = c.File;
+        pending.Add(scene =>
+        {
+            var found = new List<Component?>();
+            foreach (var (path, at) in paths)
+            {
+                if (path is null) { found.Add(null); continue; }
+                GameObject holder = scene.FindIncludingInactive(path) ?? throw new DataFileException(file, at, $"no object at '{path}'");
+                found.Add(holder.GetComponent(kind) ?? throw new DataFileException(file, at, $"'{path}' has no {kind.Name}"));
+            }
+            if (!list)
+            {
+                SetMember(component, member, found[0]);
+                return;
+            }
+            var target = member is PropertyInfo { CanWrite: false } pi ? (System.Collections.IList)pi.GetValue(component)! : (System.Collections.IList)Activator.CreateInstance(memberType)!;
+            target.Clear();
+            foreach (Component? f in found) target.Add(f);
+            if (member is not PropertyInfo { CanWrite: false }) SetMember(component, member, target);
+        });
+    }
+
+    private static List<(string? Path, string Place)> ReadPaths(JsonElement value, bool list, string noun, JsonReader c, string place)
+    {
+        var paths = new List<(string? Path, string Place)>();
+        if (list)
+        {
+            if (value.ValueKind != JsonValueKind.Array) throw c.Error($"expected an array of {noun} paths", place);
+            int i = 0;
+            foreach (JsonElement item in value.EnumerateArray())
+            {
+                if (item.ValueKind is not (JsonValueKind.String or JsonValueKind.Null)) throw c.Error($"expected an {noun} path or null", $"{place}[{i}]");
+                paths.Add((item.GetString(), $"{place}[{i}]"));
+                i++;
+            }
+        }
+        else
+        {
+            if (value.ValueKind is not (JsonValueKind.String or JsonValueKind.Null)) throw c.Error($"expected an {noun} path", place);
+            paths.Add((value.GetString(), place));
+        }
+        return paths;
     }
 
     private static bool IsList(Type t) => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>);
@@ -243,6 +288,7 @@ public sealed class SceneLoader
                 foreach (JsonElement item in e.EnumerateArray()) list.Add(ReadValue(element, item, owner, $"{place}[{i++}]"));
                 return list;
             }
+            if (IsPlainStruct(type)) return ReadStruct(type, e, owner, place);
         }
         catch (InvalidOperationException)
         {
@@ -253,6 +299,25 @@ public sealed class SceneLoader
             throw owner.Error($"expected {Describe(type)}", place);
         }
         throw owner.Error($"settings of type {type.Name} cannot be saved in a scene", place);
+    }
+
+    /// <summary>A small value type of a component (an identifier wrapper, say) is saved as an object of its public fields.</summary>
+    private static bool IsPlainStruct(Type type) =>
+        type.IsValueType && !type.IsPrimitive && !type.IsEnum && type.GetFields(BindingFlags.Public | BindingFlags.Instance).Length > 0;
+
+    private static object ReadStruct(Type type, JsonElement e, JsonReader owner, string place)
+    {
+        if (e.ValueKind != JsonValueKind.Object) throw owner.Error($"expected an object with the fields of {type.Name}", place);
+        // Fields the file leaves out keep the type's defaults; the boxed copy takes the fields that are given.
+        object boxed = Activator.CreateInstance(type)!;
+        foreach (JsonProperty p in e.EnumerateObject())
+        {
+            string at = $"{place}.{p.Name}";
+            FieldInfo field = type.GetField(p.Name, BindingFlags.Public | BindingFlags.Instance)
+                ?? throw owner.Error($"{type.Name} has no field named \"{p.Name}\"", at);
+            field.SetValue(boxed, ReadValue(field.FieldType, p.Value, owner, at));
+        }
+        return boxed;
     }
 
     private static string Describe(Type type) =>
