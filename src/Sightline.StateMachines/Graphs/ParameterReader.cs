@@ -278,8 +278,12 @@ internal sealed class ParameterReader
         var q = new Quaternion(c[0], c[1], c[2], c[3]);
         float lengthSquared = q.LengthSquared();
         if (!float.IsFinite(lengthSquared) || lengthSquared < 1e-12f)
-            throw new DataFileException(file, place, FormattableString.Invariant(
-                $"[{c[0]}, {c[1]}, {c[2]}, {c[3]}] is not a rotation: write [x, y, z, w] with a non-zero, finite length, such as [0, 0, 0, 1] for no turn"));
+        {
+            // The numbers as the file has them: a rounded or overflowed float would not show the designer's typo.
+            string written = string.Join(", ", e.EnumerateArray().Select(item => item.GetRawText()));
+            throw new DataFileException(file, place,
+                $"[{written}] is not a rotation: write [x, y, z, w] with a non-zero, finite length, such as [0, 0, 0, 1] for no turn");
+        }
         return Quaternion.Normalize(q);
     }
 
