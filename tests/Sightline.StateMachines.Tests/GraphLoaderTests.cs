@@ -21,8 +21,8 @@ public sealed class GraphLoaderTests
     [InlineData("""{ "events": ["GO"], "states": [ { "name": "A", "transitions": [ { "event": "GO", "to": "Nowhere" } ] } ] }""",
         "graphs/bad.json: states[0].transitions[0].to: transition to unknown state 'Nowhere'")]
     [InlineData("""{ "states": [] }""", "graphs/bad.json: states: a graph needs at least one state")]
-    [InlineData("""{ "variables": [ { "name": "x", "type": "quaternion" } ], "states": [ { "name": "A" } ] }""",
-        "graphs/bad.json: variables[0].type: unknown variable type \"quaternion\"")]
+    [InlineData("""{ "variables": [ { "name": "x", "type": "matrix" } ], "states": [ { "name": "A" } ] }""",
+        "graphs/bad.json: variables[0].type: unknown variable type \"matrix\"")]
     [InlineData("""{ "variables": [ { "name": "x", "type": "float", "value": "fast" } ], "states": [ { "name": "A" } ] }""",
         "graphs/bad.json: variables[0].value: expected a number, found the text \"fast\"")]
     [InlineData("""{ "stats": [] }""", "graphs/bad.json: stats: unknown property \"stats\"")]

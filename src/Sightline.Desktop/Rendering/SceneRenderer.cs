@@ -12,8 +12,9 @@ namespace Sightline.Desktop.Rendering;
 
 /// <summary>
 /// Draws a world's running scene from the object tagged "MainCamera": the sun's shadow map, opaque meshes lit by
-/// the sun, then translucent meshes (vision cones) back to front without writing depth. Reads the scene only;
-/// nothing here changes game state. Steady-state frames allocate nothing: the draw lists are reused.
+/// the sun, then translucent meshes (vision cones) back to front without writing depth, then the frame's debug
+/// lines. Reads the scene only; nothing here changes game state. Steady-state frames allocate nothing: the draw
+/// lists are reused.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -79,9 +80,17 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
             Rlgl.EnableBackfaceCulling();
         }
+        DrawDebugLines(world);
         EndMode3D();
         if (target is not null) EndTextureMode();
         LastDrawCount = opaque.Count + translucent.Count;
+    }
+
+    /// <summary>The lines game code added during the last frame, depth-tested like the scene.</summary>
+    private static void DrawDebugLines(World world)
+    {
+        foreach (ref readonly DebugLine line in world.DebugLines.Lines)
+            DrawLine3D(Mirror.Point(line.Start), Mirror.Point(line.End), Mirror.Color(line.Color));
     }
 
     private void DrawOne(in DrawItem item, bool shadowPass)

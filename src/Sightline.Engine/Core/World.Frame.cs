@@ -38,6 +38,8 @@ public sealed partial class World
         Time.UnscaledDeltaTime = unscaled;
         Time.FrameDeltaTime = dt;
         Time.Time += dt;
+        // The previous frame's lines have been drawn (drawing follows Step); this frame adds its own.
+        DebugLines.Clear();
 
         // 1. Input.
         Time.DeltaTime = dt;

@@ -58,6 +58,9 @@ public sealed partial class World
     /// <summary>Bumped by every change to any transform; lets the physics layer skip pose syncing when nothing moved.</summary>
     internal int TransformVersion { get; set; }
 
+    /// <summary>Segments drawn for one frame by game code; emptied as each frame begins.</summary>
+    public Rendering.DebugLines DebugLines { get; } = new();
+
     /// <summary>Services of later layers, found by type (audio output, vibrator, and so on).</summary>
     public ServiceRegistry Services { get; } = new();
 

@@ -62,7 +62,9 @@ public static class Rotation
 
     /// <summary>
     /// The rotation that turns +z to <paramref name="forward"/> and +y as close to <paramref name="up"/> as it can.
-    /// A zero forward gives the identity; a forward parallel to the up hint picks another up.
+    /// Degenerate cases: a forward shorter than 1e-5 gives the identity. A forward parallel to the hint (or a zero
+    /// hint) has no up to follow: right is then taken as world x with its forward part removed (world z when forward
+    /// is near x), so the same forward always gives the same rotation.
     /// </summary>
     public static Quaternion LookRotation(Vector3 forward, Vector3 up)
     {

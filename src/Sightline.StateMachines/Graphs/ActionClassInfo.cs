@@ -9,7 +9,8 @@ namespace Sightline.StateMachines.Graphs;
 
 /// <summary>
 /// The parameters of an action class, found by reflection once per class and cached: its public instance
-/// fields, base class fields first, each class's in declaration order. Per-frame code never reflects.
+/// fields, base class fields first (unless the base is marked <see cref="TrailingParametersAttribute"/>), each class's
+/// in declaration order. Per-frame code never reflects.
 /// </summary>
 public sealed class ActionClassInfo
 {
@@ -21,7 +22,11 @@ public sealed class ActionClassInfo
         Type = type;
         var chain = new List<Type>();
         for (Type? t = type; t is not null && t != typeof(StateAction) && t != typeof(object); t = t.BaseType) chain.Add(t);
+        // Base first, except bases marked as trailing, which follow everything derived from them (nearest first).
+        List<Type> trailing = chain.Where(t => t.IsDefined(typeof(TrailingParametersAttribute), inherit: false)).ToList();
         chain.Reverse();
+        chain.RemoveAll(trailing.Contains);
+        chain.AddRange(trailing);
         var fields = new List<ParamField>();
         foreach (Type t in chain)
         {

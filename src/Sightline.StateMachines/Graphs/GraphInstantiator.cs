@@ -133,6 +133,9 @@ public static class GraphInstantiator
                 }
                 case VariableKind.Vector3: return new Variable<Vector3>(v.Name, v.Kind, v.Value is { } e3 ? ParameterReader.ReadVector3(e3) : Vector3.Zero);
                 case VariableKind.Color: return new Variable<Color>(v.Name, v.Kind, v.Value is { } c ? ParameterReader.ReadColor(c) : Color.Clear);
+                // Absent means no turn, as for a fresh reference: the all-zero quaternion is not a rotation.
+                case VariableKind.Quaternion:
+                    return new Variable<Quaternion>(v.Name, v.Kind, v.Value is { } q ? reader.ReadQuaternion(q, v.Place + ".value") : Quaternion.Identity);
                 case VariableKind.Object:
                 {
                     var variable = new Variable<GameObject?>(v.Name, v.Kind, null);

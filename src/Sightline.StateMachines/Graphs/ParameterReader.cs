@@ -130,6 +130,7 @@ internal sealed class ParameterReader
                 }
                 case Vector3Var v3: v3.Value = ReadVector3(e); break;
                 case ColorVar c: c.Value = ReadColor(e); break;
+                case QuaternionVar q: q.Value = ReadQuaternion(e, place); break;
                 case EnumVar en: en.Value = ReadInt(e); break;
                 case ObjectVar o:
                 {
@@ -153,6 +154,7 @@ internal sealed class ParameterReader
                 case ArrayVar arr:
                 {
                     JsonElement values = e;
+                    string valuesPlace = place;
                     if (e.ValueKind == JsonValueKind.Object)
                     {
                         if (e.TryGetProperty("kind", out JsonElement k))
@@ -163,11 +165,16 @@ internal sealed class ParameterReader
                             arr.ElementKindGiven = true;
                         }
                         values = e.TryGetProperty("values", out JsonElement v) ? v : default;
+                        valuesPlace = place + ".values";
                     }
                     if (values.ValueKind != JsonValueKind.Array) throw new StaleParameterException("expected an array");
                     var items = new object?[values.GetArrayLength()];
                     int index = 0;
-                    foreach (JsonElement item in values.EnumerateArray()) items[index++] = ReadPlain(arr.ElementKind, item);
+                    foreach (JsonElement item in values.EnumerateArray())
+                    {
+                        items[index] = ReadPlain(arr.ElementKind, item, $"{valuesPlace}[{index}]");
+                        index++;
+                    }
                     arr.Value = items;
                     break;
                 }
@@ -211,7 +218,8 @@ internal sealed class ParameterReader
 
     // ---- literals ---------------------------------------------------------------------------------
 
-    public object? ReadPlain(VariableKind kind, JsonElement e) => kind switch
+    /// <param name="place">Where the value sits in the file, for the errors that are not a matter of shape.</param>
+    public object? ReadPlain(VariableKind kind, JsonElement e, string place = "") => kind switch
     {
         VariableKind.Float => ReadFloat(e),
         VariableKind.Int or VariableKind.Enum => ReadInt(e),
@@ -219,6 +227,7 @@ internal sealed class ParameterReader
         VariableKind.String => Expect(e, JsonValueKind.String, JsonValueKind.String, "a text").GetString(),
         VariableKind.Vector3 => ReadVector3(e),
         VariableKind.Color => ReadColor(e),
+        VariableKind.Quaternion => ReadQuaternion(e, place),
         _ => throw new StaleParameterException($"arrays of {Lower(kind)} cannot be saved"),
     };
 
@@ -256,6 +265,26 @@ internal sealed class ParameterReader
         }
         float[] c = ReadFloats(e, 3, 4);
         return new Color(c[0], c[1], c[2], c.Length == 4 ? c[3] : 1f);
+    }
+
+    /// <summary>
+    /// A rotation saved as [x, y, z, w]. A value of the wrong shape is stale like any other; four numbers that are no
+    /// rotation (all zero, or too large to measure) are bad data and an error at <paramref name="place"/>. Other
+    /// values are normalised, so a hand-typed rotation needs only the right proportions ([0, 1, 0, 1] is 90° of yaw).
+    /// </summary>
+    public Quaternion ReadQuaternion(JsonElement e, string place)
+    {
+        float[] c = ReadFloats(e, 4, 4);
+        var q = new Quaternion(c[0], c[1], c[2], c[3]);
+        float lengthSquared = q.LengthSquared();
+        if (!float.IsFinite(lengthSquared) || lengthSquared < 1e-12f)
+        {
+            // The numbers as the file has them: a rounded or overflowed float would not show the designer's typo.
+            string written = string.Join(", ", e.EnumerateArray().Select(item => item.GetRawText()));
+            throw new DataFileException(file, place,
+                $"[{written}] is not a rotation: write [x, y, z, w] with a non-zero, finite length, such as [0, 0, 0, 1] for no turn");
+        }
+        return Quaternion.Normalize(q);
     }
 
     private static float[] ReadFloats(JsonElement e, int min, int max)

@@ -70,6 +70,7 @@ public static class StateMachineSceneSupport
         VariableKind.Object => new ObjectVar(),
         VariableKind.Asset => new AssetVar(),
         VariableKind.Array => new ArrayVar(),
+        VariableKind.Quaternion => new QuaternionVar(),
         _ => new EnumVar(),
     };
 }

@@ -14,4 +14,5 @@ public enum VariableKind
     Asset,
     Array,
     Enum,
+    Quaternion,
 }

@@ -50,6 +50,8 @@ public sealed class VariableStore
 
     public ObjectVar? FindObjectVar(string name) => Bound(new ObjectVar(), name);
 
+    public QuaternionVar? FindQuaternionVar(string name) => Bound(new QuaternionVar(), name);
+
     private TRef? Bound<TRef>(TRef reference, string name) where TRef : VarRef
     {
         if (string.IsNullOrEmpty(name)) return null;

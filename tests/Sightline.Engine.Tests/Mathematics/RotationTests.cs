@@ -49,6 +49,20 @@ public sealed class RotationTests
         Near(dir, Vector3.Transform(Vector3.UnitZ, Rotation.LookRotation(dir, Vector3.UnitY)));
     }
 
+    [Fact]
+    public void Look_rotation_of_a_zero_direction_is_the_identity_and_a_direction_along_the_up_hint_still_points_forward()
+    {
+        Assert.Equal(Quaternion.Identity, Rotation.LookRotation(Vector3.Zero, Vector3.UnitY));
+        Assert.Equal(Quaternion.Identity, Rotation.LookRotation(new Vector3(0, 1e-6f, 0)));
+        foreach (Vector3 up in new[] { Vector3.UnitY, Vector3.Zero })
+        {
+            Quaternion q = Rotation.LookRotation(new Vector3(0, 2, 0), up);
+            Near(Vector3.UnitY, Vector3.Transform(Vector3.UnitZ, q));
+            // The right axis is world x when forward has none of it, so the answer does not wander.
+            Near(Vector3.UnitX, Vector3.Transform(Vector3.UnitX, q));
+        }
+    }
+
     [Theory]
     [InlineData(0, 0, 1, 1, 0, 0, 90)]
     [InlineData(0, 0, 1, -1, 0, 0, -90)]
