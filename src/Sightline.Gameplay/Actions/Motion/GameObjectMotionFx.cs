@@ -22,8 +22,8 @@ namespace Sightline.Gameplay.Actions.Motion;
 /// keeps stepping that way, even for another target, until <see cref="Reset"/>.</para>
 /// <para>Parameters a graph leaves unset read as if they were NONE: an unset <see cref="objDirection"/> is the zero
 /// axis (the object rests on its start position) and an unset <see cref="exitOnFinish"/> is false (the action
-/// finishes when the time runs out). Neither stops the effect from running, and the FINISHED event that follows is
-/// what a graph without an exit event waits for.</para>
+/// finishes when the time runs out, so a state of finishing actions raises FINISHED). Neither is an error: a graph
+/// that never reaches "other", or never runs out of time, has no use for them.</para>
 /// </remarks>
 public class GameObjectMotionFx : StateAction
 {
