@@ -8,6 +8,7 @@ using static Sightline.Gameplay.Actions.Motion.GameObjectMotionFx;
 
 namespace Sightline.Gameplay.Tests.Motion;
 
+[Collection(MotionAllocationCollection.Name)]
 public sealed class MotionAllocationTests
 {
     [Fact]
