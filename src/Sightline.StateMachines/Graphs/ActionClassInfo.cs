@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
+using Sightline.Engine.Mathematics;
 using Sightline.StateMachines.Events;
 using Sightline.StateMachines.Runtime;
 using Sightline.StateMachines.Variables;
@@ -78,6 +79,7 @@ public sealed class ActionClassInfo
         if (type == typeof(string)) return ParamKind.String;
         if (type.IsEnum) return ParamKind.Enum;
         if (type == typeof(Vector3)) return ParamKind.Vector3;
+        if (type == typeof(AnimationCurve)) return ParamKind.Curve;
         return null;
     }
 }

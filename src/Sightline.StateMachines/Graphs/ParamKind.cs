@@ -14,4 +14,5 @@ internal enum ParamKind
     Enum,
     Vector3,
     Array,
+    Curve,
 }

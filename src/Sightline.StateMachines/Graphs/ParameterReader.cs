@@ -41,6 +41,7 @@ internal sealed class ParameterReader
                 return e.ValueKind == JsonValueKind.Null ? "" : Expect(e, JsonValueKind.String, JsonValueKind.String, "a text").GetString();
             case ParamKind.Enum: return Enum.ToObject(field.Type, ReadInt(e));
             case ParamKind.Vector3: return ReadVector3(e);
+            case ParamKind.Curve: return ReadCurve(e, place);
             case ParamKind.Array:
             {
                 if (e.ValueKind != JsonValueKind.Array) throw new StaleParameterException($"'{field.Name}' should be an array");
@@ -214,6 +215,44 @@ internal sealed class ParameterReader
         if (e.TryGetProperty("sendToChildren", out JsonElement c)) target.SendToChildren = c.ValueKind == JsonValueKind.True;
         if (e.TryGetProperty("excludeSelf", out JsonElement x)) target.ExcludeSelf = x.ValueKind == JsonValueKind.True;
         return target;
+    }
+
+    /// <summary>
+    /// A curve is saved as {"keys": [[time, value], [time, value, inTangent, outTangent], ...]}; a key of two
+    /// numbers has flat tangents, null is a curve without keys. Unlike a value of another kind, a curve of the wrong
+    /// shape is not taken for an older form of the class: curves are written by hand or by tools, and dropping a
+    /// whole action's settings over a typo would hide it, so it is an error that names the key.
+    /// </summary>
+    public AnimationCurve ReadCurve(JsonElement e, string place)
+    {
+        if (e.ValueKind == JsonValueKind.Null) return new AnimationCurve();
+        const string form = "a curve is written {\"keys\": [[time, value, inTangent, outTangent], ...]}";
+        if (e.ValueKind != JsonValueKind.Object) throw new DataFileException(file, place, $"{form}, found {Describe(e)}");
+        foreach (JsonProperty p in e.EnumerateObject())
+            if (p.Name != "keys") throw new DataFileException(file, $"{place}.{p.Name}", $"unknown curve property \"{p.Name}\" ({form})");
+        if (!e.TryGetProperty("keys", out JsonElement list)) return new AnimationCurve();
+        if (list.ValueKind != JsonValueKind.Array) throw new DataFileException(file, place + ".keys", $"{form}, found {Describe(list)} for \"keys\"");
+        var keys = new Keyframe[list.GetArrayLength()];
+        Span<float> c = stackalloc float[4];
+        int i = 0;
+        foreach (JsonElement key in list.EnumerateArray())
+        {
+            string at = $"{place}.keys[{i}]";
+            int count = key.ValueKind == JsonValueKind.Array ? key.GetArrayLength() : -1;
+            if (count != 2 && count != 4)
+                throw new DataFileException(file, at, $"a key is [time, value] or [time, value, inTangent, outTangent], found {(count < 0 ? Describe(key) : $"an array of {count}")}");
+            c.Clear();
+            int j = 0;
+            foreach (JsonElement n in key.EnumerateArray())
+            {
+                // GetSingle turns numbers beyond float's range into infinity, which no curve can evaluate.
+                if (n.ValueKind != JsonValueKind.Number || !float.IsFinite(n.GetSingle()))
+                    throw new DataFileException(file, $"{at}[{j}]", $"a key holds finite numbers, found {Describe(n)}");
+                c[j++] = n.GetSingle();
+            }
+            keys[i++] = new Keyframe(c[0], c[1], c[2], c[3]);
+        }
+        return new AnimationCurve(keys);
     }
 
     // ---- literals ---------------------------------------------------------------------------------
