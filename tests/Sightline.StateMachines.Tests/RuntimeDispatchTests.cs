@@ -3,6 +3,7 @@ using Sightline.StateMachines.Actions;
 using Sightline.StateMachines.Runtime;
 using Sightline.StateMachines.Tests.Support;
 using Sightline.StateMachines.Variables;
+using Sightline.Tests;
 
 namespace Sightline.StateMachines.Tests;
 
@@ -62,12 +63,12 @@ public sealed class RuntimeDispatchTests
         }
         for (int i = 0; i < 5; i++) world.Step(1f / 60f);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) world.Step(1f / 60f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
-        // Entry adds once, then every one of the 105 frames' passes (the first frame enters and runs its pass).
-        Assert.All(sums, s => Assert.Equal(106f, s.Value));
+        int frames = 5;
+        Assert.Equal(0, Allocations.Fewest(() =>
+        {
+            for (int i = 0; i < 100; i++, frames++) world.Step(1f / 60f);
+        }));
+        // Entry adds once, then every frame's pass (the first frame enters and runs its pass).
+        Assert.All(sums, s => Assert.Equal(frames + 1f, s.Value));
     }
 }

@@ -1,5 +1,6 @@
 using Sightline.Desktop.Rendering;
 using Sightline.Engine.Rendering;
+using Sightline.Tests;
 
 namespace Sightline.Desktop.Tests.Rendering;
 
@@ -90,12 +91,14 @@ public sealed class ShaderGlobalsBinderTests
         globals.SetFloat("WindSpeed", 0f);
         binder.Apply(globals);
         gpu.Sent.Capacity = 1000;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 1; i <= 100; i++)
+        float speed = 1f;
+        Assert.Equal(0, Allocations.Fewest(() =>
         {
-            globals.SetFloat("WindSpeed", i);
-            binder.Apply(globals);
-        }
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+            for (int i = 0; i < 100; i++)
+            {
+                globals.SetFloat("WindSpeed", speed++);
+                binder.Apply(globals);
+            }
+        }));
     }
 }

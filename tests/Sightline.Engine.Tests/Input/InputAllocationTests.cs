@@ -1,4 +1,5 @@
 using Sightline.Engine.Input;
+using Sightline.Tests;
 
 namespace Sightline.Engine.Tests.Input;
 
@@ -29,12 +30,11 @@ public class InputAllocationTests
         for (var i = 0; i < 50; i++)
             Frame();
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 400; i++)
-            Frame();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, Allocations.Fewest(() =>
+        {
+            for (var i = 0; i < 200; i++)
+                Frame();
+        }));
         Assert.NotEqual(0f, sink); // the loop really read input
     }
 }

@@ -4,6 +4,7 @@ using Sightline.Engine.Physics;
 using Sightline.Engine.PostProcessing;
 using Sightline.Engine.PostProcessing.Blending;
 using Sightline.Engine.Scenes;
+using Sightline.Tests;
 
 namespace Sightline.Engine.Tests.PostProcessing;
 
@@ -215,11 +216,10 @@ public sealed class BlendingTests : IDisposable
         bounded.GameObject.AddComponent(new SphereCollider { Radius = 1f, IsTrigger = true });
 
         for (int i = 0; i < 10; i++) blender.Resolve(world, new Vector3(i * 0.5f, 0f, 0f));
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++) blender.Resolve(world, new Vector3(i % 10 * 0.5f, 0f, 0f));
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, Allocations.Fewest(() =>
+        {
+            for (int i = 0; i < 1000; i++) blender.Resolve(world, new Vector3(i % 10 * 0.5f, 0f, 0f));
+        }));
         Assert.Equal(3, blender.Result.VolumeCount);
     }
 

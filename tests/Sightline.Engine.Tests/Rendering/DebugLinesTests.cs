@@ -3,6 +3,7 @@ using Sightline.Engine.Core;
 using Sightline.Engine.Mathematics;
 using Sightline.Engine.Rendering;
 using Sightline.Engine.Scenes;
+using Sightline.Tests;
 
 namespace Sightline.Engine.Tests.Rendering;
 
@@ -60,9 +61,10 @@ public sealed class DebugLinesTests
         drawer.PerFrame = 100;
         for (int i = 0; i < 5; i++) world.Step(1f / 60f);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) world.Step(1f / 60f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Fewest(() =>
+        {
+            for (int i = 0; i < 100; i++) world.Step(1f / 60f);
+        }));
         Assert.Equal(100, world.DebugLines.Count);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sightline.Engine.Rendering;
+using Sightline.Tests;
 
 namespace Sightline.Engine.Tests.Rendering;
 
@@ -307,11 +308,11 @@ public sealed class MeshTests
 
         Frame(0);
         int version = mesh.Version;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 1; i <= 1000; i++) Frame(i);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
+        int next = 1;
+        Assert.Equal(0, Allocations.Fewest(() =>
+        {
+            for (int i = 0; i < 1000; i++) Frame(next++);
+        }));
         Assert.NotEqual(version, mesh.Version);
         Assert.All(mesh.Normals, n => Near(Vector3.UnitY, n));
         Assert.Equal(15f, mesh.Bounds.Max.Z, 3);

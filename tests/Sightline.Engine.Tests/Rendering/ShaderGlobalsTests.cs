@@ -1,5 +1,6 @@
 using Sightline.Engine.Core;
 using Sightline.Engine.Rendering;
+using Sightline.Tests;
 
 namespace Sightline.Engine.Tests.Rendering;
 
@@ -34,8 +35,9 @@ public sealed class ShaderGlobalsTests
     {
         var globals = new ShaderGlobals();
         globals.SetFloat("WindSpeed", 0f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++) globals.SetFloat("WindSpeed", i);
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, Allocations.Fewest(() =>
+        {
+            for (int i = 0; i < 1000; i++) globals.SetFloat("WindSpeed", i);
+        }));
     }
 }

@@ -3,6 +3,7 @@ using Sightline.Engine.Content;
 using Sightline.Engine.Core;
 using Sightline.Engine.Scenes;
 using Sightline.Gameplay.Components;
+using Sightline.Tests;
 
 namespace Sightline.Gameplay.Tests.Components;
 
@@ -160,9 +161,10 @@ public sealed partial class ComponentIDTests
         var world = new World();
         for (int i = 0; i < 100; i++) Add(world, $"O{i}", $"id-{i}");
         Assert.True(ComponentID.IsUnique(world, "id-99"));
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) ComponentID.IsUnique(world, "id-50");
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, Allocations.Fewest(() =>
+        {
+            for (int i = 0; i < 100; i++) ComponentID.IsUnique(world, "id-50");
+        }));
     }
 
     [Fact]

@@ -6,6 +6,7 @@ using Sightline.Engine.Input;
 using Sightline.Engine.Rendering;
 using Sightline.Engine.Scenes;
 using Sightline.StateMachines.Runtime;
+using Sightline.Tests;
 
 namespace Sightline.Gameplay.Tests.Content;
 
@@ -81,16 +82,12 @@ public sealed class ExampleSceneTests
         input.SetVirtualKey(KeyCode.Mouse0, true);
         Step(kit, 300);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Step(kit, 300);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Fewest(() => Step(kit, 100));
 
         // Holding fire starts a recoil routine every frame; that iterator is the one prescribed allocation.
         input.SetVirtualKey(KeyCode.Mouse0, false);
         Step(kit, 10);
-        before = GC.GetAllocatedBytesForCurrentThread();
-        Step(kit, 300);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.True(allocated < 300 * 256, $"firing allocated {allocated} bytes over 300 frames");
+        Assert.Equal(0, Allocations.Fewest(() => Step(kit, 100)));
+        Assert.True(allocated < 100 * 256, $"firing allocated {allocated} bytes over 100 frames");
     }
 }

@@ -2,6 +2,7 @@ using Sightline.Engine.Input;
 using Sightline.Gameplay.Actions.Input;
 using Sightline.Gameplay.Tests.Support;
 using Sightline.StateMachines.Variables;
+using Sightline.Tests;
 
 namespace Sightline.Gameplay.Tests.Input;
 
@@ -31,15 +32,14 @@ public class InputAllocationTests
             h.Step();
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 300; i++)
+        Assert.Equal(0, Allocations.Fewest(() =>
         {
-            look.AxisY.Value = i % 90 - 45;
-            h.Step();
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
+            for (int i = 0; i < 100; i++)
+            {
+                look.AxisY.Value = i % 90 - 45;
+                h.Step();
+            }
+        }));
         Assert.Equal("W", keys.storeResult.Value);
         Assert.NotEqual(0f, axes.storeMagnitude.Value);
     }

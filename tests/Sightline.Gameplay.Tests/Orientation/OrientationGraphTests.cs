@@ -8,6 +8,7 @@ using Sightline.StateMachines.Graphs;
 using Sightline.StateMachines.Runtime;
 using Sightline.StateMachines.Variables;
 using static Sightline.Gameplay.Tests.Orientation.OrientationAssert;
+using Sightline.Tests;
 
 namespace Sightline.Gameplay.Tests.Orientation;
 
@@ -89,15 +90,15 @@ public sealed class OrientationGraphTests
         Transform target = world.Find("Target")!.Transform;
         for (int i = 0; i < 30; i++) world.Step(1f / 60f);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 300; i++)
+        int frame = 0;
+        Assert.Equal(0, Allocations.Fewest(() =>
         {
-            target.Position = new Vector3(4 * MathF.Cos(i * 0.05f), 1, 4 * MathF.Sin(i * 0.05f));
-            world.Step(1f / 60f);
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
+            for (int i = 0; i < 100; i++, frame++)
+            {
+                target.Position = new Vector3(4 * MathF.Cos(frame * 0.05f), 1, 4 * MathF.Sin(frame * 0.05f));
+                world.Step(1f / 60f);
+            }
+        }));
         Assert.Equal(2, world.DebugLines.Count);
         Assert.Equal("Track", machine.ActiveStateName);
     }

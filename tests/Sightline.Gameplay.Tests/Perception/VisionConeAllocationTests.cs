@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sightline.StateMachines.Variables;
+using Sightline.Tests;
 
 namespace Sightline.Gameplay.Tests.Perception;
 
@@ -20,9 +21,7 @@ public class VisionConeAllocationTests
         s.Step(10);
 
         const int frames = 100;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        s.Step(frames);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Fewest(() => s.Step(frames));
 
         Assert.True(s.Cone.insideFov.Value);
         // One Vector2[361] per frame: its elements plus the array's header (24 bytes on 64-bit).

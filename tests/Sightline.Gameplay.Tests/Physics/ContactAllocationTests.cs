@@ -5,6 +5,7 @@ using Sightline.Gameplay.Actions.Physics;
 using Sightline.Gameplay.Tests.Support;
 using Sightline.StateMachines.Contacts;
 using Sightline.StateMachines.Variables;
+using Sightline.Tests;
 
 namespace Sightline.Gameplay.Tests.Physics;
 
@@ -30,11 +31,7 @@ public class ContactAllocationTests
         // The machine's event queue grows once to its working size and is cleared (keeping it) by the next frame.
         Deliver(2000);
         harness.Step();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Deliver(1000);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, Allocations.Fewest(() => Deliver(1000)));
         Assert.Equal(crate, ignore.storeCollider.Value);
         Assert.Equal(5f, plus.storeForce.Value, 4);
         Assert.Equal(crate, trigger.storeCollider.Value);

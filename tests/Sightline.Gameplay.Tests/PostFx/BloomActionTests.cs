@@ -3,6 +3,7 @@ using Sightline.Engine.PostProcessing;
 using Sightline.Gameplay.Actions.PostFx;
 using Sightline.StateMachines.Runtime;
 using Sightline.StateMachines.Variables;
+using Sightline.Tests;
 
 namespace Sightline.Gameplay.Tests.PostFx;
 
@@ -369,15 +370,14 @@ public class BloomActionTests
         get.Profile.Value = set.Profile.Value = scene.Asset;
         scene.Step(10);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 300; i++)
+        Assert.Equal(0, Allocations.Fewest(() =>
         {
-            set.DiffusionValue.Value = i % 10;
-            scene.Step();
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
+            for (int i = 0; i < 100; i++)
+            {
+                set.DiffusionValue.Value = i % 10;
+                scene.Step();
+            }
+        }));
         Assert.Equal(9f, get.Profile.As<PostProcessProfile>()!.Get<Bloom>()!.Diffusion.Value);
         Assert.True(getActive.EnableValue.Value);
     }

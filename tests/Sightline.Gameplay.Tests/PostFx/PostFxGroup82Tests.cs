@@ -4,6 +4,7 @@ using Sightline.Engine.PostProcessing;
 using Sightline.Gameplay.Actions.PostFx;
 using Sightline.StateMachines.Runtime;
 using Sightline.StateMachines.Variables;
+using Sightline.Tests;
 
 namespace Sightline.Gameplay.Tests.PostFx;
 
@@ -412,23 +413,17 @@ public class PostFxGroup82Tests
             scene.Step();
         }
 
-        // Three rounds of 100 frames: an allocation the frames make shows in every round, while the runtime's own
-        // rare one-off work on this thread (seen once in many runs) can only spoil one of them.
-        var rounds = new long[3];
-        for (int round = 0; round < rounds.Length; round++)
+        int frame = 0;
+        Assert.Equal(0, Allocations.Fewest(() =>
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = round * 100; i < (round + 1) * 100; i++)
+            for (int i = 0; i < 100; i++, frame++)
             {
-                setDof.MaxBlurSizeValue.Value = i % 4;
-                setAo.IntensityValue.Value = i;
+                setDof.MaxBlurSizeValue.Value = frame % 4;
+                setAo.IntensityValue.Value = frame;
                 scene.Step();
             }
-            rounds[round] = GC.GetAllocatedBytesForCurrentThread() - before;
-        }
-
-        Assert.True(rounds.Min() == 0, $"bytes allocated per round of 100 frames: {string.Join(", ", rounds)}");
+        }));
         Assert.Equal(KernelSize.VeryLarge, profile.Get<DepthOfField>()!.KernelSize.Value);
-        Assert.Equal(299f, profile.Get<AmbientOcclusion>()!.Intensity.Value);
+        Assert.Equal(frame - 1, profile.Get<AmbientOcclusion>()!.Intensity.Value);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Sightline.Engine.Characters;
 using Sightline.Engine.Mathematics;
 using Sightline.Gameplay.Components.Rig;
+using Sightline.Tests;
 
 namespace Sightline.Gameplay.Tests.Rig;
 
@@ -191,9 +192,11 @@ public sealed class TwistHookTests
         for (int i = 0; i < 30; i++) Frame(i);
         Assert.NotNull(rig.Root.GetComponent<ZelTwistBone>());
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 300; i++) Frame(i);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        int frame = 30;
+        Assert.Equal(0, Allocations.Fewest(() =>
+        {
+            for (int i = 0; i < 100; i++) Frame(frame++);
+        }));
         Assert.NotEqual(Quaternion.Identity, rig["LowerarmAdjustTwist_R"].LocalRotation);
     }
 }
