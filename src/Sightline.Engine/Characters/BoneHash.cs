@@ -26,4 +26,13 @@ public static class BoneHash
         }
         return unchecked((int)hash);
     }
+
+    /// <summary>The hashes of several names, in their order.</summary>
+    public static int[] Of(IReadOnlyList<string> names)
+    {
+        ArgumentNullException.ThrowIfNull(names);
+        var hashes = new int[names.Count];
+        for (int i = 0; i < hashes.Length; i++) hashes[i] = Of(names[i]);
+        return hashes;
+    }
 }

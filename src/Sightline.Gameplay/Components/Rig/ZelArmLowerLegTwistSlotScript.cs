@@ -47,26 +47,13 @@ public class ZelArmLowerLegTwistSlotScript : Component, IDnaAppliedHook
         // Worlds may run on several threads (tests do); the flag is published after the arrays it vouches for.
         if (!Volatile.Read(ref hashesFound))
         {
-            twistBoneHashes = Hashes(TwistBoneNames);
-            refBoneHashes = Hashes(RefBoneNames);
+            twistBoneHashes = BoneHash.Of(TwistBoneNames);
+            refBoneHashes = BoneHash.Of(RefBoneNames);
             Volatile.Write(ref hashesFound, true);
         }
-
-        int pairs = TwistBoneNames.Length;
-        var twist = new Transform[pairs];
-        var reference = new Transform[pairs];
-        for (int i = 0; i < pairs; i++)
-        {
-            GameObject? t = character.GetBoneGameObject(twistBoneHashes[i]);
-            GameObject? r = character.GetBoneGameObject(refBoneHashes[i]);
-            if (t is null || r is null)
-            {
-                character.Root.World.Log.Error(FailureText + character.ObjectName);
-                return;
-            }
-            twist[i] = t.Transform;
-            reference[i] = r.Transform;
-        }
+        if (!TwistBonePairs.TryFind(character, twistBoneHashes, refBoneHashes, FailureText, out Transform[] twist, out Transform[] reference))
+            return;
+        int pairs = twist.Length;
 
         // Only now that every bone was found is the old component removed: a failed rebuild keeps what worked.
         // It goes at once, not at the end of the frame, so the character never carries two. The loop also clears
@@ -89,12 +76,5 @@ public class ZelArmLowerLegTwistSlotScript : Component, IDnaAppliedHook
             added.originalRefRotation[i] = Quaternion.CreateFromAxisAngle(Vector3.UnitX, RestDegrees[i] * DegreesToRadians);
             added.enabled[i] = true;
         }
-    }
-
-    private static int[] Hashes(string[] names)
-    {
-        var hashes = new int[names.Length];
-        for (int i = 0; i < names.Length; i++) hashes[i] = BoneHash.Of(names[i]);
-        return hashes;
     }
 }

@@ -30,37 +30,16 @@ public class ZelShoulderUpperLegTwistSlotScript : Component, IDnaAppliedHook
         // Worlds may run on several threads (tests do); the flag is published after the arrays it vouches for.
         if (!Volatile.Read(ref hashesFound))
         {
-            refBoneHashes = Hashes(RefBoneNames);
-            twistBoneHashes = Hashes(TwistBoneNames);
+            refBoneHashes = BoneHash.Of(RefBoneNames);
+            twistBoneHashes = BoneHash.Of(TwistBoneNames);
             Volatile.Write(ref hashesFound, true);
         }
-
-        int count = RefBoneNames.Length;
-        var twist = new Transform[count];
-        var reference = new Transform[count];
-        for (int i = 0; i < count; i++)
-        {
-            GameObject? r = character.GetBoneGameObject(refBoneHashes[i]);
-            GameObject? t = character.GetBoneGameObject(twistBoneHashes[i]);
-            if (r is null || t is null)
-            {
-                character.Root.World.Log.Error(FailureText + character.ObjectName);
-                return;
-            }
-            reference[i] = r.Transform;
-            twist[i] = t.Transform;
-        }
+        if (!TwistBonePairs.TryFind(character, twistBoneHashes, refBoneHashes, FailureText, out Transform[] twist, out Transform[] reference))
+            return;
 
         var added = character.Root.AddComponent<CharacterTwistBones>();
         added.strength = Strength;
         added.twistBones = twist;
         added.referenceBones = reference;
-    }
-
-    private static int[] Hashes(string[] names)
-    {
-        var hashes = new int[names.Length];
-        for (int i = 0; i < names.Length; i++) hashes[i] = BoneHash.Of(names[i]);
-        return hashes;
     }
 }
