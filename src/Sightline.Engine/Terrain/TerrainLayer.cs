@@ -1,0 +1,21 @@
+namespace Sightline.Engine.Terrain;
+
+/// <summary>One texture layer of a terrain: the name the game reads back and, optionally, the image drawn for it.</summary>
+public sealed class TerrainLayer
+{
+    public TerrainLayer(string textureName, string texture = "")
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(textureName);
+        ArgumentNullException.ThrowIfNull(texture);
+        TextureName = textureName;
+        Texture = texture;
+    }
+
+    /// <summary>The layer's texture name ("grass"): what footstep and impact graphs compare against.</summary>
+    public string TextureName { get; }
+
+    /// <summary>Content path of the layer's image ("textures/grass.png"), or "" when it has none.</summary>
+    public string Texture { get; }
+
+    public override string ToString() => TextureName;
+}
