@@ -1,17 +1,19 @@
 using System.Numerics;
 using System.Text.Json;
 using Sightline.Engine.Content;
+using Sightline.Engine.Mathematics;
 using Sightline.Engine.Rendering;
 
 namespace Sightline.Engine.Terrain;
 
 /// <summary>
 /// Reads terrain data files (<c>*.terrain.json</c>):
-/// { "name", "size": [x, y, z], "layers": [{ "name": "grass", "texture": "textures/grass.png" }, …],
+/// { "name", "size": [x, y, z], "layers": [{ "name": "grass", "texture": "textures/grass.png", "color": "#4C8C3AFF" }, …],
 ///   "alphamap": [[[w0, w1, …], …], …] }.
 /// The alphamap is a list of rows, row 0 at the terrain's origin edge and later rows further along +z; each row is a
 /// list of cells along +x, all rows the same length; each cell lists one weight from 0 to 1 per layer, in layer order.
-/// A layer's "texture" is optional and, when given, must be a PNG image inside content/.
+/// A layer's "texture" (a PNG image inside content/) and "color" (a hex colour tinting it) are optional and only
+/// change how the ground is drawn.
 /// </summary>
 public static class TerrainDataFile
 {
@@ -50,14 +52,21 @@ public static class TerrainDataFile
         foreach (JsonReader l in root.Array("layers", required: true))
         {
             l.RequireObject();
-            l.OnlyKnown("name", "texture");
+            l.OnlyKnown("name", "texture", "color");
             string layerName = l.RequireString("name");
             string texture = l.OptionalString("texture", "");
             if (texture.Length > 0 && content is not null)
             {
                 if (!TextureFile.TryCheck(content, texture, out texture, out string reason)) throw l.Error(reason, l.Child("texture"));
             }
-            layers.Add(new TerrainLayer(layerName, texture));
+            Color? color = null;
+            if (l.Has("color"))
+            {
+                string hex = l.OptionalString("color", "");
+                if (!Color.TryParseHex(hex, out Color parsed)) throw l.Error($"\"{hex}\" is not a colour; write it as #RRGGBB or #RRGGBBAA", l.Child("color"));
+                color = parsed;
+            }
+            layers.Add(new TerrainLayer(layerName, texture, color));
         }
         if (layers.Count == 0) throw root.Error("a terrain needs at least one layer", root.Child("layers"));
 
