@@ -35,9 +35,22 @@ public sealed class Terrain : Component
         if (TerrainData is null) problems.Add("the terrain has no TerrainData; name a *.terrain.json file");
     }
 
+    private bool built;
+
     protected internal override void Start()
     {
-        if (BuildGround && TerrainData is { } data) Build(data);
+        if (!BuildGround || TerrainData is not { } data) return;
+        Build(data);
+        built = true;
+    }
+
+    /// <summary>A copy made after the ground was built carries copies of the ground objects and collider already.</summary>
+    protected internal override Component CloneForCopy()
+    {
+        var copy = (Terrain)base.CloneForCopy();
+        copy.built = false;
+        if (built) copy.BuildGround = false;
+        return copy;
     }
 
     private void Build(TerrainData data)

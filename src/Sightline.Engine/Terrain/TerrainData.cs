@@ -50,9 +50,6 @@ public sealed class TerrainData
     /// <summary>Number of texture layers: the number of weights in every cell.</summary>
     public int AlphamapLayers => layers.Length;
 
-    /// <summary>Bumped whenever weights change, so a mesh built from them knows to rebuild.</summary>
-    public int Version { get; private set; }
-
     /// <summary>Whether (column, row) is a cell of the alphamap.</summary>
     public bool Contains(int column, int row) => (uint)column < (uint)AlphamapWidth && (uint)row < (uint)AlphamapHeight;
 
@@ -74,7 +71,6 @@ public sealed class TerrainData
         foreach (float w in cellWeights)
             if (!(w >= 0f && w <= 1f)) throw new ArgumentOutOfRangeException(nameof(cellWeights), w, "a weight is a number from 0 to 1");
         cellWeights.CopyTo(weights.AsSpan((row * AlphamapWidth + column) * layers.Length, layers.Length));
-        Version++;
     }
 
     /// <summary>

@@ -3,6 +3,7 @@ using Sightline.Engine.Content;
 using Sightline.Engine.Content.Scenes;
 using Sightline.Engine.Core;
 using Sightline.Engine.Diagnostics;
+using Sightline.Engine.Mathematics;
 using Sightline.Engine.Rendering;
 using Sightline.Engine.Terrain;
 using Sightline.Engine.Tests.Rendering;
@@ -26,7 +27,7 @@ public sealed class TerrainDataFileTests : IDisposable
         content.Write("terrain/field.terrain.json", """
             {
               "size": [30, 4, 20],
-              "layers": [ { "name": "grass", "texture": "textures/grass.png" }, { "name": "sand" } ],
+              "layers": [ { "name": "grass", "texture": "textures/grass.png", "color": "#336699" }, { "name": "sand" } ],
               "alphamap": [
                 [ [1, 0], [0.25, 0.75], [0, 1] ],
                 [ [0.5, 0.5], [0, 1], [0.9, 0.1] ]
@@ -39,6 +40,7 @@ public sealed class TerrainDataFileTests : IDisposable
         Assert.Equal((3, 2, 2), (data.AlphamapWidth, data.AlphamapHeight, data.AlphamapLayers));
         Assert.Equal(["grass", "sand"], data.Layers.Select(l => l.TextureName));
         Assert.Equal(("textures/grass.png", ""), (data.Layers[0].Texture, data.Layers[1].Texture));
+        Assert.Equal((new Color(0x33 / 255f, 0x66 / 255f, 0x99 / 255f, 1f), Color.White), (data.Layers[0].Color, data.Layers[1].Color));
         Assert.Equal(0.75f, data.GetWeight(1, 0, 1));
         Assert.Equal(0.9f, data.GetWeight(2, 1, 0));
         Assert.Equal(0.5f, data.GetWeight(0, 1, 1));
@@ -51,6 +53,7 @@ public sealed class TerrainDataFileTests : IDisposable
     [InlineData("{'size': [10, 1, 10], 'layers': [], 'alphamap': [[[1]]]}", "layers: a terrain needs at least one layer")]
     [InlineData("{'size': [10, 1, 10], 'layers': [{'texture': 'textures/grass.png'}], 'alphamap': [[[1]]]}", "layers[0]: missing \"name\"")]
     [InlineData("{'size': [10, 1, 10], 'layers': [{'name': 'grass', 'texture': 'textures/none.png'}], 'alphamap': [[[1]]]}", "layers[0].texture: no file \"textures/none.png\" in content/")]
+    [InlineData("{'size': [10, 1, 10], 'layers': [{'name': 'grass', 'color': 'green'}], 'alphamap': [[[1]]]}", "layers[0].color: \"green\" is not a colour; write it as #RRGGBB or #RRGGBBAA")]
     [InlineData("{'size': [10, 1, 10], " + TwoLayers + "}", "missing \"alphamap\"")]
     [InlineData("{'size': [10, 1, 10], " + TwoLayers + ", 'alphamap': []}", "alphamap: the alphamap needs at least one row")]
     [InlineData("{'size': [10, 1, 10], " + TwoLayers + ", 'alphamap': [[[1, 0], [0, 1]], [[1, 0]]]}", "alphamap[1]: 1 cells where the first row has 2; every row must be as long")]

@@ -43,6 +43,20 @@ public sealed class TerrainGroundTests
     }
 
     [Fact]
+    public void A_copy_of_a_built_terrain_keeps_one_ground()
+    {
+        var world = new World();
+        GameObject meadow = world.CreateObject("Meadow");
+        meadow.AddComponent(new TerrainComponent { TerrainData = new TerrainData(Vector3.One, 1, 1, [new TerrainLayer("grass")]) });
+        world.Step(1f / 60f);
+        GameObject copy = world.Copy(meadow);
+        world.Step(1f / 60f);
+        Assert.Single(copy.Transform.Children);
+        Assert.Single(copy.GetComponents<BoxCollider>());
+        world.Physics.Dispose();
+    }
+
+    [Fact]
     public void A_terrain_told_not_to_build_makes_no_ground()
     {
         var world = new World();
