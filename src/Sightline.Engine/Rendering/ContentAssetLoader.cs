@@ -8,7 +8,7 @@ namespace Sightline.Engine.Rendering;
 /// <summary>
 /// Loads the rendering assets a graph or scene names by content path: materials (<c>*.material.json</c>, through
 /// the world's <see cref="MaterialLibrary"/>), meshes (<c>*.mesh.json</c>), post-processing profiles (<c>*.profile.json</c>),
-/// sound clips (<c>*.wav</c>), each read once and shared, and textures (<c>*.png</c>), which are their checked content
+/// sound clips (<c>*.wav</c>), terrain data (<c>*.terrain.json</c>), each read once and shared, and textures (<c>*.png</c>), which are their checked content
 /// path (see <see cref="TextureFile"/>). Anything else,
 /// and any file that cannot be read, gives null with a warning in the world's log saying why.
 /// </summary>
@@ -40,6 +40,8 @@ public sealed class ContentAssetLoader : IAssetLoader
                 return LoadProfile(content, contentPath);
             if (contentPath.EndsWith(".wav", StringComparison.OrdinalIgnoreCase))
                 return LoadClip(content, contentPath);
+            if (contentPath.EndsWith(Terrain.TerrainDataFile.Extension, StringComparison.OrdinalIgnoreCase))
+                return LoadTerrain(content, contentPath);
             if (contentPath.EndsWith(TextureFile.Extension, StringComparison.OrdinalIgnoreCase))
                 return TextureFile.TryCheck(content, contentPath, out string texture, out string reason)
                     ? texture
@@ -49,7 +51,7 @@ public sealed class ContentAssetLoader : IAssetLoader
         {
             return Fail("cannot load " + e.Message);
         }
-        return Fail($"cannot load \"{contentPath}\": no loader for this kind of asset (known kinds: *{MaterialFile.Extension}, *{MeshFile.Extension}, *{PostProcessProfileFile.Extension}, *.wav, *{TextureFile.Extension})");
+        return Fail($"cannot load \"{contentPath}\": no loader for this kind of asset (known kinds: *{MaterialFile.Extension}, *{MeshFile.Extension}, *{PostProcessProfileFile.Extension}, *.wav, *{Terrain.TerrainDataFile.Extension}, *{TextureFile.Extension})");
     }
 
     private Mesh LoadMesh(ContentRoot content, string path)
@@ -83,6 +85,18 @@ public sealed class ContentAssetLoader : IAssetLoader
     }
 
     private readonly Dictionary<string, Audio.AudioClip> clips = new(StringComparer.Ordinal);
+
+    // Shared like meshes: every terrain naming the file sees the same weights, and a change to them.
+    private Terrain.TerrainData LoadTerrain(ContentRoot content, string path)
+    {
+        if (!content.TryResolve(path, out string full, out string reason)) throw new DataFileException(path, "", reason);
+        if (terrains.TryGetValue(full, out Terrain.TerrainData? data)) return data;
+        data = Terrain.TerrainDataFile.Load(content, path);
+        terrains[full] = data;
+        return data;
+    }
+
+    private readonly Dictionary<string, Terrain.TerrainData> terrains = new(StringComparer.Ordinal);
 
     private object? Fail(string message)
     {

@@ -36,7 +36,7 @@ public sealed class ContentAssetLoaderTests : IDisposable
     }
 
     [Theory]
-    [InlineData("models/crate.obj", "cannot load \"models/crate.obj\": no loader for this kind of asset (known kinds: *.material.json, *.mesh.json, *.profile.json, *.wav, *.png)")]
+    [InlineData("models/crate.obj", "cannot load \"models/crate.obj\": no loader for this kind of asset (known kinds: *.material.json, *.mesh.json, *.profile.json, *.wav, *.terrain.json, *.png)")]
     [InlineData("textures/crate.png", "cannot load \"textures/crate.png\": no file \"textures/crate.png\" in content/")]
     [InlineData("textures/fake.png", "cannot load \"textures/fake.png\": \"textures/fake.png\" is not a PNG image (textures are *.png files)")]
     [InlineData("materials/missing.material.json", "cannot load materials/missing.material.json: no such file in content/")]
