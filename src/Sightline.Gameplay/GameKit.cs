@@ -1,3 +1,4 @@
+using Sightline.Engine.Ads;
 using Sightline.Engine.Content;
 using Sightline.Engine.Content.Scenes;
 using Sightline.Engine.Core;
@@ -30,6 +31,9 @@ public sealed class GameKit
         // The phone's vibrator stands in as a virtual motor; hosts switch it off to run the no-vibrator branch.
         Vibrator = new VirtualVibrator(World);
         World.Services.Set<IVibratorDevice>(Vibrator);
+        // Test adverts from content/ads/; there is no network to reach an outside service over.
+        Adverts = new LocalAdvertService(World);
+        World.Services.Set<IAdvertService>(Adverts);
     }
 
     public ContentRoot Content { get; }
@@ -45,6 +49,8 @@ public sealed class GameKit
     public SceneLoader Scenes { get; }
 
     public VirtualVibrator Vibrator { get; }
+
+    public LocalAdvertService Adverts { get; }
 
     /// <summary>Loads a scene file (content-relative) into the world.</summary>
     public Scene LoadScene(string contentPath) => Scenes.LoadFile(contentPath);

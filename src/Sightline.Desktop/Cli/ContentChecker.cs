@@ -1,3 +1,4 @@
+using Sightline.Engine.Ads;
 using Sightline.Engine.Content;
 using Sightline.Engine.Scenes;
 using Sightline.Gameplay;
@@ -9,7 +10,7 @@ namespace Sightline.Desktop.Cli;
 /// <summary>
 /// Loads every graph under graphs/ and every scene under scenes/ of a content folder the way the game would, and
 /// collects what is wrong: load errors, stale actions, the actions' own error checks and the components'
-/// validate hooks. A scene that fails because of a broken graph repeats that graph's error word for word, and
+/// validate hooks, and the adverts file when there is one. A scene that fails because of a broken graph repeats that graph's error word for word, and
 /// the repeat is dropped, so each fault is one line however many scenes use the graph.
 /// </summary>
 internal sealed class ContentChecker
@@ -67,6 +68,19 @@ internal sealed class ContentChecker
                         if (c is StateMachine { Definition: { } graph }) CheckGraph(graph);
                     }
                 }
+            }
+            catch (DataFileException e)
+            {
+                Report(e.Message);
+            }
+        }
+        // The local advertising service reads its adverts file only when a scene starts it; a fault there would
+        // otherwise show as a failed initialisation in the log of a running game.
+        if (File.Exists(Path.Combine(content.Directory, LocalAdvertService.DefaultCataloguePath)))
+        {
+            try
+            {
+                AdvertCatalogue.Read(content, LocalAdvertService.DefaultCataloguePath);
             }
             catch (DataFileException e)
             {

@@ -84,7 +84,7 @@ internal sealed class GameWindow
         // Post-processing: the volumes are blended at the camera every frame; the chain draws them over the scene.
         var blender = new PostProcessBlender();
         var post = new PostProcessChain(content, kit.World.Log);
-        var hud = new HudRenderer();
+        var hud = new HudRenderer { Content = content };
         var timing = new FrameTiming();
         var allocations = new FrameAllocations();
         int frame = 0;
@@ -96,6 +96,10 @@ internal sealed class GameWindow
                 long frameStart = FrameAllocations.Now;
                 float dt = settings.Frames > 0 ? 1f / 60f : MathF.Min(GetFrameTime(), 0.1f);
                 kit.World.Step(dt);
+                // An advert on screen takes the click or Escape that closes it (the game saw them too, this frame).
+                if (kit.Adverts.ShowingUnit is not null && (IsKeyPressed(KeyboardKey.Escape) || IsMouseButtonPressed(MouseButton.Left)))
+                    kit.Adverts.Dismiss();
+                hud.AdvertImage = kit.Adverts.ShowingImage;
                 audio?.Update();
                 frame++;
                 float buzz = kit.Vibrator.Intensity;
@@ -126,6 +130,7 @@ internal sealed class GameWindow
         finally
         {
             post.Dispose();
+            hud.Dispose();
             scene.Dispose();
             audio?.Dispose();
             CloseWindow();

@@ -12,10 +12,18 @@ namespace Sightline.Desktop.Rendering;
 /// where they say, world-space ones at their object's projected position), and an optional status line.
 /// Sizes are given for a 720-line screen and scale with the window.
 /// </summary>
-internal sealed class HudRenderer
+internal sealed class HudRenderer : IDisposable
 {
     private readonly List<HudImage> images = new();
     private readonly List<TextLabel> labels = new();
+    private string? advertLoaded;
+    private Texture2D advertTexture;
+
+    /// <summary>The folder advert pictures are read from.</summary>
+    public Sightline.Engine.Content.ContentRoot? Content { get; set; }
+
+    /// <summary>The content path of the advert picture on screen, drawn over everything else; null when none shows.</summary>
+    public string? AdvertImage { get; set; }
 
     /// <summary>A full-screen tint drawn first (the vibration pulse), 0..1 alpha.</summary>
     public float PulseAlpha { get; set; }
@@ -41,6 +49,39 @@ internal sealed class HudRenderer
         foreach (HudImage image in images) DrawImage(image, width, height, scale);
         foreach (TextLabel label in labels) DrawLabel(label, camera, width, height, scale);
         if (StatusLine is { Length: > 0 } line) DrawText(line, (int)(12 * scale), (int)(10 * scale), (int)(20 * scale), new Color(255, 255, 255, 220));
+        if (AdvertImage is { } advert) DrawAdvert(advert, width, height, scale);
+    }
+
+    /// <summary>An interstitial advert: its picture fitted to the window on black, with the way to close it.</summary>
+    private void DrawAdvert(string path, int width, int height, float scale)
+    {
+        if (advertLoaded != path)
+        {
+            // One advert is on screen at a time, so one texture is kept; a new picture replaces it.
+            if (advertTexture.Id != 0) UnloadTexture(advertTexture);
+            advertTexture = Content is { } content && content.TryResolve(path, out string full, out _) && File.Exists(full) ? LoadTexture(full) : default;
+            advertLoaded = path;
+        }
+        DrawRectangle(0, 0, width, height, Color.Black);
+        if (advertTexture.Id != 0)
+        {
+            float fit = MathF.Min((float)width / advertTexture.Width, (float)height / advertTexture.Height);
+            float w = advertTexture.Width * fit, h = advertTexture.Height * fit;
+            DrawTexturePro(advertTexture, new Rectangle(0, 0, advertTexture.Width, advertTexture.Height),
+                new Rectangle((width - w) / 2f, (height - h) / 2f, w, h), Vector2.Zero, 0f, Color.White);
+        }
+        const string hint = "Advert - click or press Escape to close";
+        int size = (int)(22 * scale);
+        int x = width - MeasureText(hint, size) - (int)(16 * scale), y = (int)(14 * scale);
+        DrawText(hint, x + 2, y + 2, size, new Color(0, 0, 0, 180));
+        DrawText(hint, x, y, size, Color.White);
+    }
+
+    public void Dispose()
+    {
+        if (advertTexture.Id != 0) UnloadTexture(advertTexture);
+        advertTexture = default;
+        advertLoaded = null;
     }
 
     private static void DrawImage(HudImage image, int width, int height, float scale)

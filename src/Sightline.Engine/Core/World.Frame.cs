@@ -12,6 +12,12 @@ public sealed partial class World
     public event Action? AfterFixedStep;
 
     /// <summary>
+    /// Raised once a frame after the routines, before the late callbacks: services that answer their callers
+    /// on a later frame (never from inside the call) deliver here.
+    /// </summary>
+    public event Action? AfterUpdate;
+
+    /// <summary>
     /// Runs one frame: input, physics steps, starts, per-frame callbacks, routines, late callbacks, and the
     /// removal of destroyed objects. <paramref name="deltaTime"/> is real seconds since the previous frame;
     /// a stall longer than <see cref="Timing.GameTime.MaximumDeltaTime"/> is cut so physics cannot spiral.
@@ -72,6 +78,7 @@ public sealed partial class World
         Lifecycle.RunPendingStarts();
         Walk(Callbacks.Update, ComponentHook.Update);
         Routines.Resume();
+        AfterUpdate?.Invoke();
 
         // 4. Late callbacks.
         Walk(Callbacks.LateUpdate, ComponentHook.LateUpdate);

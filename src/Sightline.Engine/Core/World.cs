@@ -46,6 +46,9 @@ public sealed partial class World
     /// <summary>The content folder asset paths are resolved against, when the world was given one.</summary>
     public ContentRoot? Content { get; }
 
+    /// <summary>The device the game runs on; hosts and tests set it. Desktop unless told otherwise.</summary>
+    public Devices.RuntimePlatform Platform { get; set; } = Devices.RuntimePlatform.Desktop;
+
     /// <summary>The running scene.</summary>
     public Scene Scene { get; private set; }
 

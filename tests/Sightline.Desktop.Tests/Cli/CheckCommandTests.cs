@@ -55,6 +55,21 @@ public sealed class CheckCommandTests
     }
 
     [Fact]
+    public void An_adverts_file_naming_a_missing_picture_is_one_line()
+    {
+        using var content = TempContent.WithTurret();
+        content.Write("ads/adverts.json", """{ "units": [ { "id": "Interstitial_Android", "image": "ads/nothing.png" } ] }""");
+
+        var (code, stdout, _) = TempContent.Run("check", content.Directory);
+
+        Assert.Equal(1, code);
+        Assert.Equal(
+            ["ads/adverts.json: units[0].image: the picture \"ads/nothing.png\" is not a PNG file in content/",
+             "check: 1 graph and 1 scene checked, 1 problem"],
+            TempContent.Lines(stdout));
+    }
+
+    [Fact]
     public void A_scene_asking_for_a_graph_outside_the_content_folder_is_one_line()
     {
         using var content = TempContent.WithTurret();

@@ -1,3 +1,4 @@
+using Sightline.Desktop.Tests.Ads;
 using Sightline.Desktop.Tests.PostProcessing;
 using Sightline.Desktop.Tests.Rendering;
 using Sightline.Engine.Content;
@@ -14,6 +15,7 @@ public sealed class GeneratedTextureTests
     {
         [LensDirt.ContentPath] = (LensDirt.Width, LensDirt.Height, LensDirt.Rgb),
         [PropPanel.ContentPath] = (PropPanel.Size, PropPanel.Size, PropPanel.Rgb),
+        [TestAdvert.ContentPath] = (TestAdvert.Width, TestAdvert.Height, TestAdvert.Rgb),
     };
 
     public static TheoryData<string> Textures() => new(Generators.Keys);
