@@ -95,8 +95,10 @@ internal sealed class GameWindow
                 long start = Stopwatch.GetTimestamp();
                 long frameStart = FrameAllocations.Now;
                 float dt = settings.Frames > 0 ? 1f / 60f : MathF.Min(GetFrameTime(), 0.1f);
+                // An advert on screen covers the game: the game sees no input while it shows, and the click or
+                // Escape that closes it goes to the advert alone.
+                input.Covered = kit.Adverts.ShowingUnit is not null;
                 kit.World.Step(dt);
-                // An advert on screen takes the click or Escape that closes it (the game saw them too, this frame).
                 if (kit.Adverts.ShowingUnit is not null && (IsKeyPressed(KeyboardKey.Escape) || IsMouseButtonPressed(MouseButton.Left)))
                     kit.Adverts.Dismiss();
                 hud.AdvertImage = kit.Adverts.ShowingImage;

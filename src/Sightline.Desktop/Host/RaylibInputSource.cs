@@ -15,6 +15,12 @@ internal sealed class RaylibInputSource : IInputSource
 
     public bool CursorLocked => locked;
 
+    /// <summary>
+    /// While true the game sees no keys, buttons or pointer movement and the cursor stays as it is: something drawn
+    /// over the game (a full-screen advert) takes the input.
+    /// </summary>
+    public bool Covered { get; set; }
+
     /// <summary>Locks the cursor at start, as a first-person game does.</summary>
     public void Lock()
     {
@@ -25,6 +31,17 @@ internal sealed class RaylibInputSource : IInputSource
 
     public void Sample(long frame, InputFrame into)
     {
+        if (Covered)
+        {
+            foreach (var (code, _) in RaylibKeys.Keyboard) into.SetKey(code, false);
+            foreach (var (code, _) in RaylibKeys.Mouse) into.SetKey(code, false);
+            into.SetAxis(AxisDefinition.MouseX, 0f);
+            into.SetAxis(AxisDefinition.MouseY, 0f);
+            into.SetAxis(AxisDefinition.MouseScrollWheel, 0f);
+            // The pointer's movement under the cover is not turned into a look when it lifts.
+            skipDelta = true;
+            return;
+        }
         foreach (var (code, key) in RaylibKeys.Keyboard) into.SetKey(code, IsKeyDown(key));
         foreach (var (code, button) in RaylibKeys.Mouse) into.SetKey(code, locked && IsMouseButtonDown(button));
 
