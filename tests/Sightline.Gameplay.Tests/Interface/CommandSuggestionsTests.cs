@@ -47,7 +47,7 @@ public sealed class CommandSuggestionsTests
         if (machine) template.AddComponent(RowMachine());
         GameObject caption = world.CreateObject("Caption", template);
         if (label) caption.AddComponent<TextLabel>().Text = "template";
-        var suggestions = new CommandSuggestions { inputField = field, resultsParent = results, prefab = rect, commandSuggestions = commands };
+        var suggestions = new CommandSuggestions { inputField = field, resultsParent = results, prefab = rect, commandSuggestions = [.. commands] };
         world.CreateObject("Console").AddComponent(suggestions);
         return new Console { World = world, Field = field, Results = results, Template = rect, Suggestions = suggestions };
     }

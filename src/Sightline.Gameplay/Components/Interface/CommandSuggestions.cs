@@ -27,7 +27,8 @@ public class CommandSuggestions : Component
     public RectElement? prefab;
 
     /// <summary>The known commands, in the order they are suggested.</summary>
-    public string[] commandSuggestions = [];
+    // A list rather than an array: scene files fill lists of texts from JSON arrays.
+    public List<string> commandSuggestions = new();
 
     private bool validatorAdded;
     private Action<string>? onChanged;
