@@ -85,6 +85,8 @@ internal sealed class GameWindow
         var blender = new PostProcessBlender();
         var post = new PostProcessChain(content, kit.World.Log);
         var hud = new HudRenderer { Content = content };
+        DeveloperConsole? console = DeveloperConsole.Find(kit.World);
+        hud.Console = console;
         var timing = new FrameTiming();
         var allocations = new FrameAllocations();
         int frame = 0;
@@ -97,7 +99,9 @@ internal sealed class GameWindow
                 float dt = settings.Frames > 0 ? 1f / 60f : MathF.Min(GetFrameTime(), 0.1f);
                 // An advert on screen covers the game: the game sees no input while it shows, and the click or
                 // Escape that closes it goes to the advert alone.
-                input.Covered = kit.Adverts.ShowingUnit is not null;
+                // The open console takes the keyboard the same way.
+                console?.Poll();
+                input.Covered = kit.Adverts.ShowingUnit is not null || console is { Open: true };
                 kit.World.Step(dt);
                 if (kit.Adverts.ShowingUnit is not null && (IsKeyPressed(KeyboardKey.Escape) || IsMouseButtonPressed(MouseButton.Left)))
                     kit.Adverts.Dismiss();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Sightline.Engine.Core;
+using Sightline.Engine.Interface;
 using Sightline.Engine.Rendering;
 using Sightline.Engine.Scenes;
 using static Raylib_cs.Raylib;
@@ -30,6 +31,9 @@ internal sealed class HudRenderer : IDisposable
 
     public string? StatusLine { get; set; }
 
+    /// <summary>The developer console, drawn over the game while it is open; null when the scene has none.</summary>
+    public Host.DeveloperConsole? Console { get; set; }
+
     public void Draw(World world, Camera3D camera, int width, int height)
     {
         float scale = height / 720f;
@@ -44,10 +48,12 @@ internal sealed class HudRenderer : IDisposable
             GameObject o = all[i];
             if (!o.ActiveInHierarchy) continue;
             if (o.GetComponent<HudImage>() is { IsActiveAndEnabled: true } image) images.Add(image);
-            if (o.GetComponent<TextLabel>() is { IsActiveAndEnabled: true } label) labels.Add(label);
+            // Labels inside an interface element (the console's rows and templates) are drawn by their overlay.
+            if (o.GetComponent<TextLabel>() is { IsActiveAndEnabled: true } label && o.GetComponentInParent<RectElement>() is null) labels.Add(label);
         }
         foreach (HudImage image in images) DrawImage(image, width, height, scale);
         foreach (TextLabel label in labels) DrawLabel(label, camera, width, height, scale);
+        if (Console is { Open: true } console) DrawConsole(console, width, scale);
         if (StatusLine is { Length: > 0 } line) DrawText(line, (int)(12 * scale), (int)(10 * scale), (int)(20 * scale), new Color(255, 255, 255, 220));
         if (AdvertImage is { } advert) DrawAdvert(advert, width, height, scale);
     }
@@ -75,6 +81,26 @@ internal sealed class HudRenderer : IDisposable
         int x = width - MeasureText(hint, size) - (int)(16 * scale), y = (int)(14 * scale);
         DrawText(hint, x + 2, y + 2, size, new Color(0, 0, 0, 180));
         DrawText(hint, x, y, size, Color.White);
+    }
+
+    /// <summary>The console across the top of the screen: the input line with a caret, then one line per suggestion row.</summary>
+    private static void DrawConsole(Host.DeveloperConsole console, int width, float scale)
+    {
+        int size = (int)(20 * scale), pad = (int)(10 * scale), line = size + (int)(6 * scale);
+        Sightline.Engine.Scenes.Transform rows = console.Results.Transform;
+        int shown = Math.Min(rows.ChildCount, 12);
+        DrawRectangle(0, 0, width, pad * 2 + line * (shown + 1), new Color(10, 12, 16, 210));
+        string text = console.Field.Text;
+        DrawText(">", pad, pad, size, new Color(120, 220, 120, 255));
+        int x = pad + MeasureText("> ", size);
+        DrawText(text, x, pad, size, Color.White);
+        // A blinking caret after the text.
+        if ((int)(GetTime() * 2.0) % 2 == 0) DrawRectangle(x + MeasureText(text, size) + 2, pad, Math.Max(2, (int)(2 * scale)), size, Color.White);
+        for (int i = 0; i < shown; i++)
+        {
+            if (rows.GetChild(i).GameObject.GetComponentInChildren<TextLabel>() is not { } label) continue;
+            DrawText(label.Text, x, pad + line * (i + 1), size, new Color(190, 200, 210, 255));
+        }
     }
 
     public void Dispose()

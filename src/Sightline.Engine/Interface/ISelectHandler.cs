@@ -1,0 +1,7 @@
+namespace Sightline.Engine.Interface;
+
+/// <summary>A component told when its object becomes the selected control.</summary>
+public interface ISelectHandler
+{
+    void OnSelect(SelectEventData eventData);
+}
