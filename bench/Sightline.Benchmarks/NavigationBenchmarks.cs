@@ -67,32 +67,10 @@ public class NavigationBenchmarks
             for (int t = 0; t < ground.TriangleCount; t++)
             {
                 ground.GetTriangle(t, out Vector3 a, out Vector3 b, out Vector3 c, out _);
-                best = MathF.Min(best, Vector3.DistanceSquared(p, ClosestPoint(p, a, b, c)));
+                best = MathF.Min(best, Vector3.DistanceSquared(p, TriangleMath.ClosestPoint(p, a, b, c)));
             }
             if (best <= 100f * 100f) sum += MathF.Sqrt(best);
         }
         return sum;
-    }
-
-    // The same region test as the engine's, written out here so the baseline does not depend on internals.
-    private static Vector3 ClosestPoint(Vector3 p, Vector3 a, Vector3 b, Vector3 c)
-    {
-        Vector3 ab = b - a, ac = c - a, ap = p - a;
-        float d1 = Vector3.Dot(ab, ap), d2 = Vector3.Dot(ac, ap);
-        if (d1 <= 0f && d2 <= 0f) return a;
-        Vector3 bp = p - b;
-        float d3 = Vector3.Dot(ab, bp), d4 = Vector3.Dot(ac, bp);
-        if (d3 >= 0f && d4 <= d3) return b;
-        float vc = d1 * d4 - d3 * d2;
-        if (vc <= 0f && d1 >= 0f && d3 <= 0f) return a + ab * (d1 / (d1 - d3));
-        Vector3 cp = p - c;
-        float d5 = Vector3.Dot(ab, cp), d6 = Vector3.Dot(ac, cp);
-        if (d6 >= 0f && d5 <= d6) return c;
-        float vb = d5 * d2 - d1 * d6;
-        if (vb <= 0f && d2 >= 0f && d6 <= 0f) return a + ac * (d2 / (d2 - d6));
-        float va = d3 * d6 - d5 * d4;
-        if (va <= 0f && d4 - d3 >= 0f && d5 - d6 >= 0f) return b + (c - b) * ((d4 - d3) / ((d4 - d3) + (d5 - d6)));
-        float inv = 1f / (va + vb + vc);
-        return a + ab * (vb * inv) + ac * (vc * inv);
     }
 }

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Sightline.Engine.Navigation;
 
 /// <summary>Exact closest-point and box-distance helpers the navigation queries share.</summary>
-internal static class TriangleMath
+public static class TriangleMath
 {
     /// <summary>
     /// The point of triangle (a, b, c) closest to <paramref name="p"/>. The point is classified by the feature whose
