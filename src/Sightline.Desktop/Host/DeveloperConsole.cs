@@ -29,10 +29,10 @@ internal sealed class DeveloperConsole
     /// <summary>The console of the loaded scene: its first <see cref="CommandSuggestions"/> with a field and a container.</summary>
     public static DeveloperConsole? Find(World world)
     {
-        IReadOnlyList<GameObject> all = world.Scene.AllObjects;
-        for (int i = 0; i < all.Count; i++)
+        foreach (CommandSuggestions suggestions in world.AllComponents<CommandSuggestions>())
         {
-            if (all[i].GetComponent<CommandSuggestions>() is { inputField: { } field, resultsParent: { } results })
+            // Templates hold consoles too, but only one in the running scene is typed into.
+            if (suggestions is { GameObject.IsInRunningScene: true, inputField: { } field, resultsParent: { } results })
                 return new DeveloperConsole(field, results);
         }
         return null;
