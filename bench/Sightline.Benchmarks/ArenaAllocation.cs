@@ -47,7 +47,7 @@ public static class ArenaAllocation
         }
         finally
         {
-            kit.World.Physics.Dispose();
+            kit.World.Dispose();
         }
     }
 }

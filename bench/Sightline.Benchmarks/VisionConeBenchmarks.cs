@@ -52,7 +52,7 @@ public class VisionConeBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        world.Physics.Dispose();
+        world.Dispose();
         bare.Dispose();
     }
 

@@ -42,7 +42,7 @@ public class VisionConeScaleBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => world.Physics.Dispose();
+    public void Cleanup() => world.Dispose();
 
     [Benchmark(Description = "one frame")]
     public void Frame() => world.Step(1f / 60f);

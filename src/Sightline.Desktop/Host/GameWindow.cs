@@ -70,7 +70,7 @@ internal sealed class GameWindow
         SetTraceLogLevel(TraceLogLevel.Warning);
         // Post-processing: a scene with volumes is drawn through the chain, whose target has no multisampling; a
         // multisampled window would then only make the final full-screen pass several times as costly.
-        bool multisample = PostProcessVolumes.For(kit.World).Enabled.Count == 0;
+        bool multisample = kit.World.Volumes.Enabled.Count == 0;
         ConfigFlags flags = (multisample ? ConfigFlags.Msaa4xHint : 0) | (settings.Fullscreen ? ConfigFlags.FullscreenMode : 0);
         SetConfigFlags(flags);
         InitWindow(settings.Width, settings.Height, "Sightline");
@@ -140,7 +140,7 @@ internal sealed class GameWindow
             scene.Dispose();
             audio?.Dispose();
             CloseWindow();
-            kit.World.Physics.Dispose();
+            kit.World.Dispose();
         }
         if (settings.ReportTiming)
         {

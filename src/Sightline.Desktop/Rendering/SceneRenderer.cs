@@ -56,7 +56,7 @@ internal sealed class SceneRenderer : IDisposable
         LastCamera = camera;
         Collect(world, camera.Position);
         // Before the shadow pass, so a program that bends vertices by a global casts the shadow it draws.
-        globals.Apply(world.Services.Get<ShaderGlobals>());
+        globals.Apply(world.ShaderGlobals);
         DirectionalLight? sun = FindSun(world);
         Vector3 lightDir = sun is null ? Vector3.Normalize(new Vector3(0.4f, -1f, 0.3f)) : Mirror.Point(sun.Transform.Forward);
         bool shadows = sun is { Shadows: true };

@@ -181,7 +181,7 @@ public sealed class AudioSource : Component
         return copy;
     }
 
-    private IAudioOutput Output() => output ??= World.AudioOutput();
+    private IAudioOutput Output() => output ??= World.Audio;
 
     private void StopClip()
     {

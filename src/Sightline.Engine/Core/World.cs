@@ -11,7 +11,7 @@ namespace Sightline.Engine.Core;
 /// Everything the game runs in: the running scene, time, input, the log, layers, resources and the
 /// services later layers attach (physics, audio, devices). Worlds share nothing, so tests may run many at once.
 /// </summary>
-public sealed partial class World
+public sealed partial class World : IDisposable
 {
     private int nextObjectId;
 
@@ -82,6 +82,9 @@ public sealed partial class World
     internal FrameCallbacks Callbacks { get; } = new();
 
     internal int NextObjectId() => ++nextObjectId;
+
+    /// <summary>Frees what the world holds outside managed memory (the physics engine's world). Safe to call twice.</summary>
+    public void Dispose() => Physics.Dispose();
 
     /// <summary>Replaces the running scene with an empty one and resets the time since load.</summary>
     public Scene NewScene(string name)

@@ -15,17 +15,6 @@ public sealed class Selection
     /// <summary>The selected control, or null; a destroyed control reads as none.</summary>
     public GameObject? Current => GameObject.IsAlive(current) ? current : null;
 
-    public static Selection For(World world)
-    {
-        Selection? s = world.Services.Get<Selection>();
-        if (s is null)
-        {
-            s = new Selection();
-            world.Services.Set(s);
-        }
-        return s;
-    }
-
     /// <summary>
     /// Makes <paramref name="target"/> the selected control (null clears the selection) and tells every enabled
     /// <see cref="ISelectHandler"/> on it. Selecting the control that is already selected tells nobody.

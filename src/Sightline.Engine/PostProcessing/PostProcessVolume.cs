@@ -88,9 +88,9 @@ public sealed class PostProcessVolume : Component
         if (!IsGlobal && float.IsPositiveInfinity(DistanceToColliders(Transform.Position))) problems.Add(NoBoundsProblem);
     }
 
-    protected internal override void OnEnabled() => PostProcessVolumes.For(World).Add(this);
+    protected internal override void OnEnabled() => World.Volumes.Add(this);
 
-    protected internal override void OnDisabled() => PostProcessVolumes.For(World).Remove(this);
+    protected internal override void OnDisabled() => World.Volumes.Remove(this);
 
     protected internal override void OnDestroyed() => own?.Destroy();
 

@@ -16,16 +16,6 @@ public sealed class PostProcessVolumes
     /// <summary>Goes up whenever a volume joins or leaves; compare for inequality only.</summary>
     public int Version { get; private set; }
 
-    /// <summary>The world's list, made on first use.</summary>
-    public static PostProcessVolumes For(World world)
-    {
-        ArgumentNullException.ThrowIfNull(world);
-        if (world.Services.Get<PostProcessVolumes>() is { } existing) return existing;
-        var created = new PostProcessVolumes();
-        world.Services.Set(created);
-        return created;
-    }
-
     internal void Add(PostProcessVolume volume)
     {
         if (volumes.Contains(volume)) return;

@@ -47,7 +47,7 @@ public sealed class ContentAssetLoader : IAssetLoader
         try
         {
             if (contentPath.EndsWith(MaterialFile.Extension, StringComparison.OrdinalIgnoreCase))
-                return MaterialLibrary.For(world).Load(contentPath);
+                return world.Materials.Load(contentPath);
             if (contentPath.EndsWith(TextureFile.Extension, StringComparison.OrdinalIgnoreCase))
                 return TextureFile.TryCheck(content, contentPath, out string texture, out string reason)
                     ? texture

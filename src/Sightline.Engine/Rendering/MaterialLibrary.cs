@@ -23,18 +23,6 @@ public sealed class MaterialLibrary
     /// <summary>The number of materials read so far.</summary>
     public int Count => loaded.Count;
 
-    /// <summary>The world's library, made on first use over the world's content folder.</summary>
-    public static MaterialLibrary For(World world)
-    {
-        ArgumentNullException.ThrowIfNull(world);
-        if (world.Services.Get<MaterialLibrary>() is { } existing) return existing;
-        ContentRoot content = world.Content
-            ?? throw new InvalidOperationException("The world has no content folder to read materials from; create it with a ContentRoot.");
-        var library = new MaterialLibrary(content);
-        world.Services.Set(library);
-        return library;
-    }
-
     /// <summary>
     /// The material of the file at the content-relative <paramref name="path"/>, read on the first request. A bad
     /// file is a <see cref="DataFileException"/> and is not remembered, so a corrected file is read on the next request.

@@ -13,16 +13,6 @@ public sealed class ShaderGlobals
     private readonly List<string> names = new();
     private readonly List<float> values = new();
 
-    /// <summary>The world's store, made on first use.</summary>
-    public static ShaderGlobals For(World world)
-    {
-        ArgumentNullException.ThrowIfNull(world);
-        if (world.Services.Get<ShaderGlobals>() is { } existing) return existing;
-        var globals = new ShaderGlobals();
-        world.Services.Set(globals);
-        return globals;
-    }
-
     /// <summary>The number of names set so far; slots run from 0 to Count − 1 in the order the names first appeared.</summary>
     public int Count => names.Count;
 

@@ -45,7 +45,7 @@ public class TSP_WindController : Component
 
     private void Publish()
     {
-        globals ??= ShaderGlobals.For(World);
+        globals ??= World.ShaderGlobals;
         globals.SetFloat(WindSpeedGlobal, speed);
         globals.SetFloat(WorldFrequencyGlobal, worldFrequency);
         globals.SetFloat(BendAmountGlobal, bendAmount);

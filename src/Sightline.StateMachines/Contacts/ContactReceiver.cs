@@ -13,19 +13,19 @@ public abstract class ContactReceiver : Component
     protected abstract void Receive(ContactKind kind, Collision? collision = null, Collider? other = null,
         ControllerColliderHit? hit = null, GameObject? particle = null);
 
-    protected internal sealed override void OnCollisionEnter(Collision collision) => Receive(ContactKind.CollisionEnter, collision: collision);
+    protected sealed override void OnCollisionEnter(Collision collision) => Receive(ContactKind.CollisionEnter, collision: collision);
 
-    protected internal sealed override void OnCollisionStay(Collision collision) => Receive(ContactKind.CollisionStay, collision: collision);
+    protected sealed override void OnCollisionStay(Collision collision) => Receive(ContactKind.CollisionStay, collision: collision);
 
-    protected internal sealed override void OnCollisionExit(Collision collision) => Receive(ContactKind.CollisionExit, collision: collision);
+    protected sealed override void OnCollisionExit(Collision collision) => Receive(ContactKind.CollisionExit, collision: collision);
 
-    protected internal sealed override void OnTriggerEnter(Collider other) => Receive(ContactKind.TriggerEnter, other: other);
+    protected sealed override void OnTriggerEnter(Collider other) => Receive(ContactKind.TriggerEnter, other: other);
 
-    protected internal sealed override void OnTriggerStay(Collider other) => Receive(ContactKind.TriggerStay, other: other);
+    protected sealed override void OnTriggerStay(Collider other) => Receive(ContactKind.TriggerStay, other: other);
 
-    protected internal sealed override void OnTriggerExit(Collider other) => Receive(ContactKind.TriggerExit, other: other);
+    protected sealed override void OnTriggerExit(Collider other) => Receive(ContactKind.TriggerExit, other: other);
 
-    protected internal sealed override void OnControllerColliderHit(ControllerColliderHit hit) => Receive(ContactKind.ControllerHit, hit: hit);
+    protected sealed override void OnControllerColliderHit(ControllerColliderHit hit) => Receive(ContactKind.ControllerHit, hit: hit);
 
-    protected internal sealed override void OnParticleCollision(GameObject other) => Receive(ContactKind.Particle, particle: other);
+    protected sealed override void OnParticleCollision(GameObject other) => Receive(ContactKind.Particle, particle: other);
 }

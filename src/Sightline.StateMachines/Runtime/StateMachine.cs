@@ -91,14 +91,14 @@ public sealed partial class StateMachine : ContactReceiver
 
     public void AddGlobalTransition(string eventName, State target) => globalTransitions.Add(new Transition(eventName, target));
 
-    protected internal override ComponentHook Hooks =>
+    protected override ComponentHook Hooks =>
         ComponentHook.Start | ComponentHook.Update
         | (wantsLate ? ComponentHook.LateUpdate : ComponentHook.None)
         | (wantsFixed ? ComponentHook.FixedUpdate : ComponentHook.None);
 
     // ---- start ------------------------------------------------------------------------------------
 
-    protected internal override void Start() => Initialize();
+    protected override void Start() => Initialize();
 
     /// <summary>Runs the actions' preprocessing and enters the start state. Called on the first frame; safe to call once early.</summary>
     public void Initialize()
@@ -128,14 +128,14 @@ public sealed partial class StateMachine : ContactReceiver
 
     // ---- frame callbacks --------------------------------------------------------------------------
 
-    protected internal override void Update() => RunPass<UpdatePass>();
+    protected override void Update() => RunPass<UpdatePass>();
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (wantsLate) RunPass<LatePass>();
     }
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         if (wantsFixed) RunPass<FixedPass>();
     }
@@ -286,7 +286,7 @@ public sealed partial class StateMachine : ContactReceiver
         _ => "OnContact",
     };
 
-    protected internal override Component CloneForCopy()
+    protected override Component CloneForCopy()
     {
         var copy = new StateMachine { Name = Name, Enabled = Enabled };
         if (Definition is not null) GraphInstantiator.Populate(copy, Definition);

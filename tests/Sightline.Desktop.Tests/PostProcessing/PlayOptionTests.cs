@@ -64,7 +64,7 @@ public sealed class PlayOptionTests
         Assert.Same(look, first.SharedProfile);
         Assert.Same(look, second.SharedProfile);
         Assert.Null(world.Find(ProfileOverride.VolumeObjectName));
-        world.Physics.Dispose();
+        world.Dispose();
     }
 
     [Fact]
@@ -75,10 +75,10 @@ public sealed class PlayOptionTests
 
         Assert.Equal(1, ProfileOverride.Apply(world, look));
 
-        PostProcessVolume volume = Assert.Single(PostProcessVolumes.For(world).Enabled);
+        PostProcessVolume volume = Assert.Single(world.Volumes.Enabled);
         Assert.True(volume.IsGlobal);
         Assert.Same(look, volume.RenderProfile);
         Assert.Equal(ProfileOverride.VolumeObjectName, volume.GameObject.Name);
-        world.Physics.Dispose();
+        world.Dispose();
     }
 }

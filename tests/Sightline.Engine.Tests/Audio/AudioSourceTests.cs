@@ -19,7 +19,7 @@ public sealed class AudioSourceTests
         return source;
     }
 
-    private SilentMixer Mixer => (SilentMixer)world.AudioOutput();
+    private SilentMixer Mixer => (SilentMixer)world.Audio;
 
     /// <summary>Steps the world until <paramref name="seconds"/> of game time have passed since it was made.</summary>
     private void StepTo(double seconds)
@@ -28,12 +28,12 @@ public sealed class AudioSourceTests
     }
 
     [Fact]
-    public void A_world_without_a_backend_makes_one_silent_mixer_and_a_registered_backend_is_used()
+    public void A_world_without_a_backend_makes_its_own_silent_mixer_and_a_registered_backend_is_used()
     {
-        IAudioOutput first = world.AudioOutput();
+        IAudioOutput first = world.Audio;
         Assert.IsType<SilentMixer>(first);
-        Assert.Same(first, world.AudioOutput());
-        Assert.Same(first, world.Services.Get<IAudioOutput>());
+        Assert.Same(first, world.Audio);
+        Assert.Null(world.Services.Get<IAudioOutput>());
 
         var other = new World();
         var device = new SilentMixer(other);

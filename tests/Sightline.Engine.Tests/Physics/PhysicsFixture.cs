@@ -26,5 +26,5 @@ internal sealed class PhysicsFixture : IDisposable
         for (int i = 0; i < frames; i++) World.Step(0.02f);
     }
 
-    public void Dispose() => World.Physics.Dispose();
+    public void Dispose() => World.Dispose();
 }

@@ -14,7 +14,7 @@ public sealed class BlendingTests : IDisposable
     private readonly World world = new();
     private readonly PostProcessBlender blender = new();
 
-    public void Dispose() => world.Physics.Dispose();
+    public void Dispose() => world.Dispose();
 
     [Fact]
     public void Without_volumes_every_effect_is_off_with_its_neutral_defaults()

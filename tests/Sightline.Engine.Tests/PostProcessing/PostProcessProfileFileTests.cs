@@ -152,6 +152,6 @@ public sealed class PostProcessProfileFileTests : IDisposable
         var missing = Assert.Throws<DataFileException>(() => scenes.Load(
             """{"objects": [{"name": "X", "components": [{"type": "PostProcessVolume", "SharedProfile": "profiles/bad.profile.json"}]}]}""", "scenes/bad.json"));
         Assert.Equal("scenes/bad.json: objects[0].components[0].SharedProfile: no postprocessprofile at \"profiles/bad.profile.json\"", missing.Message);
-        world.Physics.Dispose();
+        world.Dispose();
     }
 }

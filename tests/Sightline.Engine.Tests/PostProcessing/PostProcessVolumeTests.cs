@@ -10,7 +10,7 @@ public sealed class PostProcessVolumeTests : IDisposable
 {
     private readonly World world = new();
 
-    public void Dispose() => world.Physics.Dispose();
+    public void Dispose() => world.Dispose();
 
     private PostProcessVolume Volume(PostProcessProfile? shared = null, Vector3? boxSize = null, string name = "Volume")
     {
@@ -128,7 +128,7 @@ public sealed class PostProcessVolumeTests : IDisposable
     public void The_world_lists_its_enabled_volumes_in_the_order_they_were_enabled()
     {
         PostProcessVolume a = Volume(name: "A"), b = Volume(name: "B");
-        PostProcessVolumes volumes = PostProcessVolumes.For(world);
+        PostProcessVolumes volumes = world.Volumes;
         Assert.Equal([a, b], volumes.Enabled);
 
         int version = volumes.Version;

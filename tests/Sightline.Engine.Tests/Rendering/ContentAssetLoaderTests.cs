@@ -27,7 +27,7 @@ public sealed class ContentAssetLoaderTests : IDisposable
     public void Materials_come_from_the_worlds_library_and_meshes_are_read_once()
     {
         var material = Assert.IsType<Material>(loader.Load("materials/cone_alert.material.json"));
-        Assert.Same(MaterialLibrary.For(world).Load("materials/cone_alert.material.json"), material);
+        Assert.Same(world.Materials.Load("materials/cone_alert.material.json"), material);
 
         var mesh = Assert.IsType<Mesh>(loader.Load("prefabs/tri.mesh.json"));
         Assert.Same(mesh, loader.Load("prefabs/./tri.mesh.json"));

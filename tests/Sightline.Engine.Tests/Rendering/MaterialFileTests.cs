@@ -115,15 +115,15 @@ public sealed class MaterialFileTests : IDisposable
         content.Write("materials/a.material.json", "{'color': [1, 0, 0]}");
         content.Write("materials/b.material.json", "{'color': [1, 0, 0]}");
         var world = new World(content.Root);
-        MaterialLibrary library = MaterialLibrary.For(world);
-        Assert.Same(library, MaterialLibrary.For(world));
+        MaterialLibrary library = world.Materials;
+        Assert.Same(library, world.Materials);
 
         Material a = library.Load("materials/a.material.json");
         Assert.Same(a, library.Load("materials/a.material.json"));
         Assert.Same(a, library.Load("materials/./a.material.json"));
         Assert.Same(a, library.Load("materials\\a.material.json"));
         Assert.NotSame(a, library.Load("materials/b.material.json"));
-        Assert.NotSame(a, MaterialLibrary.For(new World(content.Root)).Load("materials/a.material.json"));
+        Assert.NotSame(a, new World(content.Root).Materials.Load("materials/a.material.json"));
 
         content.Write(File, "{'color': 'oops'}");
         Assert.Throws<DataFileException>(() => library.Load(File));
@@ -135,7 +135,7 @@ public sealed class MaterialFileTests : IDisposable
     [Fact]
     public void A_world_without_content_has_no_library()
     {
-        var e = Assert.Throws<InvalidOperationException>(() => MaterialLibrary.For(new World()));
+        var e = Assert.Throws<InvalidOperationException>(() => new World().Materials);
         Assert.Contains("no content folder", e.Message);
     }
 

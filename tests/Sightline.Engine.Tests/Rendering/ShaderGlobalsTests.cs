@@ -10,9 +10,9 @@ public sealed class ShaderGlobalsTests
     public void Names_keep_their_slots_and_the_version_moves_only_on_change()
     {
         var world = new World();
-        ShaderGlobals globals = ShaderGlobals.For(world);
-        Assert.Same(globals, ShaderGlobals.For(world));
-        Assert.NotSame(globals, ShaderGlobals.For(new World()));
+        ShaderGlobals globals = world.ShaderGlobals;
+        Assert.Same(globals, world.ShaderGlobals);
+        Assert.NotSame(globals, new World().ShaderGlobals);
 
         Assert.False(globals.TryGetFloat("WindSpeed", out _));
         globals.SetFloat("WindSpeed", 2f);

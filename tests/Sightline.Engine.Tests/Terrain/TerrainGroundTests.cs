@@ -39,7 +39,7 @@ public sealed class TerrainGroundTests
         Assert.Equal(1f, hit.Point.Y, 4);
         Assert.Same(meadow, hit.GameObject);
         Assert.False(world.Physics.Raycast(new Vector3(14f, 5f, 0f), -Vector3.UnitY, out _, 10f));
-        world.Physics.Dispose();
+        world.Dispose();
     }
 
     [Fact]
@@ -53,7 +53,7 @@ public sealed class TerrainGroundTests
         world.Step(1f / 60f);
         Assert.Single(copy.Transform.Children);
         Assert.Single(copy.GetComponents<BoxCollider>());
-        world.Physics.Dispose();
+        world.Dispose();
     }
 
     [Fact]
@@ -65,6 +65,6 @@ public sealed class TerrainGroundTests
         world.Step(1f / 60f);
         Assert.Empty(meadow.Transform.Children);
         Assert.Null(meadow.GetComponent<BoxCollider>());
-        world.Physics.Dispose();
+        world.Dispose();
     }
 }

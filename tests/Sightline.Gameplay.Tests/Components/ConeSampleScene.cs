@@ -47,5 +47,5 @@ internal sealed class ConeSampleScene : IDisposable
         for (int i = 0; i < frames; i++) World.Step(Frame);
     }
 
-    public void Dispose() => World.Physics.Dispose();
+    public void Dispose() => World.Dispose();
 }

@@ -30,7 +30,7 @@ public sealed class MovementAndWindTests
     {
         var kit = new GameKit(ContentRoot.Locate());
         kit.Scenes.Load("""{"objects": [{"name": "Wind", "components": [{"type": "TSP_WindController", "speed": 3, "bendAmount": 0.08}]}]}""", "scenes/wind.json");
-        ShaderGlobals globals = ShaderGlobals.For(kit.World);
+        ShaderGlobals globals = kit.World.ShaderGlobals;
 
         // Loaded but not yet stepped: the values are there already.
         Assert.Equal((3f, 0.047f, 0.08f), (globals.GetFloat("WindSpeed"), globals.GetFloat("WorldFrequency"), globals.GetFloat("BendAmount")));

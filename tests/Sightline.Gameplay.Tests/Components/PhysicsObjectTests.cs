@@ -19,7 +19,7 @@ public sealed class PhysicsObjectTests : IDisposable
 
     public PhysicsObjectTests() => world.Log.AddSink(log);
 
-    public void Dispose() => world.Physics.Dispose();
+    public void Dispose() => world.Dispose();
 
     private void Run(float seconds)
     {

@@ -44,7 +44,7 @@ public sealed class ArenaAllocationTests
         }
         finally
         {
-            kit.World.Physics.Dispose();
+            kit.World.Dispose();
         }
     }
 }

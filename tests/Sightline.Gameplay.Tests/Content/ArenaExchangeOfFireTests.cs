@@ -70,7 +70,7 @@ public sealed class ArenaExchangeOfFireTests
         Assert.Contains(mixer.Started, s => s.Source.GameObject == guard && s.Clip.Name == "shot");
         Assert.Equal(93, health.Variables.Find("hp")!.BoxedValue);
         Assert.Equal("HP 93", kit.World.Find("HUD/Health")!.GetComponent<TextLabel>()!.Text);
-        kit.World.Physics.Dispose();
+        kit.World.Dispose();
     }
 
     [Fact]
@@ -91,6 +91,6 @@ public sealed class ArenaExchangeOfFireTests
         Assert.True(vibrate.Finished);
         Assert.True(vibrate.notAndroid.Value);
         Assert.Empty(kit.Vibrator.Calls);
-        kit.World.Physics.Dispose();
+        kit.World.Dispose();
     }
 }

@@ -45,7 +45,7 @@ public sealed class ArenaPictureTests
         Assert.Equal(0.25f, vignette.Intensity.Value, 3);
         Assert.Equal(0f, vignette.Color.Value.R);
         Assert.Equal(5f, volume.Profile.Get<ColorGrading>()!.Saturation.Value);
-        kit.World.Physics.Dispose();
+        kit.World.Dispose();
     }
 
     [Fact]
@@ -69,6 +69,6 @@ public sealed class ArenaPictureTests
         input.SetVirtualKey(KeyCode.B, true);
         Step(kit, 2);
         Assert.True(volume.Profile.Get<Bloom>()!.Active);
-        kit.World.Physics.Dispose();
+        kit.World.Dispose();
     }
 }

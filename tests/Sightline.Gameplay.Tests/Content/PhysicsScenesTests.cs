@@ -21,7 +21,7 @@ public sealed class PhysicsScenesTests
         Assert.Equal(1.8f, kit.World.Find("CrateA")!.Transform.Position.Y, 1);
         Assert.Equal(1.8f, kit.World.Find("CrateB")!.Transform.Position.Y, 1);
         Assert.Equal(0.5f, kit.World.Find("Anchor")!.Transform.Position.Y, 1);
-        kit.World.Physics.Dispose();
+        kit.World.Dispose();
     }
 
     [Fact]
@@ -36,6 +36,6 @@ public sealed class PhysicsScenesTests
         StateMachine watch = kit.World.Find("Sensor")!.GetComponent<StateMachine>()!;
         Assert.Equal("Empty", watch.ActiveStateName);
         Assert.Equal("Ball", ((Engine.Scenes.GameObject)watch.Variables.Find("visitor")!.BoxedValue!).Name);
-        kit.World.Physics.Dispose();
+        kit.World.Dispose();
     }
 }

@@ -32,7 +32,7 @@ public sealed class PropsSceneTests
         Assert.Equal(saved, world.AllComponents<ComponentID>().Select(c => c.ID));
         Assert.Equal(saved, world.AllComponents<ComponentID>().Select(c => c.getID));
         Assert.Equal(ballStart.X + 0.5f * 30 * Frame, world.Find("Ball")!.Transform.Position.X, 4);
-        Assert.Equal(2.41f, ShaderGlobals.For(world).GetFloat("WindSpeed"));
+        Assert.Equal(2.41f, world.ShaderGlobals.GetFloat("WindSpeed"));
         Assert.StartsWith("Both panels share", world.Find("PanelLeft")!.GetComponent<Comment>()!.Notes);
 
         var switcher = world.Find("PanelSwitch")!.GetComponent<Texture_Switch>()!;

@@ -33,7 +33,7 @@ public sealed class AndroidVibrateAdvanceTests
 
         public string State => Harness.Machine.ActiveStateName;
 
-        public int SleepTimeout => ScreenSettings.For(Harness.World).SleepTimeout;
+        public int SleepTimeout => Harness.World.Screen.SleepTimeout;
     }
 
     private static AndroidVibrateAdvance Action(IntVar? milliseconds = null, int repeat = -1, params int[] pattern)

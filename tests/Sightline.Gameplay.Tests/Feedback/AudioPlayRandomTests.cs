@@ -20,7 +20,7 @@ public sealed class AudioPlayRandomTests
         harness.Owner.AddComponent(source);
     }
 
-    private SilentMixer Mixer => (SilentMixer)harness.World.AudioOutput();
+    private SilentMixer Mixer => (SilentMixer)harness.World.Audio;
 
     private static AudioClip Clip(string name, float seconds = 0.05f) => new(name, new float[(int)(seconds * 1000)], 1, 1000);
 

@@ -39,7 +39,7 @@ public sealed class UIDropdownAutoScrollTests
     public void Selecting_an_entry_scrolls_its_view_within_the_bar_range()
     {
         var (world, view, entries) = List(11);
-        Selection selection = Selection.For(world);
+        Selection selection = world.Selection;
         selection.Select(entries[10].GameObject);
         Assert.Equal(0f, view.VerticalValue);
         selection.Select(entries[5].GameObject);
@@ -53,7 +53,7 @@ public sealed class UIDropdownAutoScrollTests
     {
         var (world, view, entries) = List(1);
         view.VerticalValue = 0f;
-        Selection.For(world).Select(entries[0].GameObject);
+        world.Selection.Select(entries[0].GameObject);
         Assert.Equal(1f, entries[0].ScrollPosition);
         Assert.Equal(1f, view.VerticalValue);
 

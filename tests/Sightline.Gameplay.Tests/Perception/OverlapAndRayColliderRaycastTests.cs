@@ -14,7 +14,7 @@ public sealed class OverlapAndRayColliderRaycastTests : IDisposable
 
     public void Dispose()
     {
-        foreach (ActionHarness h in harnesses) h.World.Physics.Dispose();
+        foreach (ActionHarness h in harnesses) h.World.Dispose();
     }
 
     /// <summary>

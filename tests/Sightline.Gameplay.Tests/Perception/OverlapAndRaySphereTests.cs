@@ -16,7 +16,7 @@ public sealed class OverlapAndRaySphereTests : IDisposable
 
     public void Dispose()
     {
-        foreach (ActionHarness h in harnesses) h.World.Physics.Dispose();
+        foreach (ActionHarness h in harnesses) h.World.Dispose();
     }
 
     /// <summary>

@@ -53,5 +53,5 @@ internal sealed class VisionConeScene : IDisposable
         return MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
     }
 
-    public void Dispose() => World.Physics.Dispose();
+    public void Dispose() => World.Dispose();
 }

@@ -35,7 +35,7 @@ public class ContactAllocationTests
         Assert.Equal(crate, ignore.storeCollider.Value);
         Assert.Equal(5f, plus.storeForce.Value, 4);
         Assert.Equal(crate, trigger.storeCollider.Value);
-        harness.World.Physics.Dispose();
+        harness.World.Dispose();
 
         void Deliver(int times)
         {

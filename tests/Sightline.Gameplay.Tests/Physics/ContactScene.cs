@@ -106,7 +106,7 @@ internal sealed class ContactScene : IDisposable
         return done();
     }
 
-    public void Dispose() => World.Physics.Dispose();
+    public void Dispose() => World.Dispose();
 
     private static void Configure(GameObject o, Vector3 position, Vector3 size, string? tag, int layer, float? mass, bool trigger)
     {

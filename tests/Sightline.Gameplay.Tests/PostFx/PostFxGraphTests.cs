@@ -44,6 +44,6 @@ public sealed class PostFxGraphTests
         Assert.Equal(shared.Get<Bloom>()!.Intensity.Value, machine.Variables.Find("intensity")!.BoxedValue);
         Assert.Equal("textures/lens_dirt.png", shared.Get<Bloom>()!.DirtTexture.Value);
         Assert.Empty(machine.Log);
-        kit.World.Physics.Dispose();
+        kit.World.Dispose();
     }
 }

@@ -48,7 +48,7 @@ public sealed class RigSceneTests
         }
         finally
         {
-            kit.World.Physics.Dispose();
+            kit.World.Dispose();
         }
     }
 }

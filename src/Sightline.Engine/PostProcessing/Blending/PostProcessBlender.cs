@@ -44,7 +44,7 @@ public sealed class PostProcessBlender
     public BlendedEffects Resolve(World world, Vector3 cameraPosition)
     {
         ArgumentNullException.ThrowIfNull(world);
-        return Resolve(PostProcessVolumes.For(world).Enabled, cameraPosition);
+        return Resolve(world.Volumes.Enabled, cameraPosition);
     }
 
     /// <summary>Resolves the given volumes (disabled ones and ones on inactive objects are skipped) for a camera at <paramref name="cameraPosition"/>.</summary>

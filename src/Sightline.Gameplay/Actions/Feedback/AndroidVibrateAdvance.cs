@@ -68,7 +68,7 @@ public class AndroidVibrateAdvance : StateAction
             return;
         }
 
-        if (disableSleepTimeout.Value) ScreenSettings.For(World).SleepTimeout = ScreenSettings.NeverSleep;
+        if (disableSleepTimeout.Value) World.Screen.SleepTimeout = ScreenSettings.NeverSleep;
 
         notAndroid.Value = isAndroid();
         if (notAndroid.Value)
