@@ -30,6 +30,25 @@ public sealed class Terrain : Component
     /// <summary>Whether the terrain makes its ground objects and collider on its first frame. Default true.</summary>
     public bool BuildGround { get; set; } = true;
 
+    private float detailObjectDensity = 1f;
+
+    /// <summary>The fraction (0 to 1) of the terrain's grass and detail meshes that are drawn. Default 1.</summary>
+    public float DetailObjectDensity
+    {
+        get => detailObjectDensity;
+        set => detailObjectDensity = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : detailObjectDensity;
+    }
+
+    /// <summary>
+    /// The world's active terrain: the first enabled terrain on an active object of the running scene, or null.
+    /// </summary>
+    public static Terrain? Active(Core.World world)
+    {
+        foreach (Terrain t in world.AllComponents<Terrain>())
+            if (t.IsActiveAndEnabled && t.GameObject.IsInRunningScene) return t;
+        return null;
+    }
+
     public override void Validate(List<string> problems)
     {
         if (TerrainData is null) problems.Add("the terrain has no TerrainData; name a *.terrain.json file");
