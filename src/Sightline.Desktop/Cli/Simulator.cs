@@ -4,7 +4,9 @@ using Sightline.Engine.Content;
 using Sightline.Engine.Diagnostics;
 using Sightline.Engine.Input;
 using Sightline.Engine.Scenes;
+using Sightline.Engine.Core;
 using Sightline.Gameplay;
+using Sightline.Gameplay.Session;
 using Sightline.StateMachines.Runtime;
 
 namespace Sightline.Desktop.Cli;
@@ -26,33 +28,35 @@ internal sealed class Simulator
     /// <exception cref="DataFileException">The scene or a graph it uses is broken.</exception>
     /// <exception cref="InvalidDataException">The input script is broken.</exception>
     /// <exception cref="UsageException">An argument names nothing usable.</exception>
+    /// <exception cref="SessionArgumentException">A file argument names nothing usable.</exception>
     public JsonObject Run(SimulateSettings settings)
     {
         if (settings.Frames < 0) throw new UsageException($"--frames: expected a number of frames, at least 0, not {settings.Frames}");
-        ContentRoot content = ContentPaths.Open(settings.Content);
-        string scenePath = ContentPaths.ToContentRelative(content, settings.Scene, "scene");
-        IInputSource? input = settings.Input is null ? null : LoadInput(content, settings.Input);
-
-        GameKit kit = settings.Seed is { } seed ? new GameKit(content, seed) : new GameKit(content);
+        using GameSession session = GameSession.Open(settings.Content, settings.Seed);
+        // Input scripts are tools' files, not game content: a path from the working directory comes first,
+        // and the content folder (where shipped examples live) second.
+        IInputSource? input = settings.Input is null ? null : session.LoadInputScript(settings.Input);
         var log = new MemoryLogSink();
-        kit.World.Log.AddSink(log);
-        Scene scene = DataLoad.Guard(scenePath, () => kit.LoadScene(scenePath));
-        ReportLoadProblems(kit, scene);
-        kit.World.Input.Source = input;
+        session.World.Log.AddSink(log);
+        Scene scene = session.LoadScene(settings.Scene);
+        string scenePath = session.ScenePath!;
+        ReportLoadProblems(session.Kit, scene);
+        session.Input = input;
+        World world = session.World;
 
         var snapshots = new JsonArray();
         var wanted = new HashSet<int>(settings.ReportFrames);
-        if (wanted.Contains(0)) snapshots.Add(SceneSnapshot.Take(kit.World.Scene, 0));
+        if (wanted.Contains(0)) snapshots.Add(SceneSnapshot.Take(world.Scene, 0));
         int progressEvery = settings.Frames >= ProgressThreshold ? settings.Frames / 10 : 0;
         for (int frame = 1; frame <= settings.Frames; frame++)
         {
-            kit.World.Step(settings.Dt);
-            if (wanted.Contains(frame)) snapshots.Add(SceneSnapshot.Take(kit.World.Scene, frame));
+            session.Step(settings.Dt);
+            if (wanted.Contains(frame)) snapshots.Add(SceneSnapshot.Take(world.Scene, frame));
             if (progressEvery > 0 && frame % progressEvery == 0 && frame < settings.Frames)
                 diagnostics.WriteLine($"simulate: {frame * 100L / settings.Frames}% ({frame} of {settings.Frames} frames)");
         }
         // The report always ends with the state the run ended in.
-        if (!wanted.Contains(settings.Frames)) snapshots.Add(SceneSnapshot.Take(kit.World.Scene, settings.Frames));
+        if (!wanted.Contains(settings.Frames)) snapshots.Add(SceneSnapshot.Take(world.Scene, settings.Frames));
 
         var report = new JsonObject
         {
@@ -64,17 +68,6 @@ internal sealed class Simulator
             ["snapshots"] = snapshots,
         };
         return report;
-    }
-
-    private static IInputSource LoadInput(ContentRoot content, string argument)
-    {
-        // Input scripts are tools' files, not game content: a path from the working directory comes first,
-        // and the content folder (where shipped examples live) second.
-        string? path = File.Exists(argument) ? argument
-            : content.TryResolve(argument, out string inside, out _) && File.Exists(inside) ? inside
-            : null;
-        if (path is null) throw new UsageException($"{argument}: no such input script");
-        return ScriptedInputSource.Parse(File.ReadAllText(path), argument);
     }
 
     /// <summary>Problems that do not stop the run (validate hooks, stale actions) go to stderr so the person sees them.</summary>

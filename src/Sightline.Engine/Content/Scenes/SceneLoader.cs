@@ -25,7 +25,7 @@ public sealed class SceneLoader
 
     public ComponentRegistry Components { get; }
 
-    /// <summary>Validation problems the components reported on load (their <see cref="Component.Validate"/>), as "file: place: text".</summary>
+    /// <summary>Validation problems the components reported on the last load (their <see cref="Component.Validate"/>), as "file: place: text".</summary>
     public List<string> Problems { get; } = new();
 
     public Scene LoadFile(string contentPath)
@@ -45,17 +45,18 @@ public sealed class SceneLoader
         var layerNames = ReadLayers(root);
         var axes = root.Array("axes").Select(ReadAxis).ToList();
 
-        Scene scene = World.NewScene(root.OptionalString("name", Path.GetFileNameWithoutExtension(file)));
-        scene.SourcePath = file;
-        foreach (var (layer, name) in layerNames) World.Layers.SetName(layer, name);
-        foreach (AxisDefinition axis in axes) World.Input.DefineAxis(axis);
-
+        // Built aside and swapped in whole: a reference that fails late leaves the running scene as it was.
         var after = new List<(SceneComponent Component, string Place)>();
-        World.Assemble(() =>
+        Scene scene = World.ReplaceScene(root.OptionalString("name", Path.GetFileNameWithoutExtension(file)), built =>
         {
+            built.SourcePath = file;
+            foreach (var (layer, name) in layerNames) World.Layers.SetName(layer, name);
             foreach (ObjectPlan plan in plans) Build(plan, null, after);
-            foreach (var (c, _) in after) c.AfterAssembly?.Invoke(scene);
+            foreach (var (c, _) in after) c.AfterAssembly?.Invoke(built);
         });
+        // Axes are checked as the file is read, so defining them cannot fail once the scene is in.
+        foreach (AxisDefinition axis in axes) World.Input.DefineAxis(axis);
+        Problems.Clear();
         foreach (GameObject o in scene.AllObjects)
         {
             foreach (Component c in o.Components)
