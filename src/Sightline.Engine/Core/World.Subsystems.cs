@@ -20,6 +20,7 @@ public sealed partial class World
     private PostProcessVolumes? volumes;
     private ShaderGlobals? shaderGlobals;
     private Selection? selection;
+    private InterfaceSystem? interfaceSystem;
     private IAudioOutput? audio;
     private SceneRequests? requests;
 
@@ -48,6 +49,9 @@ public sealed partial class World
 
     /// <summary>The selected user-interface control.</summary>
     public Selection Selection => selection ??= new Selection();
+
+    /// <summary>The user interface in screen space: layout, pointer, focus and navigation, run right after input every frame.</summary>
+    public InterfaceSystem Interface => interfaceSystem ??= new InterfaceSystem(this);
 
     /// <summary>
     /// Where the world's sounds play: the <see cref="IAudioOutput"/> a host registered before anything played, else a

@@ -91,7 +91,7 @@ public class ScriptedInputSourceTests
     [InlineData("""{ "frames": [ { "to": 4 } ] }""",
         "input.json: frames[0].from: missing; every entry needs the first frame it covers")]
     [InlineData("""{ "frames": [ { "from": 0, "key": ["W"] } ] }""",
-        "input.json: frames[0].key: unknown field; an entry has \"from\", \"to\", \"axes\" and \"keys\"")]
+        "input.json: frames[0].key: unknown field; an entry has \"from\", \"to\", \"axes\", \"keys\", \"text\", \"pointer\", \"click\" and \"drag\"")]
     [InlineData("""{ "frames": [ { "from": 0, "axes": { "Mouse X": "fast" } } ] }""",
         "input.json: frames[0].axes[\"Mouse X\"]: expected a number, not \"fast\"")]
     [InlineData("""{ "frames": [ { "from": 0, "axes": { "Mouse X": 1e300 } } ] }""",

@@ -109,6 +109,14 @@ public sealed class SceneLoader
                 ?? (MemberInfo?)MarkedSetting(t, p.Name)
                 ?? throw c.Error($"{type} has no setting named \"{p.Name}\"", place);
             Type memberType = member is PropertyInfo pi ? pi.PropertyType : ((FieldInfo)member).FieldType;
+            if (memberType == typeof(Interface.InterfaceEvent))
+            {
+                // A control's wiring: calls and events resolved once the whole scene is built.
+                var wiring = member is PropertyInfo wp ? wp.GetValue(component) : ((FieldInfo)member).GetValue(component);
+                if (wiring is not Interface.InterfaceEvent target) throw c.Error($"{type}.{p.Name} cannot be wired from a scene", place);
+                pending.Add(InterfaceWiring.Read(component, target, p.Value, c, place));
+                continue;
+            }
             if (member is PropertyInfo { CanWrite: false } && !IsList(memberType))
                 throw c.Error($"{type}.{p.Name} cannot be set from a scene", place);
             if (memberType == typeof(GameObject))
@@ -378,7 +386,7 @@ public sealed class SceneLoader
     private static AxisDefinition ReadAxis(JsonReader a)
     {
         a.RequireObject();
-        a.OnlyKnown("name", "positive", "negative", "altPositive", "altNegative", "sensitivity", "gravity", "snap", "analog", "scale");
+        a.OnlyKnown("name", "positive", "negative", "altPositive", "altNegative", "sensitivity", "gravity", "snap", "analog", "scale", "stick");
         var defaults = new AxisDefinition { Name = "" };
         foreach (string rate in new[] { "sensitivity", "gravity" })
             if (a.Get(rate) is { ValueKind: JsonValueKind.Number } r && !(r.GetSingle() >= 0f && float.IsFinite(r.GetSingle())))
@@ -397,6 +405,7 @@ public sealed class SceneLoader
             Scale = a.Get("scale") is { ValueKind: JsonValueKind.Number } sc ? sc.GetSingle() : defaults.Scale,
             Snap = a.OptionalBool("snap", defaults.Snap),
             Analog = a.OptionalBool("analog", defaults.Analog),
+            Stick = a.OptionalString("stick", "") is { Length: > 0 } stick ? stick : null,
         };
         return axis;
     }
