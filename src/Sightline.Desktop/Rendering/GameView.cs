@@ -17,6 +17,7 @@ internal sealed class GameView : IDisposable
     private readonly SceneRenderer scene;
     private readonly PostProcessBlender blender = new();
     private readonly PostProcessChain post;
+    private readonly InterfaceRenderer menus = new();
 
     public GameView(ContentRoot content, EngineLog log)
     {
@@ -46,7 +47,9 @@ internal sealed class GameView : IDisposable
         post.Present(effects, scene.LastCamera, deltaTime);
         PostProcessingBytes = bytes + Host.FrameAllocations.Now - start;
         PostProcessingPasses = postProcessed ? post.ActivePasses : 0;
-        // The HUD is drawn after post-processing, which never touches it.
+        // The HUD and the menus are drawn after post-processing, which never touches them; the HUD's console and
+        // advert go over the menus.
+        menus.Draw(world, width, height);
         Hud.Draw(world, scene.LastCamera, width, height);
     }
 
