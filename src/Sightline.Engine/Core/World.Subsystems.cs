@@ -21,6 +21,7 @@ public sealed partial class World
     private ShaderGlobals? shaderGlobals;
     private Selection? selection;
     private IAudioOutput? audio;
+    private AudioMix? audioMix;
 
     /// <summary>The world's navigation meshes and the nearest-point query over them.</summary>
     public NavigationSystem Navigation => navigation ??= new NavigationSystem();
@@ -51,4 +52,7 @@ public sealed partial class World
     /// because voices stay with the backend that started them.
     /// </summary>
     public IAudioOutput Audio => audio ??= Services.Get<IAudioOutput>() ?? new SilentMixer(this);
+
+    /// <summary>The overall loudness of the world's sounds (the master volume).</summary>
+    public AudioMix AudioMix => audioMix ??= new AudioMix(this);
 }

@@ -23,6 +23,7 @@ public sealed class InputSystem
     private readonly InputFrame _frame = new();
     private bool[] _held = new bool[InputFrame.KeyCount];
     private bool[] _heldBefore = new bool[InputFrame.KeyCount];
+    private float _lookSensitivity = 1f;
 
     public InputSystem()
     {
@@ -32,6 +33,24 @@ public sealed class InputSystem
 
     /// <summary>The device backend sampled by <see cref="Update"/>; null = no device input.</summary>
     public IInputSource? Source { get; set; }
+
+    /// <summary>
+    /// The player's look sensitivity: a factor on what the device reports for "Mouse X" and "Mouse Y" (keys and
+    /// on-screen controls on those axes are not scaled). Greater than 0 and finite; default 1.
+    /// </summary>
+    public float LookSensitivity
+    {
+        get => _lookSensitivity;
+        set
+        {
+            if (!(value > 0f) || float.IsInfinity(value))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "Look sensitivity must be a finite number greater than 0.");
+            _lookSensitivity = value;
+        }
+    }
+
+    /// <summary>Turns the device's "Mouse Y" round, so moving the mouse up looks down. Default false.</summary>
+    public bool InvertLook { get; set; }
 
     /// <summary>Whether any key is held this frame, by a device or an on-screen control.</summary>
     public bool AnyKey { get; private set; }
@@ -95,7 +114,7 @@ public sealed class InputSystem
         foreach (var axis in _axisList)
         {
             var virtualValue = _virtualAxes.TryGetValue(axis.Definition.Name, out var v) ? v : 0f;
-            axis.Update(RawValue(axis.Definition, virtualValue), deltaTime);
+            axis.Update(RawValue(axis.Definition, virtualValue, DeviceFactor(axis.Look)), deltaTime);
         }
     }
 
@@ -156,12 +175,19 @@ public sealed class InputSystem
             _virtualKeys[index] = held;
     }
 
-    private float RawValue(AxisDefinition axis, float virtualValue)
+    private float DeviceFactor(LookAxis look) => look switch
+    {
+        LookAxis.Horizontal => _lookSensitivity,
+        LookAxis.Vertical => InvertLook ? -_lookSensitivity : _lookSensitivity,
+        _ => 1f,
+    };
+
+    private float RawValue(AxisDefinition axis, float virtualValue, float deviceFactor)
     {
         var positive = GetKey(axis.PositiveKey) || GetKey(axis.AltPositiveKey);
         var negative = GetKey(axis.NegativeKey) || GetKey(axis.AltNegativeKey);
         var keys = positive == negative ? 0f : positive ? 1f : -1f;
-        var raw = keys + _frame.GetAxis(axis.Name) * axis.Scale + virtualValue;
+        var raw = keys + _frame.GetAxis(axis.Name) * axis.Scale * deviceFactor + virtualValue;
         return axis.Analog ? raw : Math.Clamp(raw, -1f, 1f);
     }
 
@@ -171,15 +197,21 @@ public sealed class InputSystem
             throw new ArgumentException($"Axis \"{axis.Name}\": {property} {(int)key} is not a key of KeyCode.", nameof(axis));
     }
 
+    private enum LookAxis { None, Horizontal, Vertical }
+
     private sealed class AxisState(AxisDefinition definition)
     {
         public AxisDefinition Definition { get; private set; } = definition;
+
+        // Worked out once per definition, so the frame does not compare names.
+        public LookAxis Look { get; private set; } = LookOf(definition.Name);
         public float Raw { get; private set; }
         public float Smoothed { get; private set; }
 
         public void Redefine(AxisDefinition definition)
         {
             Definition = definition;
+            Look = LookOf(definition.Name);
             Raw = 0f;
             Smoothed = 0f;
         }
@@ -200,6 +232,13 @@ public sealed class InputSystem
             var rate = raw == 0f ? Definition.Gravity : Definition.Sensitivity;
             Smoothed = MoveTowards(current, raw, rate * deltaTime);
         }
+
+        private static LookAxis LookOf(string name) => name switch
+        {
+            AxisDefinition.MouseX => LookAxis.Horizontal,
+            AxisDefinition.MouseY => LookAxis.Vertical,
+            _ => LookAxis.None,
+        };
 
         private static float MoveTowards(float current, float target, float maxStep)
         {
