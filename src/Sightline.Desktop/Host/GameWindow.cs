@@ -66,14 +66,19 @@ internal sealed class GameWindow
         if (audio is not null) kit.World.Services.Set<IAudioOutput>(audio);
         Cli.DataLoad.Guard(settings.Scene, () => kit.LoadScene(settings.Scene));
         if (profile is not null) ProfileOverride.Apply(kit.World, profile);
+        PlayerSettings? player = PlayerSettings.Open(settings.UserSettingsFile, kit.World);
+        var (windowWidth, windowHeight, fullScreen) = !settings.WindowGiven && player?.Window is { } saved
+            ? saved
+            : (settings.Width, settings.Height, settings.Fullscreen);
 
         SetTraceLogLevel(TraceLogLevel.Warning);
         // Post-processing: a scene with volumes is drawn through the chain, whose target has no multisampling; a
         // multisampled window would then only make the final full-screen pass several times as costly.
         bool multisample = kit.World.Volumes.Enabled.Count == 0;
-        ConfigFlags flags = (multisample ? ConfigFlags.Msaa4xHint : 0) | (settings.Fullscreen ? ConfigFlags.FullscreenMode : 0);
+        ConfigFlags flags = (multisample ? ConfigFlags.Msaa4xHint : 0) | (fullScreen ? ConfigFlags.FullscreenMode : 0);
         SetConfigFlags(flags);
-        InitWindow(settings.Width, settings.Height, "Sightline");
+        InitWindow(windowWidth, windowHeight, "Sightline");
+        kit.World.Screen.ReportSize(GetScreenWidth(), GetScreenHeight(), IsWindowFullscreen());
         SetExitKey(KeyboardKey.Null);
         if (settings.Frames == 0) SetTargetFPS(144);
         var input = new RaylibInputSource();
@@ -135,6 +140,7 @@ internal sealed class GameWindow
         }
         finally
         {
+            player?.Save(kit.World, error);
             post.Dispose();
             hud.Dispose();
             scene.Dispose();
