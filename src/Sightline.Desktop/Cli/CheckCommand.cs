@@ -1,5 +1,6 @@
 using System.CommandLine;
 using Sightline.Engine.Content;
+using Sightline.Gameplay.Session;
 
 namespace Sightline.Desktop.Cli;
 
@@ -29,9 +30,9 @@ internal static class CheckCommand
         ContentRoot content;
         try
         {
-            content = ContentPaths.Open(directory);
+            content = ContentArguments.OpenFolder(directory);
         }
-        catch (UsageException e)
+        catch (SessionArgumentException e)
         {
             output.Error.WriteLine($"sightline {Name}: {e.Message}");
             return ExitCodes.BadInput;

@@ -2,6 +2,7 @@ using Sightline.Engine.Ads;
 using Sightline.Engine.Content;
 using Sightline.Engine.Scenes;
 using Sightline.Gameplay;
+using Sightline.Gameplay.Session;
 using Sightline.StateMachines.Graphs;
 using Sightline.StateMachines.Runtime;
 
@@ -54,12 +55,12 @@ internal sealed class ContentChecker
         foreach (string file in scenes)
         {
             progress?.WriteLine($"check: {file}");
-            // A fresh world per scene: scenes set layer names and axes, and one must not hide another's mistakes.
-            var kit = new GameKit(content);
+            // A session per scene: scenes set layer names and axes, and one must not hide another's mistakes.
+            using var session = new GameSession(content);
             try
             {
-                Scene scene = DataLoad.Guard(file, () => kit.LoadScene(file));
-                foreach (string p in kit.Scenes.Problems) Report(p);
+                Scene scene = session.LoadScene(file);
+                foreach (string p in session.Kit.Scenes.Problems) Report(p);
                 foreach (GameObject o in scene.AllObjects)
                 {
                     foreach (Component c in o.Components)

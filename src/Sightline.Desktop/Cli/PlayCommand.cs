@@ -1,6 +1,7 @@
 using System.CommandLine;
 using Sightline.Desktop.Host;
 using Sightline.Engine.Content;
+using Sightline.Gameplay.Session;
 using Sightline.Gameplay.Settings;
 
 namespace Sightline.Desktop.Cli;
@@ -90,7 +91,7 @@ internal static class PlayCommand
             // The input script's reader says "file: place: problem", as data files do.
             output.Error.WriteLine(e.Message);
         }
-        catch (UsageException e)
+        catch (Exception e) when (e is UsageException or SessionArgumentException)
         {
             output.Error.WriteLine($"sightline {Name}: {e.Message}");
         }

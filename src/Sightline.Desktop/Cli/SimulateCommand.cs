@@ -4,6 +4,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Sightline.Engine.Content;
 using Sightline.Engine.Timing;
+using Sightline.Gameplay.Session;
 
 namespace Sightline.Desktop.Cli;
 
@@ -81,7 +82,7 @@ internal static class SimulateCommand
             // The input script's reader says "file: place: problem" the same way.
             output.Error.WriteLine(e.Message);
         }
-        catch (UsageException e)
+        catch (Exception e) when (e is UsageException or SessionArgumentException)
         {
             output.Error.WriteLine($"sightline {Name}: {e.Message}");
         }

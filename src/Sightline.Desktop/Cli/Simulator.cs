@@ -4,7 +4,9 @@ using Sightline.Engine.Content;
 using Sightline.Engine.Diagnostics;
 using Sightline.Engine.Input;
 using Sightline.Engine.Scenes;
+using Sightline.Engine.Core;
 using Sightline.Gameplay;
+using Sightline.Gameplay.Session;
 using Sightline.StateMachines.Runtime;
 
 namespace Sightline.Desktop.Cli;
@@ -26,55 +28,50 @@ internal sealed class Simulator
     /// <exception cref="DataFileException">The scene or a graph it uses is broken.</exception>
     /// <exception cref="InvalidDataException">The input script is broken.</exception>
     /// <exception cref="UsageException">An argument names nothing usable.</exception>
+    /// <exception cref="SessionArgumentException">A file argument names nothing usable.</exception>
     public JsonObject Run(SimulateSettings settings)
     {
         if (settings.Frames < 0) throw new UsageException($"--frames: expected a number of frames, at least 0, not {settings.Frames}");
-        ContentRoot content = ContentPaths.Open(settings.Content);
-        string scenePath = ContentPaths.ToContentRelative(content, settings.Scene, "scene");
-        IInputSource? input = settings.Input is null ? null : LoadInput(content, settings.Input);
-
-        GameKit kit = settings.Seed is { } seed ? new GameKit(content, seed) : new GameKit(content);
+        using GameSession session = GameSession.Open(settings.Content, settings.Seed);
+        // Input scripts are tools' files, not game content: a path from the working directory comes first,
+        // and the content folder (where shipped examples live) second.
+        IInputSource? input = settings.Input is null ? null : session.LoadInputScript(settings.Input);
         var log = new MemoryLogSink();
-        kit.World.Log.AddSink(log);
-        Scene scene = DataLoad.Guard(scenePath, () => kit.LoadScene(scenePath));
-        ReportLoadProblems(kit, scene);
-        kit.World.Input.Source = input;
+        session.World.Log.AddSink(log);
+        Scene scene = session.LoadScene(settings.Scene);
+        string scenePath = session.ScenePath!;
+        ReportLoadProblems(session.Kit, scene);
+        session.Input = input;
+        World world = session.World;
 
         var snapshots = new JsonArray();
         var wanted = new HashSet<int>(settings.ReportFrames);
-        if (wanted.Contains(0)) snapshots.Add(SceneSnapshot.Take(kit.World.Scene, 0));
+        if (wanted.Contains(0)) snapshots.Add(SceneSnapshot.Take(world.Scene, 0));
         int progressEvery = settings.Frames >= ProgressThreshold ? settings.Frames / 10 : 0;
-        for (int frame = 1; frame <= settings.Frames; frame++)
+        int ran = 0;
+        // A game that asks to quit (a menu's Quit) ends the run there, as closing the window would.
+        while (ran < settings.Frames && !session.QuitRequested)
         {
-            kit.World.Step(settings.Dt);
-            if (wanted.Contains(frame)) snapshots.Add(SceneSnapshot.Take(kit.World.Scene, frame));
-            if (progressEvery > 0 && frame % progressEvery == 0 && frame < settings.Frames)
-                diagnostics.WriteLine($"simulate: {frame * 100L / settings.Frames}% ({frame} of {settings.Frames} frames)");
+            session.Step(settings.Dt);
+            ran++;
+            if (wanted.Contains(ran)) snapshots.Add(SceneSnapshot.Take(world.Scene, ran));
+            if (progressEvery > 0 && ran % progressEvery == 0 && ran < settings.Frames)
+                diagnostics.WriteLine($"simulate: {ran * 100L / settings.Frames}% ({ran} of {settings.Frames} frames)");
         }
         // The report always ends with the state the run ended in.
-        if (!wanted.Contains(settings.Frames)) snapshots.Add(SceneSnapshot.Take(kit.World.Scene, settings.Frames));
+        if (!wanted.Contains(ran)) snapshots.Add(SceneSnapshot.Take(world.Scene, ran));
 
         var report = new JsonObject
         {
             ["scene"] = scenePath,
-            ["frames"] = settings.Frames,
+            ["frames"] = ran,
+            ["quit"] = session.QuitRequested,
             ["dt"] = settings.Dt,
             ["seed"] = settings.Seed,
             ["log"] = LogLines(log.Entries),
             ["snapshots"] = snapshots,
         };
         return report;
-    }
-
-    private static IInputSource LoadInput(ContentRoot content, string argument)
-    {
-        // Input scripts are tools' files, not game content: a path from the working directory comes first,
-        // and the content folder (where shipped examples live) second.
-        string? path = File.Exists(argument) ? argument
-            : content.TryResolve(argument, out string inside, out _) && File.Exists(inside) ? inside
-            : null;
-        if (path is null) throw new UsageException($"{argument}: no such input script");
-        return ScriptedInputSource.Parse(File.ReadAllText(path), argument);
     }
 
     /// <summary>Problems that do not stop the run (validate hooks, stale actions) go to stderr so the person sees them.</summary>

@@ -3,21 +3,18 @@ using Raylib_cs;
 using Sightline.Desktop.PostProcessing;
 using Sightline.Desktop.Rendering;
 using Sightline.Engine.Audio;
-using Sightline.Engine.Content;
 using Sightline.Engine.Diagnostics;
 using Sightline.Engine.Input;
 using Sightline.Engine.PostProcessing;
-using Sightline.Engine.PostProcessing.Blending;
-using Sightline.Gameplay;
+using Sightline.Gameplay.Session;
 using static Raylib_cs.Raylib;
-using EngineCamera = Sightline.Engine.Rendering.Camera;
 
 namespace Sightline.Desktop.Host;
 
 /// <summary>
-/// The game in a window: one <see cref="Engine.Core.World.Step"/> per frame, then the scene and the HUD drawn from
-/// it. The window is a thin host over the headless kit: input, drawing and the window's devices live here and
-/// nowhere else.
+/// The game in a window: the headless game session stepped once a frame, then drawn. Everything the window adds
+/// (input and audio devices, the screen, drawing) is here and in the classes it names; the game itself is the
+/// session's.
 /// </summary>
 internal sealed class GameWindow
 {
@@ -48,105 +45,69 @@ internal sealed class GameWindow
 
     public int Run()
     {
-        ContentRoot content = ContentRoot.Locate(settings.ContentDirectory);
-        var kit = new GameKit(content, settings.Seed);
-        kit.World.Log.AddSink(new ConsoleLogSink(LogLevel.Warning));
-        if (settings.NoVibrator) kit.Vibrator.Enabled = false;
+        using GameSession session = GameSession.Open(settings.ContentDirectory, settings.Seed);
+        session.World.Log.AddSink(new ConsoleLogSink(LogLevel.Warning));
+        if (settings.NoVibrator) session.Kit.Vibrator.Enabled = false;
         // Play's own files are read before the display check too, so their faults are reported without a window.
-        ScriptedInputSource? script = settings.Input is null ? null : LoadInput(content, settings.Input);
-        PostProcessProfile? profile = settings.Profile is null ? null : ProfileOverride.Load(content, settings.Profile);
+        ScriptedInputSource? script = settings.Input is null ? null : session.LoadInputScript(settings.Input, "--input");
+        PostProcessProfile? profile = settings.Profile is null ? null : ProfileOverride.Load(session.Content, settings.Profile);
         if (!HasDisplay())
         {
             // Check the data first, so a broken scene is reported even where no window can open.
-            Cli.DataLoad.Guard(settings.Scene, () => kit.LoadScene(settings.Scene));
+            session.LoadScene(settings.Scene);
             throw new NoDisplayException();
         }
         // The device must be known before the scene's sources start (they pick their output when they play).
-        RaylibAudioOutput? audio = RaylibAudioOutput.TryOpen();
-        if (audio is not null) kit.World.Services.Set<IAudioOutput>(audio);
-        Cli.DataLoad.Guard(settings.Scene, () => kit.LoadScene(settings.Scene));
-        if (profile is not null) ProfileOverride.Apply(kit.World, profile);
-        PlayerSettings? player = PlayerSettings.Open(settings.UserSettingsFile, kit.World);
-        var (windowWidth, windowHeight, fullScreen) = !settings.WindowGiven && player?.Window is { } saved
+        using RaylibAudioOutput? audio = RaylibAudioOutput.TryOpen();
+        if (audio is not null) session.World.Services.Set<IAudioOutput>(audio);
+        if (profile is not null) session.SceneLoaded += _ => ProfileOverride.Apply(session.World, profile);
+        session.LoadScene(settings.Scene);
+        // After the first scene, so its terrain and camera take the player's grass and sharpness; later scenes take
+        // those too when they load.
+        PlayerSettings? player = PlayerSettings.Open(settings.UserSettingsFile, session.World);
+        if (player is not null) session.SceneLoaded += _ => player.ApplyToScene(session.World);
+
+        var (width, height, fullScreen) = !settings.WindowGiven && player?.Window is { } saved
             ? saved
             : (settings.Width, settings.Height, settings.Fullscreen);
-
-        SetTraceLogLevel(TraceLogLevel.Warning);
-        // Post-processing: a scene with volumes is drawn through the chain, whose target has no multisampling; a
-        // multisampled window would then only make the final full-screen pass several times as costly.
-        bool multisample = kit.World.Volumes.Enabled.Count == 0;
-        ConfigFlags flags = (multisample ? ConfigFlags.Msaa4xHint : 0) | (fullScreen ? ConfigFlags.FullscreenMode : 0);
-        SetConfigFlags(flags);
-        InitWindow(windowWidth, windowHeight, "Sightline");
-        kit.World.Screen.ReportSize(GetScreenWidth(), GetScreenHeight(), IsWindowFullscreen());
-        SetExitKey(KeyboardKey.Null);
-        if (settings.Frames == 0) SetTargetFPS(144);
+        OpenWindow(width, height, fullScreen, multisample: session.World.Volumes.Enabled.Count == 0);
+        var screen = new WindowScreen(session.World.Screen);
+        screen.Open();
         var input = new RaylibInputSource();
-        kit.World.Input.Source = script is null ? input : script;
+        session.Input = script is null ? input : script;
         if (settings.Frames == 0 && script is null) input.Lock();
-
-        var scene = new SceneRenderer(content);
-        // Post-processing: the volumes are blended at the camera every frame; the chain draws them over the scene.
-        var blender = new PostProcessBlender();
-        var post = new PostProcessChain(content, kit.World.Log);
-        var hud = new HudRenderer { Content = content };
-        DeveloperConsole? console = DeveloperConsole.Find(kit.World);
-        hud.Console = console;
+        var devices = new WindowDevices(session, input);
         var timing = new FrameTiming();
         var allocations = new FrameAllocations();
-        int frame = 0;
         try
         {
-            while (!WindowShouldClose())
+            using var view = new GameView(session.Content, session.World.Log);
+            for (int frame = 1; !WindowShouldClose() && !session.QuitRequested; frame++)
             {
                 long start = Stopwatch.GetTimestamp();
                 long frameStart = FrameAllocations.Now;
                 float dt = settings.Frames > 0 ? 1f / 60f : MathF.Min(GetFrameTime(), 0.1f);
-                // An advert on screen covers the game: the game sees no input while it shows, and the click or
-                // Escape that closes it goes to the advert alone.
-                // The open console takes the keyboard the same way.
-                console?.Poll();
-                input.Covered = kit.Adverts.ShowingUnit is not null || console is { Open: true };
-                kit.World.Step(dt);
-                if (kit.Adverts.ShowingUnit is not null && (IsKeyPressed(KeyboardKey.Escape) || IsMouseButtonPressed(MouseButton.Left)))
-                    kit.Adverts.Dismiss();
-                hud.AdvertImage = kit.Adverts.ShowingImage;
-                audio?.Update();
-                frame++;
-                float buzz = kit.Vibrator.Intensity;
-                EngineCamera? camera = MainCamera(kit);
-                if (camera is not null) camera.ShakeOffset = Shake(buzz);
-                hud.PulseAlpha = buzz;
-                int width = GetScreenWidth(), height = GetScreenHeight();
-                long postStart = FrameAllocations.Now;
-                BlendedEffects effects = blender.Resolve(kit.World, CameraPosition(kit));
-                bool postProcessed = post.Prepare(effects, width, height);
-                long postBytes = FrameAllocations.Now - postStart;
+                screen.Update();
+                devices.BeforeStep();
+                session.Step(dt);
+                devices.AfterStep();
+                view.Hud.Console = devices.Console;
+                view.Hud.PulseAlpha = devices.Buzz;
+                view.Hud.StatusLine = settings.Frames > 0 || script is not null ? null : input.CursorLocked ? null : "Escape freed the cursor - click to play";
                 BeginDrawing();
-                scene.Draw(kit.World, width, height, postProcessed ? post.SceneTarget : null);
-                postStart = FrameAllocations.Now;
-                post.Present(effects, scene.LastCamera, dt);
-                postBytes += FrameAllocations.Now - postStart;
-                // The HUD is drawn after post-processing, which never touches it.
-                hud.StatusLine = settings.Frames > 0 || script is not null ? null : input.CursorLocked ? null : "Escape freed the cursor - click to play";
-                hud.Draw(kit.World, scene.LastCamera, width, height);
+                view.Draw(session.World, dt);
                 bool last = settings.Frames > 0 && frame >= settings.Frames;
                 if (last && settings.Screenshot is { } path) Capture(path);
                 EndDrawing();
                 timing.Add(Stopwatch.GetElapsedTime(start).TotalSeconds, frame);
-                allocations.Add(postBytes, postProcessed ? post.ActivePasses : 0, FrameAllocations.Now - frameStart, frame);
+                allocations.Add(view.PostProcessingBytes, view.PostProcessingPasses, FrameAllocations.Now - frameStart, frame);
                 if (last) break;
             }
         }
         finally
         {
-            player?.Save(kit.World, error);
-            post.Dispose();
-            hud.Dispose();
-            scene.Dispose();
-            audio?.Dispose();
+            player?.Save(session.World, error);
             CloseWindow();
-            kit.World.Dispose();
         }
         if (settings.ReportTiming)
         {
@@ -156,31 +117,16 @@ internal sealed class GameWindow
         return 0;
     }
 
-    private readonly Random shakeRandom = new(7);
-
-    /// <summary>The vibrator shown as a small camera shake: a few millimetres at full intensity.</summary>
-    private System.Numerics.Vector3 Shake(float intensity)
+    private void OpenWindow(int width, int height, bool fullScreen, bool multisample)
     {
-        if (intensity <= 0f) return System.Numerics.Vector3.Zero;
-        float a = 0.012f * intensity;
-        return new System.Numerics.Vector3((shakeRandom.NextSingle() * 2f - 1f) * a, (shakeRandom.NextSingle() * 2f - 1f) * a, 0f);
-    }
-
-    private static EngineCamera? MainCamera(GameKit kit) =>
-        kit.World.FindWithTag(EngineCamera.MainCameraTag)?.GetComponent<EngineCamera>();
-
-    /// <summary>Where post-processing volumes are blended: the main camera, or where the renderer's stand-in camera stands.</summary>
-    private static System.Numerics.Vector3 CameraPosition(GameKit kit) =>
-        kit.World.FindWithTag(EngineCamera.MainCameraTag)?.Transform.Position ?? new System.Numerics.Vector3(0f, 2f, -10f);
-
-    /// <summary>`play --input FILE`: a path from the working directory first, a content path second, as simulate reads it.</summary>
-    private static ScriptedInputSource LoadInput(ContentRoot content, string argument)
-    {
-        string? path = File.Exists(argument) ? argument
-            : content.TryResolve(argument, out string inside, out _) && File.Exists(inside) ? inside
-            : null;
-        if (path is null) throw new Cli.UsageException($"--input: {argument}: no such input script");
-        return ScriptedInputSource.Parse(File.ReadAllText(path), argument);
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        // A scene with post-processing volumes is drawn through the chain, whose target has no multisampling; a
+        // multisampled window would then only make the final full-screen pass several times as costly.
+        ConfigFlags flags = (multisample ? ConfigFlags.Msaa4xHint : 0) | (fullScreen ? ConfigFlags.FullscreenMode : 0);
+        SetConfigFlags(flags);
+        InitWindow(width, height, "Sightline");
+        SetExitKey(KeyboardKey.Null);
+        if (settings.Frames == 0) SetTargetFPS(144);
     }
 
     private static void Capture(string path)

@@ -31,6 +31,12 @@ internal sealed class PlayerSettings
         return new PlayerSettings(path, loaded.Settings);
     }
 
+    /// <summary>
+    /// Gives a newly loaded scene the player's grass and sharpness. The world-wide settings (screen, quality, volume,
+    /// look) outlast the scene and are left as the menus set them.
+    /// </summary>
+    public void ApplyToScene(World world) => settings.ApplyToScene(world);
+
     /// <summary>The window the saved settings ask for, or null when they name no size a window can open at.</summary>
     public (int Width, int Height, bool FullScreen)? Window =>
         settings.Width >= MinWidth && settings.Height >= MinHeight ? (settings.Width, settings.Height, settings.FullScreen) : null;

@@ -15,14 +15,11 @@ internal static class ProfileOverride
     public const string VolumeObjectName = "PostProcessVolume";
 
     /// <summary>Reads the profile: a path from the working directory first, a content path second, like input scripts.</summary>
-    /// <exception cref="Cli.UsageException">There is no such file.</exception>
+    /// <exception cref="Gameplay.Session.SessionArgumentException">There is no such file.</exception>
     /// <exception cref="DataFileException">The file is not a valid profile; the message names the file and the place.</exception>
     public static PostProcessProfile Load(ContentRoot content, string argument)
     {
-        string? path = File.Exists(argument) ? argument
-            : content.TryResolve(argument, out string inside, out _) && File.Exists(inside) ? inside
-            : null;
-        if (path is null) throw new Cli.UsageException($"--profile: {argument}: no such profile file");
+        string path = Gameplay.Session.ContentArguments.ToolFile(content, argument, "profile file", "--profile");
         return PostProcessProfileFile.Parse(File.ReadAllText(path), argument, content);
     }
 
@@ -30,14 +27,11 @@ internal static class ProfileOverride
     public static int Apply(World world, PostProcessProfile profile)
     {
         int count = 0;
-        foreach (GameObject o in world.Scene.AllObjects)
+        foreach (PostProcessVolume volume in world.AllComponents<PostProcessVolume>())
         {
-            foreach (Component c in o.Components)
-            {
-                if (c is not PostProcessVolume volume) continue;
-                volume.SharedProfile = profile;
-                count++;
-            }
+            if (!volume.GameObject.IsInRunningScene) continue;
+            volume.SharedProfile = profile;
+            count++;
         }
         if (count > 0) return count;
         GameObject holder = world.CreateObject(VolumeObjectName);

@@ -34,6 +34,17 @@ public sealed class LayerSettings
         names[layer] = name ?? "";
     }
 
+    /// <summary>A copy of every layer's name, for <see cref="Restore"/>.</summary>
+    public string[] Names() => (string[])names.Clone();
+
+    /// <summary>Puts back the names a <see cref="Names"/> call copied.</summary>
+    public void Restore(string[] saved)
+    {
+        ArgumentNullException.ThrowIfNull(saved);
+        if (saved.Length != Count) throw new ArgumentException($"expected {Count} layer names, not {saved.Length}", nameof(saved));
+        Array.Copy(saved, names, Count);
+    }
+
     /// <summary>A mask of the named layers; unknown names are skipped.</summary>
     public int GetMask(params string[] layerNames)
     {

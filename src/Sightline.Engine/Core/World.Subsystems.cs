@@ -22,6 +22,7 @@ public sealed partial class World
     private Selection? selection;
     private IAudioOutput? audio;
     private AudioMix? audioMix;
+    private SceneRequests? requests;
 
     /// <summary>The world's navigation meshes and the nearest-point query over them.</summary>
     public NavigationSystem Navigation => navigation ??= new NavigationSystem();
@@ -42,6 +43,9 @@ public sealed partial class World
 
     /// <summary>Float values every shader can read by name.</summary>
     public ShaderGlobals ShaderGlobals => shaderGlobals ??= new ShaderGlobals();
+
+    /// <summary>Another scene, a restart or the end of the game, as game code asked for them this frame.</summary>
+    public SceneRequests Requests => requests ??= new SceneRequests();
 
     /// <summary>The selected user-interface control.</summary>
     public Selection Selection => selection ??= new Selection();

@@ -87,13 +87,44 @@ public sealed partial class World : IDisposable
     public void Dispose() => Physics.Dispose();
 
     /// <summary>Replaces the running scene with an empty one and resets the time since load.</summary>
-    public Scene NewScene(string name)
+    public Scene NewScene(string name) => ReplaceScene(name, _ => { });
+
+    /// <summary>
+    /// Builds a new running scene aside and swaps it in only when <paramref name="build"/> has finished: if it throws,
+    /// what it made is removed without ever coming to life, and the previous scene, its layer names and the time since
+    /// load are exactly as they were. On success the previous scene is destroyed first, then every object the build
+    /// made comes to life (all created before any is enabled), and the time since load starts again.
+    /// </summary>
+    /// <remarks>
+    /// While <paramref name="build"/> runs the new scene is already <see cref="Scene"/>, so objects it creates land in
+    /// it and path lookups find them; nothing in it receives a callback until the swap.
+    /// </remarks>
+    public Scene ReplaceScene(string name, Action<Scene> build)
     {
+        ArgumentNullException.ThrowIfNull(build);
+        if (Lifecycle.Batching) throw new InvalidOperationException("A scene cannot be replaced while objects are being assembled.");
         Scene old = Scene;
+        string[] layerNames = Layers.Names();
+        var fresh = new Scene(this, name, live: true);
+        Scene = fresh;
+        Lifecycle.BeginBatch();
+        try
+        {
+            build(fresh);
+        }
+        catch
+        {
+            var made = fresh.AllObjects.ToList();
+            Lifecycle.AbortBatch();
+            foreach (GameObject o in made) DestroyImmediate(o);
+            Scene = old;
+            Layers.Restore(layerNames);
+            throw;
+        }
         foreach (GameObject root in old.RootObjects.ToArray()) DestroyImmediate(root);
-        Scene = new Scene(this, name, live: true);
         Time.LevelLoadTime = Time.Time;
-        return Scene;
+        Lifecycle.EndBatch(fresh.AllObjects.ToList());
+        return fresh;
     }
 
     /// <summary>

@@ -11,8 +11,8 @@ public sealed partial class UserSettings
     /// <summary>
     /// Puts the settings into <paramref name="world"/>: the screen (only when a size was chosen and it differs from
     /// the current one, so the host is not asked to reopen for nothing), picture quality, the master volume, the look,
-    /// and, in the running scene, the active terrain's grass and the main camera's sharpness. Call it again after
-    /// loading another scene; a scene without a terrain or a sharpened main camera simply has nothing to take those.
+    /// and, in the running scene, the active terrain's grass and the main camera's sharpness (<see cref="ApplyToScene"/>;
+    /// a scene without a terrain or a sharpened main camera simply has nothing to take those).
     /// </summary>
     public void ApplyTo(World world)
     {
@@ -31,6 +31,17 @@ public sealed partial class UserSettings
         world.Input.LookSensitivity = LookSensitivity;
         world.Input.InvertLook = InvertLook;
 
+        ApplyToScene(world);
+    }
+
+    /// <summary>
+    /// Puts only the settings that live in the running scene into <paramref name="world"/>: the active terrain's grass
+    /// density and the main camera's sharpness. For a scene loaded after <see cref="ApplyTo"/>, whose world-wide
+    /// settings the menus may have changed since.
+    /// </summary>
+    public void ApplyToScene(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
         if (Terrain.Active(world) is { } terrain) terrain.DetailObjectDensity = GrassDensity;
         if (MainSharpen(world) is { } sharpen) sharpen.Sharpness = Sharpness;
     }

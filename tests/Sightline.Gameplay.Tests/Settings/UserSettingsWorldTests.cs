@@ -73,4 +73,17 @@ public sealed class UserSettingsWorldTests
         Assert.Equal((0.3f, 0.4f), (settings.GrassDensity, settings.Sharpness));
         Assert.Null(Terrain.Active(world));
     }
+
+    [Fact]
+    public void A_newly_loaded_scene_takes_grass_and_sharpness_and_the_world_wide_settings_stay_as_the_menus_left_them()
+    {
+        var (world, terrain, sharpen) = Scene();
+        world.Quality.RenderScale = 0.5f;
+        world.AudioMix.MasterVolume = 0.2f;
+
+        new UserSettings { RenderScale = 1f, MasterVolume = 1f, GrassDensity = 0.3f, Sharpness = 0.7f }.ApplyToScene(world);
+
+        Assert.Equal((0.3f, 0.7f), (terrain.DetailObjectDensity, sharpen.Sharpness));
+        Assert.Equal((0.5f, 0.2f), (world.Quality.RenderScale, world.AudioMix.MasterVolume));
+    }
 }

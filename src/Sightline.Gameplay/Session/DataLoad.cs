@@ -1,13 +1,13 @@
 using Sightline.Engine.Content;
 
-namespace Sightline.Desktop.Cli;
+namespace Sightline.Gameplay.Session;
 
 /// <summary>
 /// Loading a data file as the tools do: a loader is meant to report bad data as <see cref="DataFileException"/>,
 /// but where a value slips through to a check deeper in the engine (an argument exception from a setter), the
 /// person still gets one line naming the file instead of a stack trace, and check goes on to the next file.
 /// </summary>
-internal static class DataLoad
+public static class DataLoad
 {
     public static T Guard<T>(string file, Func<T> load)
     {

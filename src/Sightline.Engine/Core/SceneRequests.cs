@@ -1,0 +1,42 @@
+namespace Sightline.Engine.Core;
+
+/// <summary>
+/// What game code asks of the host between frames: another scene, the same scene again, or the end of the game.
+/// Menus and graphs ask; the game session carries a request out after the frame that made it, so nothing is torn
+/// down while a callback still runs.
+/// </summary>
+public sealed class SceneRequests
+{
+    /// <summary>The content-relative scene asked for, or null.</summary>
+    public string? PendingScene { get; private set; }
+
+    /// <summary>True when the running scene is to be loaded again from its file.</summary>
+    public bool RestartPending { get; private set; }
+
+    /// <summary>True once the game was asked to end; it stays asked.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks for a scene by content path; the latest request of a frame wins over earlier ones and a restart.</summary>
+    public void Load(string contentPath)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(contentPath);
+        PendingScene = contentPath;
+        RestartPending = false;
+    }
+
+    /// <summary>Asks for the running scene to start again from its file.</summary>
+    public void Restart()
+    {
+        PendingScene = null;
+        RestartPending = true;
+    }
+
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Clears the scene requests once the host has taken them (the quit stays).</summary>
+    public void Clear()
+    {
+        PendingScene = null;
+        RestartPending = false;
+    }
+}
