@@ -64,10 +64,9 @@ internal sealed class GameWindow
         session.LoadScene(settings.Scene);
         // After the first scene, so its terrain and camera take the player's grass and sharpness; later scenes take
         // those too when they load.
-        PlayerSettings? player = PlayerSettings.Open(settings.UserSettingsFile, session.World);
-        if (player is not null) session.SceneLoaded += _ => player.ApplyToScene(session.World);
+        if (settings.UserSettingsFile is { } file) session.UseSettingsFile(file);
 
-        var (width, height, fullScreen) = !settings.WindowGiven && player?.Window is { } saved
+        var (width, height, fullScreen) = !settings.WindowGiven && SavedWindow(session.PlayerSettings) is { } saved
             ? saved
             : (settings.Width, settings.Height, settings.Fullscreen);
         OpenWindow(width, height, fullScreen, multisample: session.World.Volumes.Enabled.Count == 0);
@@ -106,7 +105,7 @@ internal sealed class GameWindow
         }
         finally
         {
-            player?.Save(session.World, error);
+            if (session.SaveSettings() is { } problem) error.WriteLine(problem);
             CloseWindow();
         }
         if (settings.ReportTiming)
@@ -116,6 +115,13 @@ internal sealed class GameWindow
         }
         return 0;
     }
+
+    /// <summary>The smallest window the saved size may open (the command line's own limit).</summary>
+    private const int MinWidth = 160, MinHeight = 120;
+
+    /// <summary>The window the saved settings ask for, or null when they name no size a window can open at.</summary>
+    private static (int Width, int Height, bool FullScreen)? SavedWindow(Gameplay.Settings.UserSettings? saved) =>
+        saved is { Width: >= MinWidth, Height: >= MinHeight } ? (saved.Width, saved.Height, saved.FullScreen) : null;
 
     private void OpenWindow(int width, int height, bool fullScreen, bool multisample)
     {
