@@ -42,14 +42,12 @@ internal sealed class HudRenderer : IDisposable
 
         images.Clear();
         labels.Clear();
-        IReadOnlyList<GameObject> all = world.Scene.AllObjects;
-        for (int i = 0; i < all.Count; i++)
+        foreach (HudImage image in world.AllComponents<HudImage>())
+            if (image.IsActiveAndEnabled && image.GameObject.IsInRunningScene) images.Add(image);
+        foreach (TextLabel label in world.AllComponents<TextLabel>())
         {
-            GameObject o = all[i];
-            if (!o.ActiveInHierarchy) continue;
-            if (o.GetComponent<HudImage>() is { IsActiveAndEnabled: true } image) images.Add(image);
             // Labels inside an interface element (the console's rows and templates) are drawn by their overlay.
-            if (o.GetComponent<TextLabel>() is { IsActiveAndEnabled: true } label && o.GetComponentInParent<RectElement>() is null) labels.Add(label);
+            if (label.IsActiveAndEnabled && label.GameObject.IsInRunningScene && label.GameObject.GetComponentInParent<RectElement>() is null) labels.Add(label);
         }
         foreach (HudImage image in images) DrawImage(image, width, height, scale);
         foreach (TextLabel label in labels) DrawLabel(label, camera, width, height, scale);

@@ -22,6 +22,7 @@ public sealed partial class World
     private Selection? selection;
     private InterfaceSystem? interfaceSystem;
     private IAudioOutput? audio;
+    private AudioMix? audioMix;
     private SceneRequests? requests;
 
     /// <summary>The world's navigation meshes and the nearest-point query over them.</summary>
@@ -59,4 +60,7 @@ public sealed partial class World
     /// because voices stay with the backend that started them.
     /// </summary>
     public IAudioOutput Audio => audio ??= Services.Get<IAudioOutput>() ?? new SilentMixer(this);
+
+    /// <summary>The overall loudness of the world's sounds (the master volume).</summary>
+    public AudioMix AudioMix => audioMix ??= new AudioMix(this);
 }

@@ -35,6 +35,7 @@ public sealed class InputSystem
     // The devices as sampled (the interface's view) ...
     private bool[] _held = new bool[InputFrame.KeyCount];
     private bool[] _heldBefore = new bool[InputFrame.KeyCount];
+    private float _lookSensitivity = 1f;
 
     // ... and the game's: the same keys less those the interface swallowed, which stay
     // swallowed until they are released.
@@ -81,6 +82,24 @@ public sealed class InputSystem
 
     /// <summary>The device backend sampled by <see cref="Update"/>; null = no device input.</summary>
     public IInputSource? Source { get; set; }
+
+    /// <summary>
+    /// The player's look sensitivity: a factor on what the device reports for "Mouse X" and "Mouse Y" (keys and
+    /// on-screen controls on those axes are not scaled). Greater than 0 and finite; default 1.
+    /// </summary>
+    public float LookSensitivity
+    {
+        get => _lookSensitivity;
+        set
+        {
+            if (!(value > 0f) || float.IsInfinity(value))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "Look sensitivity must be a finite number greater than 0.");
+            _lookSensitivity = value;
+        }
+    }
+
+    /// <summary>Turns the device's "Mouse Y" round, so moving the mouse up looks down. Default false.</summary>
+    public bool InvertLook { get; set; }
 
     /// <summary>Whether any key is held this frame for the game, by a device or an on-screen control.</summary>
     public bool AnyKey { get; private set; }
@@ -167,7 +186,7 @@ public sealed class InputSystem
         foreach (var axis in _axisList)
         {
             var virtualValue = _virtualAxes.TryGetValue(axis.Definition.Name, out var v) ? v : 0f;
-            axis.Update(RawValue(axis.Definition, virtualValue), deltaTime);
+            axis.Update(RawValue(axis.Definition, virtualValue, DeviceFactor(axis.Look)), deltaTime);
         }
     }
 
@@ -267,13 +286,20 @@ public sealed class InputSystem
             _virtualKeys[index] = held;
     }
 
-    private float RawValue(AxisDefinition axis, float virtualValue)
+    private float DeviceFactor(LookAxis look) => look switch
+    {
+        LookAxis.Horizontal => _lookSensitivity,
+        LookAxis.Vertical => InvertLook ? -_lookSensitivity : _lookSensitivity,
+        _ => 1f,
+    };
+
+    private float RawValue(AxisDefinition axis, float virtualValue, float deviceFactor)
     {
         var positive = GetKey(axis.PositiveKey) || GetKey(axis.AltPositiveKey);
         var negative = GetKey(axis.NegativeKey) || GetKey(axis.AltNegativeKey);
         var keys = positive == negative ? 0f : positive ? 1f : -1f;
         var stick = axis.Stick is { } name ? _frame.GetAxis(name) : 0f;
-        var raw = keys + _frame.GetAxis(axis.Name) * axis.Scale + stick + virtualValue;
+        var raw = keys + _frame.GetAxis(axis.Name) * axis.Scale * deviceFactor + stick + virtualValue;
         return axis.Analog ? raw : Math.Clamp(raw, -1f, 1f);
     }
 
@@ -283,15 +309,21 @@ public sealed class InputSystem
             throw new ArgumentException($"Axis \"{axis.Name}\": {property} {(int)key} is not a key of KeyCode.", nameof(axis));
     }
 
+    private enum LookAxis { None, Horizontal, Vertical }
+
     private sealed class AxisState(AxisDefinition definition)
     {
         public AxisDefinition Definition { get; private set; } = definition;
+
+        // Worked out once per definition, so the frame does not compare names.
+        public LookAxis Look { get; private set; } = LookOf(definition.Name);
         public float Raw { get; private set; }
         public float Smoothed { get; private set; }
 
         public void Redefine(AxisDefinition definition)
         {
             Definition = definition;
+            Look = LookOf(definition.Name);
             Rest();
         }
 
@@ -317,6 +349,13 @@ public sealed class InputSystem
             var rate = raw == 0f ? Definition.Gravity : Definition.Sensitivity;
             Smoothed = MoveTowards(current, raw, rate * deltaTime);
         }
+
+        private static LookAxis LookOf(string name) => name switch
+        {
+            AxisDefinition.MouseX => LookAxis.Horizontal,
+            AxisDefinition.MouseY => LookAxis.Vertical,
+            _ => LookAxis.None,
+        };
 
         private static float MoveTowards(float current, float target, float maxStep)
         {
