@@ -48,18 +48,18 @@ public sealed class InterfaceWindowTests(WindowFixture window)
         Vector2 settings = Layout(Scene, "Menu/Main/Settings", null).Center;
         string withSettings = json.Replace("SX", F(settings.X)).Replace("SY", F(settings.Y));
         // The drop-down's place is the settings page's, known once the click on Settings has been played headless.
-        ScreenRect dropdown = Layout(Scene, "Menu/Settings/Quality", ScriptedInputSource.Parse(withSettings.Replace("DX", "0").Replace("DY", "0"), "probe"));
+        ScreenRect dropdown = Layout(Scene, "Menu/Settings/Shadows", ScriptedInputSource.Parse(withSettings.Replace("DX", "0").Replace("DY", "0"), "probe"));
         string path = Script(withSettings.Replace("DX", F(dropdown.Center.X)).Replace("DY", F(dropdown.Center.Y)));
         if (window.Screenshot(10, Scene, "--input", path) is not { } run) return;
         PngImage shot = Shot(run);
 
-        // Four options, each as high as the control, hang from its bottom edge; "High" (index 2) is selected.
+        // Four options, each as high as the control, hang from its bottom edge; the second is selected.
         float row = dropdown.Height;
         for (int i = 0; i < 4; i++)
         {
             float top = dropdown.Y - i * row;
             var margin = Average(shot, dropdown.X + 3, dropdown.X + 7, top - row * 0.5f - 6, top - row * 0.5f + 6);
-            (int, int, int) expected = i == 2 ? (92, 70, 24) : (16, 18, 24);
+            (int, int, int) expected = i == 1 ? (92, 70, 24) : (16, 18, 24);
             Assert.True(Near(margin, expected, 10), $"option {i} of the open list is {margin} at its left margin, not {expected}");
         }
     }

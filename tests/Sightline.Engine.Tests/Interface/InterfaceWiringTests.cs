@@ -44,19 +44,23 @@ public sealed class InterfaceWiringTests
     }
 
     [Fact]
-    public void Calls_take_the_control_its_value_a_constant_or_nothing_and_the_object_itself_can_be_called()
+    public void Calls_take_the_control_its_value_a_constant_or_nothing_and_may_set_a_field_or_property_or_call_the_object()
     {
         var menu = new MenuScene(json: Scene("""
             [ { "object": "Recorder", "call": "MenuRecorder.SetVolume" },
               { "object": "Recorder", "call": "MenuRecorder.Named", "value": "volume" },
               { "object": "Recorder", "call": "MenuRecorder.Play" },
+              { "object": "Recorder", "call": "MenuRecorder.Level" },
+              { "object": "Recorder", "call": "MenuRecorder.Title", "value": "loud" },
               { "object": "Panel", "call": "GameObject.SetActive", "value": false } ]
             """));
         var slider = menu.Control<Slider>("Menu/Go");
-        Assert.Equal(["Recorder: MenuRecorder.SetVolume", "Recorder: MenuRecorder.Named(\"volume\")", "Recorder: MenuRecorder.Play", "Panel: GameObject.SetActive(false)"],
-            slider.OnValueChanged.Wiring);
+        Assert.Equal(["Recorder: MenuRecorder.SetVolume", "Recorder: MenuRecorder.Named(\"volume\")", "Recorder: MenuRecorder.Play",
+            "Recorder: MenuRecorder.Level", "Recorder: MenuRecorder.Title(\"loud\")", "Panel: GameObject.SetActive(false)"], slider.OnValueChanged.Wiring);
         slider.Value = 0.5f;
+        var recorder = menu.World.Find("Recorder")!.GetComponent<MenuRecorder>()!;
         Assert.Equal(["Volume 0.5", "Named volume", "Play"], menu.Calls);
+        Assert.Equal((0.5f, "loud"), (recorder.Level, recorder.Title));
         Assert.False(menu.World.Scene.FindIncludingInactive("Panel")!.ActiveSelf);
     }
 

@@ -8,6 +8,12 @@ public sealed class MenuRecorder : Component
 {
     public List<string> Calls { get; } = new();
 
+    /// <summary>A field wiring can set.</summary>
+    public float Level;
+
+    /// <summary>A property wiring can set.</summary>
+    public string Title { get; set; } = "";
+
     public void Play() => Calls.Add("Play");
 
     public void Named(string name) => Calls.Add($"Named {name}");

@@ -34,13 +34,13 @@ public sealed class MenuSceneTests
     {
         var (kit, menu) = Load();
         Assert.Equal("Main", menu.ActiveStateName);
-        Assert.Equal(["Start", "Settings"], kit.World.Interface.Interactables.Select(c => c.GameObject.Name));
+        Assert.Equal(["Start", "Settings", "Quit"], kit.World.Interface.Interactables.Select(c => c.GameObject.Name));
 
         kit.World.Input.Source = new ScriptedInputSource().Click(Centre(kit, "Menu/Main/Settings"), 3).Hold(KeyCode.Escape, 6);
         StepTo(kit, 4);
         Assert.Equal("Settings", menu.ActiveStateName);
         kit.World.Interface.Layout();
-        Assert.Equal(["Quality", "Sharpness", "Fullscreen", "Name", "Back"], kit.World.Interface.Interactables.Select(c => c.GameObject.Name));
+        Assert.Equal(["Resolution", "Shadows", "Sharpness", "News", "Name", "Back"], kit.World.Interface.Interactables.Select(c => c.GameObject.Name));
         StepTo(kit, 6);
         Assert.Equal("Main", menu.ActiveStateName);
     }
@@ -57,6 +57,34 @@ public sealed class MenuSceneTests
         Assert.False(kit.World.Interface.WantsPointer);
         StepTo(kit, 8);
         Assert.Equal("Main", menu.ActiveStateName);
+    }
+
+    [Fact]
+    public void The_settings_page_drives_the_settings_components_from_the_keys()
+    {
+        var (kit, menu) = Load();
+        var script = new ScriptedInputSource()
+            .Hold(KeyCode.DownArrow, 3).Hold(KeyCode.DownArrow, 5).Hold(KeyCode.Return, 7)      // Settings
+            .Hold(KeyCode.DownArrow, 9).Hold(KeyCode.DownArrow, 11)                            // Shadows
+            .Hold(KeyCode.Return, 13).Hold(KeyCode.DownArrow, 15).Hold(KeyCode.Return, 17)     // open, high, pick
+            .Hold(KeyCode.DownArrow, 19).Hold(KeyCode.RightArrow, 21).Hold(KeyCode.RightArrow, 23)  // sharpness 0.2
+            .Hold(KeyCode.DownArrow, 25).Hold(KeyCode.Return, 27);                             // hide the news
+        kit.World.Input.Source = script;
+        StepTo(kit, 28);
+        Assert.Equal("Settings", menu.ActiveStateName);
+        Assert.Equal(2, kit.World.Quality.ShadowResolution);
+        var sharpen = kit.World.FindWithTag("MainCamera")!.GetComponent<Gameplay.Components.Settings.Sharpen>()!;
+        Assert.Equal(0.2f, sharpen.Sharpness, 1e-5f);
+        Assert.False(kit.World.Scene.FindIncludingInactive("Menu/Main/News")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Quit_asks_the_game_to_end()
+    {
+        var (kit, _) = Load();
+        kit.World.Input.Source = new ScriptedInputSource().Click(Centre(kit, "Menu/Main/Quit"), 3);
+        StepTo(kit, 4);
+        Assert.True(kit.World.Requests.QuitRequested);
     }
 
     [Theory]

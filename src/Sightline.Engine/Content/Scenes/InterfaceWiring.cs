@@ -1,3 +1,4 @@
+using System.Linq.Expressions;
 using System.Reflection;
 using System.Text.Json;
 using Sightline.Engine.Interface;
@@ -9,8 +10,8 @@ namespace Sightline.Engine.Content.Scenes;
 /// Reads a control's wiring from a scene file (an array of calls such as
 /// <c>{ "object": "Settings/Low", "call": "SetResoultionLow.SetRes" }</c> or
 /// <c>{ "object": "Menu", "event": "OPEN_SETTINGS" }</c>) and, once the scene is built, resolves each call to a
-/// delegate: the object, the component, the method and its argument are found once, so using the control later
-/// costs no lookups. Everything that cannot be found is a load error that names the file and the place.
+/// delegate: the object, the component, the method (or the property or field to set) and its argument are found
+/// once, so using the control later costs no lookups. Everything that cannot be found is a load error that names the file and the place.
 /// </summary>
 internal static class InterfaceWiring
 {
@@ -74,29 +75,65 @@ internal static class InterfaceWiring
         int dot = call.LastIndexOf('.');
         if (dot <= 0 || dot == call.Length - 1)
             throw new DataFileException(file, at, $"expected \"Component.Method\", not \"{call}\"");
-        string typeName = call[..dot], methodName = call[(dot + 1)..];
+        string typeName = call[..dot], memberName = call[(dot + 1)..];
         object callee = typeName == ObjectTarget ? holder
             : holder.Components.FirstOrDefault(c => !c.IsDestroyed && IsNamed(c.GetType(), typeName))
               ?? throw new DataFileException(file, at, $"'{name}' has no component {typeName}");
-        MethodInfo[] methods = callee.GetType().GetMethods(BindingFlags.Public | BindingFlags.Instance)
-            .Where(m => m.Name == methodName && m.ReturnType == typeof(void) && !m.IsGenericMethod && m.GetParameters().Length <= 1)
-            .ToArray();
-        if (methods.Length == 0)
-            throw new DataFileException(file, at, $"{typeName} has no public method {methodName} that takes at most one argument and returns nothing");
+        List<Callable> callables = Callables(callee, memberName);
+        if (callables.Count == 0)
+            throw new DataFileException(file, at,
+                $"{typeName} has no public method {memberName} that takes at most one argument and returns nothing, nor a setting of that name to set");
 
         Type controlType = control.GetType();
         Type? valueType = controlType.GetInterfaces()
             .FirstOrDefault(i => i.IsGenericType && i.GetGenericTypeDefinition() == typeof(IValueControl<>))?.GetGenericArguments()[0];
+        string takes = string.Join(" or ", callables.Select(c => c.Parameter is null ? "()" : $"({Describe(c.Parameter)})"));
         Func<Component, Action>? make = b.Value is { } constant
-            ? ConstantCall(callee, methods, constant, file, $"{b.Place}.{ValueField}", typeName, methodName)
-            : PassedCall(callee, methods, controlType, valueType);
+            ? ConstantCall(callables, constant) ?? throw new DataFileException(file, $"{b.Place}.{ValueField}",
+                $"{typeName}.{memberName} takes {takes}, which {constant.GetRawText()} does not fit")
+            : PassedCall(callables, controlType, valueType);
         if (make is null)
         {
             string passes = valueType is null ? $"nothing or the {controlType.Name}" : $"nothing, the {controlType.Name} or its value ({Describe(valueType)})";
-            string takes = string.Join(" or ", methods.Select(m => $"({string.Join(", ", m.GetParameters().Select(p => Describe(p.ParameterType)))})"));
-            throw new DataFileException(file, at, $"{typeName}.{methodName} takes {takes}; a {controlType.Name} passes {passes}, or give a \"{ValueField}\"");
+            throw new DataFileException(file, at, $"{typeName}.{memberName} takes {takes}; a {controlType.Name} passes {passes}, or give a \"{ValueField}\"");
         }
         target.Wire(make, b.Value is { } v ? $"{name}: {call}({v.GetRawText()})" : $"{name}: {call}");
+    }
+
+    /// <summary>
+    /// A way to call a member: a method that takes nothing or one argument, or a writable property or field, which
+    /// takes its value. <see cref="Bind"/> makes the delegate (<see cref="Action"/> or <see cref="Action{T}"/>) once.
+    /// </summary>
+    private sealed record Callable(Type? Parameter, Func<Delegate> Bind);
+
+    private static List<Callable> Callables(object callee, string name)
+    {
+        Type type = callee.GetType();
+        var found = new List<Callable>();
+        foreach (MethodInfo m in type.GetMethods(BindingFlags.Public | BindingFlags.Instance))
+        {
+            if (m.Name != name || m.ReturnType != typeof(void) || m.IsGenericMethod || m.IsSpecialName) continue;
+            ParameterInfo[] parameters = m.GetParameters();
+            if (parameters.Length == 0) found.Add(new Callable(null, () => m.CreateDelegate<Action>(callee)));
+            else if (parameters.Length == 1 && !parameters[0].ParameterType.IsByRef)
+                found.Add(new Callable(parameters[0].ParameterType, () => m.CreateDelegate(typeof(Action<>).MakeGenericType(parameters[0].ParameterType), callee)));
+        }
+        if (type.GetProperty(name, BindingFlags.Public | BindingFlags.Instance) is { SetMethod.IsPublic: true } property)
+        {
+            MethodInfo setter = property.SetMethod!;
+            found.Add(new Callable(property.PropertyType, () => setter.CreateDelegate(typeof(Action<>).MakeGenericType(property.PropertyType), callee)));
+        }
+        else if (type.GetField(name, BindingFlags.Public | BindingFlags.Instance) is { IsInitOnly: false, IsLiteral: false } field)
+        {
+            // A field has no setter to bind to: a small compiled assignment stands in for one, made once at load.
+            found.Add(new Callable(field.FieldType, () =>
+            {
+                ParameterExpression value = Expression.Parameter(field.FieldType, "value");
+                BinaryExpression assign = Expression.Assign(Expression.Field(Expression.Constant(callee), field), value);
+                return Expression.Lambda(typeof(Action<>).MakeGenericType(field.FieldType), assign, value).Compile();
+            }));
+        }
+        return found;
     }
 
     private static IEventReceiver FindReceiver(GameObject holder, string name, Binding b, string file)
@@ -118,34 +155,32 @@ internal static class InterfaceWiring
     }
 
     /// <summary>The control itself is preferred, then its value, then nothing, so "MoveSlider(slider)" gets the slider.</summary>
-    private static Func<Component, Action>? PassedCall(object callee, MethodInfo[] methods, Type controlType, Type? valueType)
+    private static Func<Component, Action>? PassedCall(List<Callable> callables, Type controlType, Type? valueType)
     {
-        foreach (MethodInfo m in methods)
-            if (m.GetParameters() is [var p] && p.ParameterType.IsAssignableFrom(controlType) && p.ParameterType != typeof(object))
-                return Make(nameof(ControlCall), p.ParameterType, callee, m, null);
+        foreach (Callable c in callables)
+            if (c.Parameter is { } p && p != typeof(object) && p.IsAssignableFrom(controlType))
+                return Make(nameof(ControlCall), p, c.Bind(), null);
         if (valueType is not null)
-            foreach (MethodInfo m in methods)
-                if (m.GetParameters() is [var p] && p.ParameterType == valueType)
-                    return Make(nameof(ValueCall), valueType, callee, m, null);
-        foreach (MethodInfo m in methods)
+            foreach (Callable c in callables)
+                if (c.Parameter == valueType)
+                    return Make(nameof(ValueCall), valueType, c.Bind(), null);
+        foreach (Callable c in callables)
         {
-            if (m.GetParameters().Length != 0) continue;
-            Action call = m.CreateDelegate<Action>(callee);
+            if (c.Parameter is not null) continue;
+            var call = (Action)c.Bind();
             return _ => call;
         }
         return null;
     }
 
-    private static Func<Component, Action> ConstantCall(object callee, MethodInfo[] methods, JsonElement value, string file, string place, string typeName, string methodName)
+    private static Func<Component, Action>? ConstantCall(List<Callable> callables, JsonElement value)
     {
-        foreach (MethodInfo m in methods)
+        foreach (Callable c in callables)
         {
-            if (m.GetParameters() is not [var p]) continue;
-            object? constant = Constant(p.ParameterType, value);
-            if (constant is not null) return Make(nameof(FixedCall), p.ParameterType, callee, m, constant);
+            if (c.Parameter is not { } p || Constant(p, value) is not { } constant) continue;
+            return Make(nameof(FixedCall), p, c.Bind(), constant);
         }
-        string takes = string.Join(" or ", methods.Select(m => $"({string.Join(", ", m.GetParameters().Select(p => Describe(p.ParameterType)))})"));
-        throw new DataFileException(file, place, $"{typeName}.{methodName} takes {takes}, which {value.GetRawText()} does not fit");
+        return null;
     }
 
     private static object? Constant(Type type, JsonElement value) => value.ValueKind switch
@@ -157,40 +192,28 @@ internal static class InterfaceWiring
         _ => null,
     };
 
-    private static Func<Component, Action> Make(string helper, Type argument, object callee, MethodInfo method, object? constant)
+    private static Func<Component, Action> Make(string helper, Type argument, Delegate call, object? constant)
     {
         MethodInfo generic = typeof(InterfaceWiring).GetMethod(helper, BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(argument);
-        object?[] args = constant is null ? [callee, method] : [callee, method, constant];
+        object?[] args = constant is null ? [call] : [call, constant];
         return (Func<Component, Action>)generic.Invoke(null, args)!;
     }
 
     // The helpers below are made once per wired call, at load; the delegates they return are all that runs later.
 
-    private static Func<Component, Action> ControlCall<T>(object callee, MethodInfo method)
+    private static Func<Component, Action> ControlCall<T>(Action<T> call) => control =>
     {
-        Action<T> call = method.CreateDelegate<Action<T>>(callee);
-        return control =>
-        {
-            var self = (T)(object)control;
-            return () => call(self);
-        };
-    }
+        var self = (T)(object)control;
+        return () => call(self);
+    };
 
-    private static Func<Component, Action> ValueCall<T>(object callee, MethodInfo method)
+    private static Func<Component, Action> ValueCall<T>(Action<T> call) => control =>
     {
-        Action<T> call = method.CreateDelegate<Action<T>>(callee);
-        return control =>
-        {
-            var source = (IValueControl<T>)control;
-            return () => call(source.CurrentValue);
-        };
-    }
+        var source = (IValueControl<T>)control;
+        return () => call(source.CurrentValue);
+    };
 
-    private static Func<Component, Action> FixedCall<T>(object callee, MethodInfo method, T constant)
-    {
-        Action<T> call = method.CreateDelegate<Action<T>>(callee);
-        return _ => () => call(constant);
-    }
+    private static Func<Component, Action> FixedCall<T>(Action<T> call, T constant) => _ => () => call(constant);
 
     private static bool IsNamed(Type type, string name)
     {
