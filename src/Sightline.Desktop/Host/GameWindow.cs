@@ -92,7 +92,7 @@ internal sealed class GameWindow
                 devices.AfterStep();
                 view.Hud.Console = devices.Console;
                 view.Hud.PulseAlpha = devices.Buzz;
-                view.Hud.StatusLine = settings.Frames > 0 || script is not null ? null : input.CursorLocked ? null : "Escape freed the cursor - click to play";
+                view.Hud.StatusLine = settings.Frames > 0 || script is not null ? null : !input.FreedByPlayer ? null : "Escape freed the cursor - click to play";
                 BeginDrawing();
                 view.Draw(session.World, dt);
                 bool last = settings.Frames > 0 && frame >= settings.Frames;

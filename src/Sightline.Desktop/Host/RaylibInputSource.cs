@@ -38,6 +38,9 @@ internal sealed class RaylibInputSource : IInputSource
 
     public bool CursorLocked => locked;
 
+    /// <summary>The player freed the cursor with Escape (a menu that wants the pointer does not count): a click locks it again.</summary>
+    public bool FreedByPlayer => !locked && !PointerWanted;
+
     /// <summary>
     /// Set by the host from the world's interface before each step: while true the cursor is free and clicks go to
     /// the pointer; when it turns false again a cursor that was freed for the interface is locked again.

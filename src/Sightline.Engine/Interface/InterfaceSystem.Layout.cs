@@ -15,7 +15,7 @@ public sealed partial class InterfaceSystem
     /// <summary>Every element shown this frame, in drawing order: parents before children, earlier siblings first.</summary>
     public IReadOnlyList<RectElement> Shown => shown;
 
-    /// <summary>The controls that can be used this frame, in drawing order.</summary>
+    /// <summary>The controls that can be used this frame, in drawing order (those scrolled out of sight included).</summary>
     public IReadOnlyList<Selectable> Interactables => interactables;
 
     /// <summary>
@@ -77,8 +77,9 @@ public sealed partial class InterfaceSystem
         e.ClipRect = clip;
         e.ShownFrame = layoutFrame;
         shown.Add(e);
-        if (o.GetComponent<Selectable>() is { CanInteract: true } control && clip.Intersect(rect) is { Width: > 0f, Height: > 0f })
-            interactables.Add(control);
+        // A control a scroll view has scrolled out of sight stays in the list: the focus may move to it, and then the
+        // view scrolls it into sight. The pointer cannot reach it (hit tests honour the clip).
+        if (o.GetComponent<Selectable>() is { CanInteract: true } control) interactables.Add(control);
 
         ScreenRect childClip = clip;
         ScrollView? scroll = o.GetComponent<ScrollView>();

@@ -83,8 +83,10 @@ public sealed class InterfaceLayoutTests
         AssertRect(new ScreenRect(390, 640 - 330, 300, 330), menu.RectOf("View/List"));
         AssertRect(new ScreenRect(395, 635 - 100, 290, 100), menu.RectOf("View/List/A"));
         AssertRect(new ScreenRect(395, 635 - 210, 290, 100), menu.RectOf("View/List/B"));
-        // C lies wholly below the view: clipped away, it cannot be pointed at or navigated to.
-        Assert.Equal(["A", "B"], menu.World.Interface.Interactables.Select(c => c.GameObject.Name));
+        // C lies wholly below the view, clipped to nothing there.
+        ScreenRect c = menu.RectOf("View/List/C");
+        Assert.True(c.Top <= view.Y);
+        Assert.Equal(view, menu.World.Find("View/List/C")!.GetComponent<RectElement>()!.ClipRect);
 
         var scroll = menu.World.Find("View")!.GetComponent<ScrollView>()!;
         Assert.Equal(130f, scroll.Overflow, Tolerance);
@@ -92,7 +94,37 @@ public sealed class InterfaceLayoutTests
         menu.World.Interface.Layout();
         // Scrolled to the bottom, the list's bottom meets the view's.
         Assert.Equal(view.Y, menu.RectOf("View/List").Y, Tolerance);
-        Assert.Equal(["B", "C"], menu.World.Interface.Interactables.Select(c => c.GameObject.Name));
+    }
+
+    [Fact]
+    public void The_pointer_cannot_reach_a_control_scrolled_out_of_sight_but_the_keys_can_and_scroll_it_into_view()
+    {
+        const string json = """
+            { "objects": [
+              { "name": "View", "components": [ { "type": "RectElement", "Size": [300, 200] }, { "type": "ScrollView", "Content": "View/List" } ],
+                "children": [
+                  { "name": "List", "components": [
+                      { "type": "RectElement", "Anchor": [0.5, 1], "Pivot": [0.5, 1], "Fill": [1, 0] }, { "type": "VerticalLayout", "FitContent": true } ],
+                    "children": [
+                      { "name": "A", "components": [ { "type": "RectElement", "Size": [0, 100] }, { "type": "Button" } ] },
+                      { "name": "B", "components": [ { "type": "RectElement", "Size": [0, 100] }, { "type": "Button" } ] },
+                      { "name": "C", "components": [ { "type": "RectElement", "Size": [0, 100] }, { "type": "Button" } ] } ] } ] }
+            ] }
+            """;
+        // C sits 100 to 200 pixels below the view's bottom edge (y = 440 on a 1080 x 1080 screen).
+        var script = new Sightline.Engine.Input.ScriptedInputSource()
+            .Point(new Vector2(540, 390), 1)
+            .Hold(Sightline.Engine.Input.KeyCode.DownArrow, 2).Hold(Sightline.Engine.Input.KeyCode.DownArrow, 4).Hold(Sightline.Engine.Input.KeyCode.DownArrow, 6);
+        var menu = new MenuScene(script, json);
+        menu.World.Screen.ReportSize(1080, 1080, false);
+        menu.Step();
+        Assert.Null(menu.World.Interface.Hovered);
+        menu.StepTo(6);
+        Assert.Equal("C", menu.World.Selection.Current?.Name);
+        var scroll = menu.World.Find("View")!.GetComponent<ScrollView>()!;
+        Assert.Equal(0f, scroll.VerticalValue, Tolerance);
+        menu.World.Interface.Layout();
+        Assert.Equal(menu.RectOf("View").Y, menu.RectOf("View/List/C").Y, Tolerance);
     }
 
     private static void AssertRect(ScreenRect expected, ScreenRect actual)
