@@ -66,7 +66,11 @@ internal sealed class RaylibInputSource : IInputSource
         // The queue is drained every frame, so nothing typed ever waits for a later reader.
         for (int c = GetCharPressed(); c != 0; c = GetCharPressed()) into.AddCodePoint(c);
 
-        if (!locked)
+        if (locked)
+        {
+            into.LockPointer();
+        }
+        else
         {
             Vector2 at = GetMousePosition();
             into.SetPointer(new Vector2(at.X, GetScreenHeight() - at.Y));

@@ -198,8 +198,11 @@ internal sealed class InterfaceRenderer
         return at.X + measured.X;
     }
 
-    /// <summary>Screen pixels of a text size given in reference pixels: a whole multiple of the built-in font's 10.</summary>
-    private int TextPixels(float referenceSize) => 10 * Math.Max(1, (int)MathF.Round(referenceSize * scale / 10f));
+    /// <summary>
+    /// Screen pixels of a text size given in reference pixels: a whole multiple of the built-in font's 10, and never
+    /// below 20, the smallest size this font reads well at.
+    /// </summary>
+    private int TextPixels(float referenceSize) => 10 * Math.Max(2, (int)MathF.Round(referenceSize * scale / 10f));
 
     private void Clip(ScreenRect clip)
     {

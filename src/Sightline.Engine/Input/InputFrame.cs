@@ -121,6 +121,15 @@ public sealed class InputFrame
         HasPointer = true;
     }
 
+    /// <summary>
+    /// Whether the device has the pointer locked this frame (the window's cursor held for mouse look): there is no
+    /// pointer to point with until a position is reported again.
+    /// </summary>
+    public bool PointerLocked { get; private set; }
+
+    /// <summary>Reports that the pointer is locked this frame (see <see cref="PointerLocked"/>).</summary>
+    public void LockPointer() => PointerLocked = true;
+
     /// <summary>Forgets all axis values, releases all keys, empties the typed text and the pointer.</summary>
     public void Clear()
     {
@@ -129,6 +138,7 @@ public sealed class InputFrame
         Array.Clear(_held);
         _textLength = 0;
         HasPointer = false;
+        PointerLocked = false;
         Pointer = default;
     }
 

@@ -67,7 +67,10 @@ public sealed class InputSystem
     /// <summary>The characters typed this frame, in order; empty when nothing was typed.</summary>
     public ReadOnlySpan<char> TypedText => _frame.Text;
 
-    /// <summary>Whether any device has reported a pointer position since the world began.</summary>
+    /// <summary>
+    /// Whether there is a pointer: a device has reported a position, and has not locked the pointer since (the
+    /// window's cursor held for mouse look).
+    /// </summary>
     public bool HasPointer { get; private set; }
 
     /// <summary>
@@ -172,7 +175,13 @@ public sealed class InputSystem
         AnyKeyRaw = any;
         AnyKey = anyGame;
 
-        if (_frame.HasPointer)
+        if (_frame.PointerLocked && !_frame.HasPointer)
+        {
+            // A locked cursor points at nothing: what lay under the last free position is not under it any more.
+            HasPointer = false;
+            PointerDelta = Vector2.Zero;
+        }
+        else if (_frame.HasPointer)
         {
             PointerDelta = HasPointer ? _frame.Pointer - PointerPosition : Vector2.Zero;
             PointerPosition = _frame.Pointer;

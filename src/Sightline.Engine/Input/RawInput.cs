@@ -21,7 +21,7 @@ public sealed class RawInput
     /// <summary>Where the pointer is, in screen pixels from the bottom-left corner, y up.</summary>
     public Vector2 PointerPosition => input.PointerPosition;
 
-    /// <summary>Whether any device has reported a pointer position yet.</summary>
+    /// <summary>Whether there is a pointer to point with (see <see cref="InputSystem.HasPointer"/>).</summary>
     public bool HasPointer => input.HasPointer;
 
     public bool GetKey(KeyCode key)

@@ -57,7 +57,8 @@ public sealed partial class InterfaceSystem
         for (Transform? t = e.Transform.Parent; t is not null; t = t.Parent)
         {
             GameObject o = t.GameObject;
-            if (o.GetComponent<RectElement>() is { Enabled: true }) return false;
+            // Laid out from that element (or, when it is disabled, hidden with it).
+            if (o.GetComponent<RectElement>() is not null) return false;
             if (o.GetComponent<Canvas>() is { Enabled: true, Visible: false }) return false;
         }
         return true;
@@ -94,7 +95,10 @@ public sealed partial class InterfaceSystem
         {
             GameObject child = parent.GetChild(i).GameObject;
             if (!child.ActiveInHierarchy) continue;
-            if (child.GetComponent<RectElement>() is not { Enabled: true } element)
+            RectElement? element = child.GetComponent<RectElement>();
+            // A disabled element hides itself and what lies below it, as an inactive object does.
+            if (element is { Enabled: false }) continue;
+            if (element is null)
             {
                 // An object without an element is a folder: what lies below it is laid out in this rectangle.
                 if (child.GetComponent<Canvas>() is { Enabled: true, Visible: false }) continue;

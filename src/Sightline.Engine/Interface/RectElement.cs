@@ -11,7 +11,8 @@ namespace Sightline.Engine.Interface;
 /// <remarks>
 /// Sizes and offsets are pixels of a 1080-pixel-high reference screen and scale with the screen's height, so a menu
 /// keeps its proportions at any window size; anchors and fills are fractions of the parent, so it keeps its place.
-/// An element whose object has no element above it is laid out against the whole screen. The world's
+/// An element whose object has no element above it is laid out against the whole screen; a disabled element is
+/// hidden with everything below it. The world's
 /// <see cref="InterfaceSystem"/> computes <see cref="Rect"/> at the start of every frame, right after input.
 /// </remarks>
 public sealed class RectElement : Component

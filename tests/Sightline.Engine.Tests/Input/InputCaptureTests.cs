@@ -72,6 +72,30 @@ public sealed class InputCaptureTests
     }
 
     [Fact]
+    public void A_locked_pointer_points_at_nothing_until_a_position_is_reported_again()
+    {
+        var input = new InputSystem { Source = new LockingSource() };
+        input.Update(1, Dt);
+        Assert.True(input.HasPointer);
+        input.Update(2, Dt);
+        Assert.False(input.HasPointer);
+        Assert.False(input.Raw.HasPointer);
+        input.Update(3, Dt);
+        Assert.Equal((true, new Vector2(5, 6)), (input.HasPointer, input.PointerPosition));
+    }
+
+    /// <summary>Frame 1 a free pointer, frame 2 the cursor locked, frame 3 free again elsewhere.</summary>
+    private sealed class LockingSource : IInputSource
+    {
+        public void Sample(long frame, InputFrame into)
+        {
+            if (frame == 1) into.SetPointer(new Vector2(1, 2));
+            else if (frame == 2) into.LockPointer();
+            else into.SetPointer(new Vector2(5, 6));
+        }
+    }
+
+    [Fact]
     public void The_left_stick_drives_Horizontal_and_Vertical_and_reads_as_its_own_axes()
     {
         var input = new InputSystem { Source = new ScriptedInputSource().Axis(AxisDefinition.LeftStickX, 0.6f, 0, 99).Axis(AxisDefinition.LeftStickY, -1f, 0, 99) };

@@ -16,7 +16,9 @@ public sealed class InterfaceLayoutTests
                 { "name": "Left", "components": [ { "type": "RectElement", "Anchor": [0, 0.5], "Pivot": [0, 0.5], "Fill": [0.25, 1] } ] } ] } ] },
           { "name": "Hidden", "components": [ { "type": "RectElement", "Size": [100, 100] }, { "type": "Canvas", "Visible": false } ],
             "children": [ { "name": "Inside", "components": [ { "type": "RectElement", "Size": [10, 10] }, { "type": "Button" } ] } ] },
-          { "name": "Off", "active": false, "components": [ { "type": "RectElement", "Size": [10, 10] } ] }
+          { "name": "Off", "active": false, "components": [ { "type": "RectElement", "Size": [10, 10] } ] },
+          { "name": "Disabled", "components": [ { "type": "RectElement", "Enabled": false, "Size": [10, 10] } ],
+            "children": [ { "name": "Child", "components": [ { "type": "RectElement", "Size": [5, 5] } ] } ] }
         ] }
         """;
 
@@ -40,6 +42,9 @@ public sealed class InterfaceLayoutTests
         Assert.True(menu.World.Find("Corner")!.GetComponent<RectElement>()!.IsShown);
         Assert.False(menu.World.Find("Hidden/Inside")!.GetComponent<RectElement>()!.IsShown);
         Assert.False(menu.World.Scene.FindIncludingInactive("Off")!.GetComponent<RectElement>()!.IsShown);
+        // A disabled element hides what lies below it, as an inactive object does.
+        Assert.False(menu.World.Find("Disabled/Child")!.GetComponent<RectElement>()!.IsShown);
+        Assert.Equal(["Corner", "Bar", "Left"], menu.World.Interface.Shown.Select(e => e.GameObject.Name));
         Assert.Empty(menu.World.Interface.Interactables);
     }
 
