@@ -19,26 +19,47 @@ public sealed class InterfaceWindowTests(WindowFixture window)
     private const int Height = 720;
 
     [Fact]
-    public void The_menus_buttons_are_drawn_where_the_layout_puts_them()
+    public void The_menus_buttons_are_drawn_where_the_layout_puts_them_with_hover_and_focus_shown()
     {
-        string script = Script("""{ "frames": [ { "from": 1, "to": 30, "pointer": [20, 20] } ] }""");
+        ScreenRect start = Layout(Scene, "Menu/Main/Start", null), settings = Layout(Scene, "Menu/Main/Settings", null);
+        // The pointer rests on Settings; one press of the down arrow focuses the first control, Start.
+        string script = Script($$"""{ "frames": [ { "from": 1, "to": 30, "pointer": [{{F(settings.Center.X)}}, {{F(settings.Center.Y)}}] }, { "from": 3, "keys": ["DownArrow"] } ] }""");
         if (window.Screenshot(12, Scene, "--input", script) is not { } run) return;
         PngImage shot = Shot(run);
 
-        foreach (string button in new[] { "Menu/Main/Start", "Menu/Main/Settings" })
+        foreach (var (rect, colour, what) in new[] { (start, (45, 53, 69), "Start (focused)"), (settings, (66, 77, 101), "Settings (under the pointer)") })
         {
-            ScreenRect rect = Layout(Scene, button, null);
             // A strip near the button's left end, clear of its centred label.
             var inside = Average(shot, rect.X + 6, rect.X + 30, rect.Center.Y - 8, rect.Center.Y + 8);
-            Assert.True(Near(inside, (45, 53, 69), 8), $"{button} at {rect} is {inside} inside, not button grey-blue");
+            Assert.True(Near(inside, colour, 8), $"{what} at {rect} is {inside} inside, not {colour}");
             // Just above and below the button lies the darker panel: the edges are where the layout says.
-            var above = Average(shot, rect.X + 6, rect.X + 30, rect.Top + 3, rect.Top + 6);
-            var below = Average(shot, rect.X + 6, rect.X + 30, rect.Y - 6, rect.Y - 3);
+            var above = Average(shot, rect.X + 6, rect.X + 30, rect.Top + 4, rect.Top + 7);
+            var below = Average(shot, rect.X + 6, rect.X + 30, rect.Y - 7, rect.Y - 4);
             Assert.True(Sum(inside) - Sum(above) >= 15 && Sum(inside) - Sum(below) >= 15,
-                $"{button}: inside {inside}, above {above}, below {below}; the button does not stand out where its rectangle is");
-            var justInside = Average(shot, rect.X + 6, rect.X + 30, rect.Top - 5, rect.Top - 2);
-            Assert.True(Near(justInside, (45, 53, 69), 8), $"{button}: the button's top rows are {justInside}");
+                $"{what}: inside {inside}, above {above}, below {below}; the button does not stand out where its rectangle is");
+            var justInside = Average(shot, rect.X + 6, rect.X + 30, rect.Top - 6, rect.Top - 3);
+            Assert.True(Near(justInside, colour, 8), $"{what}: the button's top rows are {justInside}");
         }
+
+        // The focus is an amber frame on the focused button's edge, (255, 196, 64), and on no other.
+        int AmberAlongTop(ScreenRect rect) => Count(shot, rect.X + 10, rect.Right - 10, rect.Top - 3, rect.Top + 3, p => p.R > 200 && p.G > 140 && p.B < 120);
+        int width = (int)(start.Width - 20);
+        Assert.True(AmberAlongTop(start) >= width, $"{AmberAlongTop(start)} amber pixels along Start's top edge; its focus frame spans {width}");
+        Assert.True(AmberAlongTop(settings) == 0, $"{AmberAlongTop(settings)} amber pixels along Settings' top edge, which has no focus");
+    }
+
+    [Fact]
+    public void The_console_overlay_shows_what_a_script_typed()
+    {
+        if (window.Screenshot(10, "scenes/console.json", "--input", "input/console-god.json") is not { } run) return;
+        PngImage shot = Shot(run);
+        // The overlay is a dark band across the top (two lines: the field and the one row left) over the sky.
+        var band = Average(shot, 200, 1000, Height - 40, Height - 10);
+        var sky = Average(shot, 200, 1000, Height - 200, Height - 170);
+        Assert.True(Sum(band) < 150 && Sum(sky) > 300, $"the top of the frame is {band} (the sky below it {sky}); the console overlay is not there");
+        // The text field holds "god": light pixels of text at the left of the first line.
+        int text = Count(shot, 0, 120, Height - 34, Height - 8, p => p.R > 200 && p.G > 200 && p.B > 200);
+        Assert.True(text >= 40, $"{text} light pixels where the console's line shows the typed text");
     }
 
     [Fact]
@@ -105,6 +126,15 @@ public sealed class InterfaceWindowTests(WindowFixture window)
                 n++;
             }
         return ((int)(r / n), (int)(g / n), (int)(b / n));
+    }
+
+    private static int Count(PngImage image, float x0, float x1, float y0, float y1, Func<(byte R, byte G, byte B, byte A), bool> match)
+    {
+        int n = 0;
+        for (int y = (int)MathF.Round(y0); y < (int)MathF.Round(y1); y++)
+            for (int x = (int)MathF.Round(x0); x < (int)MathF.Round(x1); x++)
+                if (match(image[x, Height - 1 - y])) n++;
+        return n;
     }
 
     private static bool Near((int R, int G, int B) a, (int R, int G, int B) b, int by) =>

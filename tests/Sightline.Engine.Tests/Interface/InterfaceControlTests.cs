@@ -185,4 +185,24 @@ public sealed class InterfaceControlTests
         menu.Step();
         Assert.True(menu.World.Input.GetKeyDown(KeyCode.W));
     }
+
+    [Fact]
+    public void A_shown_canvas_that_blocks_the_game_is_modal_and_Escape_without_a_back_action_raises_Back()
+    {
+        const string json = """
+            { "objects": [ { "name": "Pause", "components": [ { "type": "RectElement", "Size": [400, 300] }, { "type": "Canvas", "BlocksGameInput": true } ] } ] }
+            """;
+        var menu = new MenuScene(new ScriptedInputSource().Hold(KeyCode.W, 1, 10).Hold(KeyCode.Escape, 3).Hold(KeyCode.W, 12), json);
+        int backs = 0;
+        menu.World.Interface.Back += () => backs++;
+        menu.Step(3);
+        Assert.False(menu.World.Input.GetKey(KeyCode.W) || menu.World.Input.GetKeyDown(KeyCode.Escape));
+        Assert.Equal(1, backs);
+        Assert.True(menu.World.Interface.WantsPointer);
+
+        menu.World.Find("Pause")!.SetActive(false);
+        menu.StepTo(12);
+        Assert.True(menu.World.Input.GetKeyDown(KeyCode.W));
+        Assert.False(menu.World.Interface.WantsPointer);
+    }
 }
