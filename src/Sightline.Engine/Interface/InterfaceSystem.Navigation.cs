@@ -16,6 +16,9 @@ public sealed partial class InterfaceSystem
     private float backspaceHeld;
     private float backspaceNext;
 
+    // The key that made this frame's navigation step, so that the step keeps it from the game; None for the stick.
+    private KeyCode lastStepKey;
+
     private static readonly KeyCode[] SubmitKeys = [KeyCode.Return, KeyCode.KeypadEnter, PadButtons.A];
     private static readonly KeyCode[] CancelKeys = [KeyCode.Escape, PadButtons.B];
 
@@ -98,7 +101,7 @@ public sealed partial class InterfaceSystem
         float bestScore = float.PositiveInfinity;
         foreach (Selectable candidate in interactables)
         {
-            if (candidate == from) continue;
+            if (candidate == from || !candidate.CanInteract) continue;
             Vector2 d = RectOf(candidate).Center - start;
             float along = Vector2.Dot(d, way);
             // Half a pixel of slack, so controls in one row do not count as above or below each other.
@@ -196,8 +199,6 @@ public sealed partial class InterfaceSystem
         if (input.Raw.GetKeyDown(pad)) { lastStepKey = pad; return true; }
         return false;
     }
-
-    private KeyCode lastStepKey;
 
     private static KeyCode? FirstDown(InputSystem input, KeyCode[] keys)
     {

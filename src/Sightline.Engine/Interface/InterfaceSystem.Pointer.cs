@@ -6,6 +6,7 @@ namespace Sightline.Engine.Interface;
 public sealed partial class InterfaceSystem
 {
     private int pressedOption = -1;
+    private Vector2 lastPointer = new(float.NaN, float.NaN);
 
     /// <summary>Whether the pointer is over something of the interface that stops it (a control, a panel, an open list).</summary>
     public bool PointerOverInterface { get; private set; }
@@ -71,8 +72,6 @@ public sealed partial class InterfaceSystem
         float wheel = raw.GetDeviceAxis(AxisDefinition.MouseScrollWheel);
         if (wheel != 0f) Scroll(pointer, wheel, option >= 0 ? open : null);
     }
-
-    private Vector2 lastPointer = new(float.NaN, float.NaN);
 
     /// <summary>The control drawn on top under the pointer; a panel drawn over a control hides it from the pointer.</summary>
     private Selectable? HitTest(Vector2 pointer, out bool over)

@@ -88,7 +88,18 @@ public sealed partial class InterfaceSystem
         // The array is replaced, never changed, when handlers come and go, so a handler that does so is harmless here.
         foreach (IInterfaceInputHandler handler in handlerOrder)
         {
-            if (!handler.HandleInput(input)) continue;
+            bool handled;
+            try
+            {
+                handled = handler.HandleInput(input);
+            }
+            catch (Exception e)
+            {
+                // One broken handler must not stop the frame, nor keep the input from the others.
+                world.Log.Write(Diagnostics.LogLevel.Error, handler.ToString() ?? handler.GetType().Name, $"HandleInput failed: {e.GetType().Name}: {e.Message}");
+                continue;
+            }
+            if (!handled) continue;
             HandledByHandler = true;
             break;
         }
@@ -113,7 +124,8 @@ public sealed partial class InterfaceSystem
         {
             if (world.Selection.Current is not { } selected) return null;
             Selectable? s = selected.GetComponent<Selectable>();
-            return s is not null && interactables.Contains(s) ? s : null;
+            // A control switched off during this step (a wired call changed the page) is no longer focused.
+            return s is { CanInteract: true } && interactables.Contains(s) ? s : null;
         }
     }
 
