@@ -12,12 +12,21 @@ public sealed partial class InterfaceSystem
     /// <summary>Seconds Backspace is held before it repeats, and seconds between repeats.</summary>
     public const float RepeatDelay = 0.45f, RepeatInterval = 0.05f;
 
+    /// <summary>Seconds between the steps of a held arrow key, d-pad or stick, once it repeats.</summary>
+    public const float NavigationRepeatInterval = 0.12f;
+
     private bool stickX, stickY;
     private float backspaceHeld;
     private float backspaceNext;
 
     // The key that made this frame's navigation step, so that the step keeps it from the game; None for the stick.
     private KeyCode lastStepKey;
+
+    // What the held navigation step repeats: its key (None for the stick) and direction, and how long it was held.
+    private KeyCode repeatKey;
+    private bool repeatStick;
+    private MoveDirection repeatDirection;
+    private float repeatHeld, repeatNext;
 
     private static readonly KeyCode[] SubmitKeys = [KeyCode.Return, KeyCode.KeypadEnter, PadButtons.A];
     private static readonly KeyCode[] CancelKeys = [KeyCode.Escape, PadButtons.B];
@@ -33,7 +42,7 @@ public sealed partial class InterfaceSystem
             if (Repeats(raw, KeyCode.Backspace, dt, ref backspaceHeld, ref backspaceNext)) focused.OnBackspace();
         }
 
-        if (NavigationStep(input) is { } direction)
+        if (NavigationStep(input, dt) is { } direction)
         {
             if (focused is not null && focused.OnMove(direction) || MoveFocus(focused, direction))
             {
@@ -165,8 +174,11 @@ public sealed partial class InterfaceSystem
 
     private static ScreenRect RectOf(Selectable control) => control.GameObject.GetComponent<RectElement>()?.Rect ?? default;
 
-    /// <summary>This frame's navigation step: an arrow key, the d-pad, or the left stick leaning past half way.</summary>
-    private MoveDirection? NavigationStep(InputSystem input)
+    /// <summary>
+    /// This frame's navigation step: an arrow key or the d-pad going down, or the left stick leaning past half way;
+    /// held, each steps again after <see cref="RepeatDelay"/> and then every <see cref="NavigationRepeatInterval"/>.
+    /// </summary>
+    private MoveDirection? NavigationStep(InputSystem input, float dt)
     {
         RawInput raw = input.Raw;
         MoveDirection? step = null;
@@ -179,17 +191,42 @@ public sealed partial class InterfaceSystem
         float x = raw.GetDeviceAxis(AxisDefinition.LeftStickX), y = raw.GetDeviceAxis(AxisDefinition.LeftStickY);
         if (stickX && MathF.Abs(x) < StickRelease) stickX = false;
         if (stickY && MathF.Abs(y) < StickRelease) stickY = false;
+        bool stickStep = false;
         if (step is null && !stickY && MathF.Abs(y) >= StickPress)
         {
             stickY = true;
+            stickStep = true;
             step = y > 0f ? MoveDirection.Up : MoveDirection.Down;
         }
         else if (step is null && !stickX && MathF.Abs(x) >= StickPress)
         {
             stickX = true;
+            stickStep = true;
             step = x > 0f ? MoveDirection.Right : MoveDirection.Left;
         }
-        return step;
+
+        if (step is { } fresh)
+        {
+            repeatKey = lastStepKey;
+            repeatStick = stickStep;
+            repeatDirection = fresh;
+            repeatHeld = 0f;
+            repeatNext = RepeatDelay;
+            return fresh;
+        }
+        bool stillHeld = repeatKey != KeyCode.None ? raw.GetKey(repeatKey)
+            : repeatStick && (repeatDirection is MoveDirection.Up or MoveDirection.Down ? stickY : stickX);
+        if (!stillHeld)
+        {
+            repeatKey = KeyCode.None;
+            repeatStick = false;
+            return null;
+        }
+        repeatHeld += dt;
+        if (repeatHeld < repeatNext) return null;
+        repeatNext += NavigationRepeatInterval;
+        lastStepKey = repeatKey;
+        return repeatDirection;
     }
 
     /// <summary>Whether either key went down this frame; the one that did is kept from the game while it is used.</summary>

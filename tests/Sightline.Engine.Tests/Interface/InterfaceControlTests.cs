@@ -65,6 +65,21 @@ public sealed class InterfaceControlTests
     }
 
     [Fact]
+    public void A_held_arrow_steps_again_after_a_delay_and_then_repeats()
+    {
+        // Held from frame 10 at 60 frames a second: down at once, again after 0.45 s (27 frames), then every 0.12 s.
+        var menu = new MenuScene(new ScriptedInputSource().Hold(KeyCode.DownArrow, 1).Hold(KeyCode.UpArrow, 2).Hold(KeyCode.DownArrow, 10, 70));
+        menu.StepTo(10);
+        Assert.Equal("Options", menu.World.Selection.Current?.Name);
+        menu.StepTo(36);
+        Assert.Equal("Options", menu.World.Selection.Current?.Name);
+        menu.StepTo(38);
+        Assert.Equal("Quality", menu.World.Selection.Current?.Name);
+        menu.StepTo(46);
+        Assert.Equal("Volume", menu.World.Selection.Current?.Name);
+    }
+
+    [Fact]
     public void The_left_stick_steps_the_focus_once_per_lean()
     {
         var script = new ScriptedInputSource().Axis(AxisDefinition.LeftStickY, -0.9f, 1, 6).Axis(AxisDefinition.LeftStickY, -0.9f, 8);
