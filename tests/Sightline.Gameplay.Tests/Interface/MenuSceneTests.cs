@@ -60,15 +60,11 @@ public sealed class MenuSceneTests
     }
 
     [Fact]
-    public void The_settings_page_drives_the_settings_components_from_the_keys()
+    public void The_settings_page_drives_the_settings_components_from_the_shipped_key_script()
     {
         var (kit, menu) = Load();
-        var script = new ScriptedInputSource()
-            .Hold(KeyCode.DownArrow, 3).Hold(KeyCode.DownArrow, 5).Hold(KeyCode.Return, 7)      // Settings
-            .Hold(KeyCode.DownArrow, 9).Hold(KeyCode.DownArrow, 11)                            // Shadows
-            .Hold(KeyCode.Return, 13).Hold(KeyCode.DownArrow, 15).Hold(KeyCode.Return, 17)     // open, high, pick
-            .Hold(KeyCode.DownArrow, 19).Hold(KeyCode.RightArrow, 21).Hold(KeyCode.RightArrow, 23)  // sharpness 0.2
-            .Hold(KeyCode.DownArrow, 25).Hold(KeyCode.Return, 27);                             // hide the news
+        // The shipped script: Settings, "Shadows: high", the sharpness up two steps, the news off.
+        var script = ScriptedInputSource.Load(kit.Content.Resolve("input/ui_demo-keys.json"));
         kit.World.Input.Source = script;
         StepTo(kit, 28);
         Assert.Equal("Settings", menu.ActiveStateName);
