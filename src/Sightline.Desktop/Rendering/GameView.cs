@@ -47,10 +47,11 @@ internal sealed class GameView : IDisposable
         post.Present(effects, scene.LastCamera, deltaTime);
         PostProcessingBytes = bytes + Host.FrameAllocations.Now - start;
         PostProcessingPasses = postProcessed ? post.ActivePasses : 0;
-        // The HUD and the menus are drawn after post-processing, which never touches them; the HUD's console and
-        // advert go over the menus.
-        menus.Draw(world, width, height);
+        // The HUD and the menus are drawn after post-processing, which never touches them: a menu covers the HUD,
+        // and the console and an advert go over the menus.
         Hud.Draw(world, scene.LastCamera, width, height);
+        menus.Draw(world, width, height);
+        Hud.DrawOverlays(width, height);
     }
 
     /// <summary>Where post-processing volumes are blended: the main camera, or where the renderer's stand-in camera stands.</summary>
