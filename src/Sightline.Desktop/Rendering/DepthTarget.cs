@@ -4,17 +4,21 @@ namespace Sightline.Desktop.Rendering;
 
 /// <summary>
 /// A render target whose depth is a texture shaders can sample (the stock one keeps depth in a renderbuffer):
-/// the sun's shadow map, and later the post-processing chain's scene buffer.
+/// the sun's shadow map, and the post-processing chain's scene buffer.
 /// </summary>
 internal sealed class DepthTarget : IDisposable
 {
-    public DepthTarget(int width, int height)
+    /// <param name="colour">
+    /// False for a depth-only target (the shadow map): a colour buffer that nothing reads would be cleared and
+    /// written on every frame, 64 MB of it at 4096 texels square.
+    /// </param>
+    public DepthTarget(int width, int height, bool colour = true)
     {
         Width = width;
         Height = height;
         var rt = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
         Rlgl.EnableFramebuffer(rt.Id);
-        unsafe
+        if (colour) unsafe
         {
             rt.Texture = new Texture2D
             {
@@ -25,7 +29,7 @@ internal sealed class DepthTarget : IDisposable
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
         }
-        Rlgl.FramebufferAttach(rt.Id, rt.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        if (colour) Rlgl.FramebufferAttach(rt.Id, rt.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
         rt.Depth = new Texture2D
         {
             Id = Rlgl.LoadTextureDepth(width, height, false),
@@ -49,7 +53,7 @@ internal sealed class DepthTarget : IDisposable
     public void Dispose()
     {
         Rlgl.UnloadTexture(Target.Depth.Id);
-        Rlgl.UnloadTexture(Target.Texture.Id);
+        if (Target.Texture.Id != 0) Rlgl.UnloadTexture(Target.Texture.Id);
         Rlgl.UnloadFramebuffer(Target.Id);
     }
 }

@@ -1,0 +1,44 @@
+#version 330
+// Grass: the tuft's vertex colour lit by the sun and the ambient fill, shadowed and fogged as lit.fs does.
+in vec3 fragPosition;
+in vec3 fragNormal;
+in vec4 fragColor;
+in vec4 fragLightPos;
+
+uniform sampler2D texture1;   // the sun's depth map
+uniform vec4 colDiffuse;
+uniform vec3 lightDir;
+uniform vec3 lightColor;
+uniform vec3 ambient;
+uniform int shadowsOn;
+uniform int shadowFilter;     // 1: 3x3 taps, 0: one
+uniform float shadowTexel;
+uniform vec3 viewPos;
+uniform vec3 fogColor;
+
+out vec4 finalColor;
+
+float lit()
+{
+    if (shadowsOn == 0) return 1.0;
+    vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
+    if (p.x < 0.0 || p.x > 1.0 || p.y < 0.0 || p.y > 1.0 || p.z > 1.0) return 1.0;
+    // Blades stand across the light, so a larger fixed bias than the solid surfaces' keeps them from shadowing themselves.
+    float bias = 0.004;
+    int r = shadowFilter;
+    float sum = 0.0;
+    for (int x = -r; x <= r; x++)
+        for (int y = -r; y <= r; y++)
+            sum += (p.z - bias > texture(texture1, p.xy + vec2(x, y) * shadowTexel).r) ? 0.0 : 1.0;
+    return sum / float((2 * r + 1) * (2 * r + 1));
+}
+
+void main()
+{
+    vec3 albedo = fragColor.rgb * colDiffuse.rgb;
+    float diffuse = max(dot(normalize(fragNormal), -lightDir), 0.0);
+    vec3 colour = albedo * (ambient + lightColor * diffuse * lit());
+    float dist = length(viewPos - fragPosition);
+    float fog = clamp((dist - 40.0) / 160.0, 0.0, 0.6);
+    finalColor = vec4(mix(colour, fogColor, fog), 1.0);
+}
