@@ -61,6 +61,7 @@ internal sealed class GameWindow
         using RaylibAudioOutput? audio = RaylibAudioOutput.TryOpen();
         if (audio is not null) session.World.Services.Set<IAudioOutput>(audio);
         if (profile is not null) session.SceneLoaded += _ => ProfileOverride.Apply(session.World, profile);
+        settings.Picture.Apply(session);
         session.LoadScene(settings.Scene);
 
         OpenWindow(multisample: session.World.Volumes.Enabled.Count == 0);
@@ -72,6 +73,7 @@ internal sealed class GameWindow
         var devices = new WindowDevices(session, input);
         var timing = new FrameTiming();
         var allocations = new FrameAllocations();
+        string? rendering = null;
         try
         {
             using var view = new GameView(session.Content, session.World.Log);
@@ -91,6 +93,7 @@ internal sealed class GameWindow
                 view.Draw(session.World, dt);
                 bool last = settings.Frames > 0 && frame >= settings.Frames;
                 if (last && settings.Screenshot is { } path) Capture(path);
+                if (last) rendering = view.Summary();
                 EndDrawing();
                 timing.Add(Stopwatch.GetElapsedTime(start).TotalSeconds, frame);
                 allocations.Add(view.PostProcessingBytes, view.PostProcessingPasses, FrameAllocations.Now - frameStart, frame);
@@ -105,6 +108,7 @@ internal sealed class GameWindow
         {
             error.WriteLine(timing.Summary());
             error.WriteLine(allocations.Summary());
+            if (rendering is not null) error.WriteLine(rendering);
         }
         return 0;
     }

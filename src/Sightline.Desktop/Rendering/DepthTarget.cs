@@ -9,27 +9,28 @@ namespace Sightline.Desktop.Rendering;
 internal sealed class DepthTarget : IDisposable
 {
     /// <param name="colour">
-    /// False for a depth-only target (the shadow map): a colour buffer that nothing reads would be cleared and
-    /// written on every frame, 64 MB of it at 4096 texels square.
+    /// The colour buffer's format. The shadow map keeps only its depth, but draws into a framebuffer without a colour
+    /// buffer left the depth unwritten here (Mesa), so it has a one-byte grey one: a quarter of the memory traffic
+    /// of RGBA, which counts at 4096 texels square.
     /// </param>
-    public DepthTarget(int width, int height, bool colour = true)
+    public DepthTarget(int width, int height, PixelFormat colour = PixelFormat.UncompressedR8G8B8A8)
     {
         Width = width;
         Height = height;
         var rt = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
         Rlgl.EnableFramebuffer(rt.Id);
-        if (colour) unsafe
+        unsafe
         {
             rt.Texture = new Texture2D
             {
-                Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
+                Id = Rlgl.LoadTexture(null, width, height, colour, 1),
                 Width = width,
                 Height = height,
                 Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
+                Format = colour,
             };
         }
-        if (colour) Rlgl.FramebufferAttach(rt.Id, rt.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferAttach(rt.Id, rt.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
         rt.Depth = new Texture2D
         {
             Id = Rlgl.LoadTextureDepth(width, height, false),
@@ -53,7 +54,7 @@ internal sealed class DepthTarget : IDisposable
     public void Dispose()
     {
         Rlgl.UnloadTexture(Target.Depth.Id);
-        if (Target.Texture.Id != 0) Rlgl.UnloadTexture(Target.Texture.Id);
+        Rlgl.UnloadTexture(Target.Texture.Id);
         Rlgl.UnloadFramebuffer(Target.Id);
     }
 }

@@ -124,7 +124,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         if (shadow is not null && shadow.Width == size) return;
         shadow?.Dispose();
-        shadow = new DepthTarget(size, size, colour: false);
+        shadow = new DepthTarget(size, size, PixelFormat.UncompressedGrayscale);
         materials.ShadowMap = shadow.Target.Depth;
     }
 
