@@ -56,7 +56,7 @@ internal sealed class SharpenPass : PostPass
     private Program ProgramFor(EngineMaterial? material)
     {
         string? path = material?.Shader;
-        if (path is null || !path.EndsWith(".fs", StringComparison.Ordinal)) return standard;
+        if (path is null || !path.EndsWith(".fs", StringComparison.Ordinal) || path == PostShader.Folder + DefaultFile) return standard;
         if (byPath.TryGetValue(path, out Program? made)) return made;
         made = standard;
         try

@@ -5,13 +5,18 @@ using static Raylib_cs.Raylib;
 namespace Sightline.Desktop.Rendering;
 
 /// <summary>
-/// The grass tuft every terrain detail instance draws: a few blades crossing at the root, each a tapered quad that
-/// leans outwards, dark green at the root and a lighter yellow-green at the tip. Made in code, in raylib's space
+/// The grass tuft every terrain detail instance draws: a clump of blades crossing at scattered angles, each a tapered
+/// quad that leans outwards, dark green at the root and a lighter yellow-green at the tip. Made in code, in raylib's space
 /// (the tuft is symmetric enough that mirroring z changes nothing a player sees).
 /// </summary>
 internal static class TuftMesh
 {
-    private const int Blades = 5;
+    private const int Blades = 14;
+
+    // How far from the tuft's centre its blades root, in metres: a clump, not a single stem. The software rasteriser
+    // pays for every instance it draws about as much as for a few hundred triangles, so one instance carries many
+    // blades and a lawn needs few of them.
+    private const float Spread = 0.22f;
 
     public static Mesh Create()
     {
@@ -24,22 +29,27 @@ internal static class TuftMesh
         Span<Vector3> normals = mesh.NormalsAs<Vector3>();
         Span<Color> colours = mesh.ColorsAs<Color>();
         Span<ushort> indices = mesh.IndicesAs<ushort>();
-        var root = new Color(46, 92, 30, 255);
-        var tip = new Color(132, 178, 64, 255);
+        var root = new Color(38, 74, 26, 255);
+        var tip = new Color(100, 142, 52, 255);
+        // A fixed seed: every tuft is the same mesh, and every run draws the same one.
+        var random = new Random(11);
         for (int b = 0; b < Blades; b++)
         {
-            // Spread round the circle with a fixed irregularity, so the tuft does not look stamped from a pattern.
-            float angle = b * MathF.Tau / Blades + 0.7f * MathF.Sin(b * 2.3f);
-            float height = 0.26f + 0.12f * (0.5f + 0.5f * MathF.Sin(b * 4.1f + 1f));
+            // Blades cross at the clump's middle at scattered angles, rooted at scattered points within the spread.
+            float angle = b * 2.39996f + 0.4f * random.NextSingle();
             var across = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
             var outwards = new Vector3(-across.Z, 0f, across.X);
-            Vector3 offset = outwards * 0.03f;
-            Vector3 lean = outwards * (0.09f + 0.05f * MathF.Cos(b * 1.7f));
+            float radius = Spread * MathF.Sqrt(random.NextSingle());
+            float place = random.NextSingle() * MathF.Tau;
+            Vector3 rootAt = new Vector3(MathF.Cos(place), 0f, MathF.Sin(place)) * radius;
+            float height = 0.22f + 0.16f * random.NextSingle();
+            float width = 0.03f + 0.015f * random.NextSingle();
+            Vector3 lean = outwards * (0.05f + 0.08f * random.NextSingle());
             int v = b * 4;
-            vertices[v] = offset - across * 0.035f;
-            vertices[v + 1] = offset + across * 0.035f;
-            vertices[v + 2] = offset + lean + across * 0.008f + Vector3.UnitY * height;
-            vertices[v + 3] = offset + lean - across * 0.008f + Vector3.UnitY * height;
+            vertices[v] = rootAt - across * width;
+            vertices[v + 1] = rootAt + across * width;
+            vertices[v + 2] = rootAt + lean + across * (width * 0.2f) + Vector3.UnitY * height;
+            vertices[v + 3] = rootAt + lean - across * (width * 0.2f) + Vector3.UnitY * height;
             // Mostly up: lit like the ground it grows from, so a lawn is not striped by the blades' facing.
             Vector3 n = Vector3.Normalize(Vector3.UnitY + outwards * 0.35f);
             for (int k = 0; k < 4; k++) normals[v + k] = n;
