@@ -67,7 +67,7 @@ internal sealed class GameView : IDisposable
     /// <summary>A line for `play --timing`: what the last frame drew.</summary>
     public string Summary() =>
         $"rendering: 3D picture {PictureSize.Width}x{PictureSize.Height}, shadow map {(scene.LastShadowMapSize == 0 ? "off" : $"{scene.LastShadowMapSize}")}, " +
-        $"grass {scene.Grass.LastDrawn} of {scene.Grass.LastTotal} tufts, {PostProcessingPasses} post-processing passes";
+        $"grass {scene.Grass.LastDrawn} of {scene.Grass.LastTotal} tufts ({scene.Grass.LastInView} in view), {PostProcessingPasses} post-processing passes";
 
     private static Sharpen? MainCameraSharpen(World world) =>
         world.FindWithTag(EngineCamera.MainCameraTag)?.GetComponent<Sharpen>();

@@ -20,13 +20,21 @@ internal sealed class GrassRenderer : IDisposable
         public IReadOnlyList<TerrainDetail>? Source;
         public Vector3 Origin;
         public Matrix4x4[] Transforms = [];
+
+        // Where each tuft stands in raylib's space, for the view test.
+        public Vector3[] Centres = [];
     }
+
+    // Reaches round a tuft's clump, scaled up to the largest tuft, with its blades' lean.
+    private const float TuftRadius = 0.6f;
 
     private readonly Dictionary<Terrain, Patch> patches = new(ReferenceEqualityComparer.Instance);
     private readonly Shader shader;
     private readonly int lightDir, lightColor, ambient, shadowsOn, shadowFilter, shadowTexel, lightVP, viewPos, fogColor;
     private readonly Mesh tuft;
     private Material material;
+    // The frame's tufts in view, in list order: rewritten every frame, grown only when a terrain has more tufts.
+    private Matrix4x4[] inView = [];
 
     public GrassRenderer(ContentRoot content)
     {
@@ -52,16 +60,23 @@ internal sealed class GrassRenderer : IDisposable
         material.Shader = shader;
     }
 
-    /// <summary>Tufts drawn in the last frame, over every terrain.</summary>
+    /// <summary>Tufts the last frame drew (the terrains' densities' shares), over every terrain, in view or not.</summary>
     public int LastDrawn { get; private set; }
+
+    /// <summary>Of <see cref="LastDrawn"/>, those in the camera's view, which were sent to the GPU.</summary>
+    public int LastInView { get; private set; }
 
     /// <summary>Tufts the drawn terrains have in all, at full density.</summary>
     public int LastTotal { get; private set; }
 
     /// <summary>Draws every active terrain's grass; call inside the scene's 3D mode, after the opaque meshes.</summary>
-    public void Draw(World world, in GrassLight light)
+    /// <remarks>
+    /// Tufts out of the camera's view are left out of the instanced draw: a software rasteriser pays for every instance,
+    /// seen or not, about as much as for a few hundred triangles.
+    /// </remarks>
+    public void Draw(World world, in GrassLight light, in ViewFrustum view)
     {
-        LastDrawn = LastTotal = 0;
+        LastDrawn = LastTotal = LastInView = 0;
         bool begun = false;
         foreach (Terrain terrain in world.AllComponents<Terrain>())
         {
@@ -71,13 +86,19 @@ internal sealed class GrassRenderer : IDisposable
             LastTotal += tufts.Count;
             if (count == 0) continue;
             Patch patch = PatchOf(terrain, tufts);
+            LastDrawn += count;
+            if (inView.Length < count) inView = new Matrix4x4[patch.Transforms.Length];
+            int seen = 0;
+            for (int i = 0; i < count; i++)
+                if (view.Sees(patch.Centres[i], TuftRadius)) inView[seen++] = patch.Transforms[i];
+            LastInView += seen;
+            if (seen == 0) continue;
             if (!begun)
             {
                 Begin(light);
                 begun = true;
             }
-            DrawMeshInstanced(tuft, material, patch.Transforms, count);
-            LastDrawn += count;
+            DrawMeshInstanced(tuft, material, inView, seen);
         }
         if (begun)
         {
@@ -115,12 +136,17 @@ internal sealed class GrassRenderer : IDisposable
         if (ReferenceEquals(patch.Source, tufts) && patch.Origin == origin) return patch;
         patch.Source = tufts;
         patch.Origin = origin;
-        if (patch.Transforms.Length != tufts.Count) patch.Transforms = new Matrix4x4[tufts.Count];
+        if (patch.Transforms.Length != tufts.Count)
+        {
+            patch.Transforms = new Matrix4x4[tufts.Count];
+            patch.Centres = new Vector3[tufts.Count];
+        }
         for (int i = 0; i < tufts.Count; i++)
         {
             TerrainDetail t = tufts[i];
             Quaternion yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, t.Yaw * MathF.PI / 180f);
             patch.Transforms[i] = Mirror.Model(origin + t.Position, yaw, new Vector3(t.Scale));
+            patch.Centres[i] = Mirror.Point(origin + t.Position + new Vector3(0f, 0.2f, 0f));
         }
         return patch;
     }

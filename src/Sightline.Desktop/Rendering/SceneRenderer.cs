@@ -86,8 +86,9 @@ internal sealed class SceneRenderer : IDisposable
         SetLitUniforms(sun, lightDir, shadows, filtered, lightVP, camera.Position, background);
         BeginMode3D(camera);
         foreach (DrawItem item in opaque) DrawOne(item, shadowPass: false);
+        var view = new ViewFrustum(camera, (float)width / Math.Max(1, height), (float)Rlgl.GetCullDistanceNear(), (float)Rlgl.GetCullDistanceFar());
         grass.Draw(world, new GrassLight(lightDir, LightColour(sun), AmbientColour(sun), shadows, filtered, lightVP, shadow?.Target.Depth ?? default,
-            LastShadowMapSize, camera.Position, background));
+            LastShadowMapSize, camera.Position, background), view);
         if (translucent.Count > 0)
         {
             translucent.Sort(BackToFront);

@@ -5,22 +5,22 @@ using static Raylib_cs.Raylib;
 namespace Sightline.Desktop.Rendering;
 
 /// <summary>
-/// The grass tuft every terrain detail instance draws: a clump of blades crossing at scattered angles, each a tapered
-/// quad that leans outwards, dark green at the root and a lighter yellow-green at the tip. Made in code, in raylib's space
+/// The grass tuft every terrain detail instance draws: a clump of blades crossing at scattered angles, each a
+/// pointed triangle that leans outwards, dark green at the root and a lighter yellow-green at the tip. Made in code, in raylib's space
 /// (the tuft is symmetric enough that mirroring z changes nothing a player sees).
 /// </summary>
 internal static class TuftMesh
 {
-    private const int Blades = 14;
+    private const int Blades = 12;
 
-    // How far from the tuft's centre its blades root, in metres: a clump, not a single stem. The software rasteriser
-    // pays for every instance it draws about as much as for a few hundred triangles, so one instance carries many
-    // blades and a lawn needs few of them.
-    private const float Spread = 0.22f;
+    // How far from the tuft's centre its blades root, in metres: a clump, not a single stem, so a lawn needs few
+    // instances. Each blade is one triangle: the software rasteriser's instanced draws cost by the vertex (about a
+    // quarter of a microsecond each, measured) far more than by the pixel.
+    private const float Spread = 0.25f;
 
     public static Mesh Create()
     {
-        var mesh = new Mesh(Blades * 4, Blades * 2);
+        var mesh = new Mesh(Blades * 3, Blades);
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocColors();
@@ -43,25 +43,20 @@ internal static class TuftMesh
             float place = random.NextSingle() * MathF.Tau;
             Vector3 rootAt = new Vector3(MathF.Cos(place), 0f, MathF.Sin(place)) * radius;
             float height = 0.22f + 0.16f * random.NextSingle();
-            float width = 0.03f + 0.015f * random.NextSingle();
+            float width = 0.035f + 0.02f * random.NextSingle();
             Vector3 lean = outwards * (0.05f + 0.08f * random.NextSingle());
-            int v = b * 4;
+            int v = b * 3;
             vertices[v] = rootAt - across * width;
             vertices[v + 1] = rootAt + across * width;
-            vertices[v + 2] = rootAt + lean + across * (width * 0.2f) + Vector3.UnitY * height;
-            vertices[v + 3] = rootAt + lean - across * (width * 0.2f) + Vector3.UnitY * height;
+            vertices[v + 2] = rootAt + lean + Vector3.UnitY * height;
             // Mostly up: lit like the ground it grows from, so a lawn is not striped by the blades' facing.
             Vector3 n = Vector3.Normalize(Vector3.UnitY + outwards * 0.35f);
-            for (int k = 0; k < 4; k++) normals[v + k] = n;
+            for (int k = 0; k < 3; k++) normals[v + k] = n;
             colours[v] = colours[v + 1] = root;
-            colours[v + 2] = colours[v + 3] = tip;
-            int t = b * 6;
-            indices[t] = (ushort)v;
-            indices[t + 1] = (ushort)(v + 1);
-            indices[t + 2] = (ushort)(v + 2);
-            indices[t + 3] = (ushort)v;
-            indices[t + 4] = (ushort)(v + 2);
-            indices[t + 5] = (ushort)(v + 3);
+            colours[v + 2] = tip;
+            indices[v] = (ushort)v;
+            indices[v + 1] = (ushort)(v + 1);
+            indices[v + 2] = (ushort)(v + 2);
         }
         UploadMesh(ref mesh, false);
         return mesh;

@@ -28,13 +28,13 @@ public sealed partial class PictureQualityWindowTests(WindowFixture window)
     private static readonly Region Sky = new(0, 0, 1280, 250);
     private static readonly Region Whole = new(0, 0, 1280, 720);
 
-    [GeneratedRegex(@"rendering: 3D picture (\d+)x(\d+), shadow map (\w+), grass (\d+) of (\d+) tufts, (\d+) post-processing passes")]
+    [GeneratedRegex(@"rendering: 3D picture (\d+)x(\d+), shadow map (\w+), grass (\d+) of (\d+) tufts \((\d+) in view\), (\d+) post-processing passes")]
     private static partial Regex RenderingLine();
 
     [GeneratedRegex(@"post-processing (\d+) B per frame")]
     private static partial Regex PostAllocation();
 
-    private sealed record Drawn(PngImage Shot, int Width, int Height, string ShadowMap, int Grass, int Tufts, int Passes, string Stderr);
+    private sealed record Drawn(PngImage Shot, int Width, int Height, string ShadowMap, int Grass, int Tufts, int InView, int Passes, string Stderr);
 
     private Drawn? Play(string? scene, params string[] options)
     {
@@ -44,7 +44,7 @@ public sealed partial class PictureQualityWindowTests(WindowFixture window)
         Match m = RenderingLine().Match(run.Stderr);
         Assert.True(m.Success, $"play --timing printed no rendering line; {run.Describe()}");
         int Number(int group) => int.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture);
-        return new Drawn(shot, Number(1), Number(2), m.Groups[3].Value, Number(4), Number(5), Number(6), run.Stderr);
+        return new Drawn(shot, Number(1), Number(2), m.Groups[3].Value, Number(4), Number(5), Number(6), Number(7), run.Stderr);
     }
 
     [Fact]
@@ -110,15 +110,25 @@ public sealed partial class PictureQualityWindowTests(WindowFixture window)
     {
         if (Play(Meadow) is not { } full || Play(Meadow, "--grass-density", "0.3") is not { } low || Play(Meadow, "--grass-density", "0") is not { } none) return;
 
-        Assert.Equal((440, 440), (full.Grass, full.Tufts));
-        Assert.Equal((132, 440), (low.Grass, low.Tufts));
+        Assert.Equal((221, 221, 221), (full.Grass, full.Tufts, full.InView));
+        Assert.Equal((66, 221), (low.Grass, low.Tufts));
         Assert.Equal(0, none.Grass);
-        // The pixels the grass covers, against the bare ground: 18,900 at full density and 6,100 (32 %) at 0.3 were
-        // measured. Tufts overlap less when sparse, so the share is a little above the tufts' share.
+        // The pixels the grass covers, against the bare ground: 9,900 at full density and 2,600 (27 %) at 0.3 were
+        // measured. Which tufts stand in front of which changes with the share, so it is near 30 %, not exactly.
         int fullPixels = Covered(full.Shot, none.Shot), lowPixels = Covered(low.Shot, none.Shot);
         Assert.True(fullPixels >= 5000, $"{fullPixels} pixels of grass at full density");
         double share = (double)lowPixels / fullPixels;
-        Assert.InRange(share, 0.2, 0.45);
+        Assert.InRange(share, 0.18, 0.45);
+    }
+
+    [Fact]
+    public void Tufts_out_of_the_cameras_view_are_not_drawn()
+    {
+        if (Play(null) is not { } arena) return;
+
+        // From the spawn the lawn's south-west corner lies beyond the left edge of the view (198 of 292 in view measured).
+        Assert.Equal(arena.Tufts, arena.Grass);
+        Assert.InRange(arena.InView, arena.Grass / 3, arena.Grass - 20);
     }
 
     [Fact]
