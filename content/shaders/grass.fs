@@ -23,8 +23,9 @@ float lit()
     if (shadowsOn == 0) return 1.0;
     vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
     if (p.x < 0.0 || p.x > 1.0 || p.y < 0.0 || p.y > 1.0 || p.z > 1.0) return 1.0;
-    // Blades stand across the light, so a larger fixed bias than the solid surfaces' keeps them from shadowing themselves.
-    float bias = 0.004;
+    // Grass casts nothing into the map, so it cannot shadow itself; the bias only has to clear the ground under it.
+    // The map's depth spans the camera's clip range (a thousand units by default), so keep it small.
+    float bias = 0.0005;
     int r = shadowFilter;
     float sum = 0.0;
     for (int x = -r; x <= r; x++)

@@ -29,8 +29,8 @@ internal static class TuftMesh
         Span<Vector3> normals = mesh.NormalsAs<Vector3>();
         Span<Color> colours = mesh.ColorsAs<Color>();
         Span<ushort> indices = mesh.IndicesAs<ushort>();
-        var root = new Color(38, 74, 26, 255);
-        var tip = new Color(100, 142, 52, 255);
+        var root = new Color(48, 90, 32, 255);
+        var tip = new Color(118, 164, 60, 255);
         // A fixed seed: every tuft is the same mesh, and every run draws the same one.
         var random = new Random(11);
         for (int b = 0; b < Blades; b++)
