@@ -26,12 +26,15 @@ float lit()
     // Grass casts nothing into the map, so it cannot shadow itself; the bias only has to clear the ground under it.
     // The map's depth spans the camera's clip range (a thousand units by default), so keep it small.
     float bias = 0.0005;
-    int r = shadowFilter;
+    float depth = p.z - bias;
+    // Hard shadows: one tap. The filtered loop keeps constant bounds so it is unrolled; a loop bounded by the
+    // uniform would cost every pixel of the default setting its overhead.
+    if (shadowFilter == 0) return depth > texture(texture1, p.xy).r ? 0.0 : 1.0;
     float sum = 0.0;
-    for (int x = -r; x <= r; x++)
-        for (int y = -r; y <= r; y++)
-            sum += (p.z - bias > texture(texture1, p.xy + vec2(x, y) * shadowTexel).r) ? 0.0 : 1.0;
-    return sum / float((2 * r + 1) * (2 * r + 1));
+    for (int x = -1; x <= 1; x++)
+        for (int y = -1; y <= 1; y++)
+            sum += (depth > texture(texture1, p.xy + vec2(x, y) * shadowTexel).r) ? 0.0 : 1.0;
+    return sum / 9.0;
 }
 
 void main()

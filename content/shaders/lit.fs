@@ -26,14 +26,15 @@ float lit()
     if (p.x < 0.0 || p.x > 1.0 || p.y < 0.0 || p.y > 1.0 || p.z > 1.0) return 1.0;
     float slope = 1.0 - max(dot(normalize(fragNormal), -lightDir), 0.0);
     float bias = 0.0015 + 0.004 * slope;
-    // The loop's reach is a uniform, so the hard setting really takes one tap rather than discarding eight.
-    int r = shadowFilter;
+    float depth = p.z - bias;
+    // Hard shadows: one tap. The filtered loop keeps constant bounds so it is unrolled; a loop bounded by the
+    // uniform would cost every pixel of the default setting its overhead.
+    if (shadowFilter == 0) return depth > texture(texture1, p.xy).r ? 0.0 : 1.0;
     float sum = 0.0;
-    for (int x = -r; x <= r; x++)
-        for (int y = -r; y <= r; y++)
-            sum += (p.z - bias > texture(texture1, p.xy + vec2(x, y) * shadowTexel).r) ? 0.0 : 1.0;
-    float taps = float((2 * r + 1) * (2 * r + 1));
-    return sum / taps;
+    for (int x = -1; x <= 1; x++)
+        for (int y = -1; y <= 1; y++)
+            sum += (depth > texture(texture1, p.xy + vec2(x, y) * shadowTexel).r) ? 0.0 : 1.0;
+    return sum / 9.0;
 }
 
 void main()

@@ -78,8 +78,11 @@ internal sealed class GrassRenderer : IDisposable
     {
         LastDrawn = LastTotal = LastInView = 0;
         bool begun = false;
-        foreach (Terrain terrain in world.AllComponents<Terrain>())
+        // Indexed, not foreach: the list is an interface, whose enumerator would be allocated every frame.
+        IReadOnlyList<Terrain> terrains = world.AllComponents<Terrain>();
+        for (int t = 0; t < terrains.Count; t++)
         {
+            Terrain terrain = terrains[t];
             if (!terrain.IsActiveAndEnabled || !terrain.GameObject.IsInRunningScene) continue;
             IReadOnlyList<TerrainDetail> tufts = terrain.DetailInstances;
             int count = terrain.VisibleDetailCount;
