@@ -3,6 +3,7 @@ using Sightline.Desktop.Host;
 using Sightline.Engine.Content;
 using Sightline.Engine.Rendering;
 using Sightline.Gameplay.Session;
+using Sightline.Gameplay.Settings;
 
 namespace Sightline.Desktop.Cli;
 
@@ -28,6 +29,7 @@ internal static class PlayCommand
         public readonly Option<int?> Seed = new("--seed") { Description = "Seed of the world's random numbers", HelpName = "N" };
         public readonly Option<string?> Profile = new("--profile") { Description = "Render the scene's post-processing volumes with this profile file", HelpName = "FILE" };
         public readonly Option<string?> Input = new("--input") { Description = "Play this input script instead of the keyboard and mouse", HelpName = "FILE" };
+        public readonly Option<string?> Settings = new("--settings") { Description = "The player's settings file, read at start and saved at exit [default: sightline/settings.json in the user's configuration folder, when playing without --frames or --input]", HelpName = "FILE" };
         public readonly Option<float?> RenderScale = new("--render-scale") { Description = "Draw the 3D picture at this fraction of the window's resolution, 0.1 to 1", HelpName = "S" };
         public readonly Option<string?> Shadows = new("--shadows") { Description = "Shadows: off, hard or all (hard and soft)", HelpName = "off|hard|all" };
         public readonly Option<int?> ShadowResolution = new("--shadow-resolution") { Description = "Shadow-map resolution level: 0 low to 3 very high", HelpName = "0-3" };
@@ -37,7 +39,7 @@ internal static class PlayCommand
 
         public void AddTo(Command command)
         {
-            foreach (Option o in new Option[] { Scene, Width, Height, Fullscreen, Frames, Screenshot, Timing, NoVibrator, Content, Seed, Profile, Input,
+            foreach (Option o in new Option[] { Scene, Width, Height, Fullscreen, Frames, Screenshot, Timing, NoVibrator, Content, Seed, Profile, Input, Settings,
                          RenderScale, Shadows, ShadowResolution, ShadowDistance, GrassDensity, Sharpness })
                 command.Options.Add(o);
         }
@@ -59,7 +61,12 @@ internal static class PlayCommand
                 Profile = parse.GetValue(Profile),
                 Input = parse.GetValue(Input),
                 Picture = ReadPicture(parse),
+                WindowGiven = parse.GetValue(Width) is not null || parse.GetValue(Height) is not null || parse.GetValue(Fullscreen),
             };
+            // A fixed or scripted run is a test or a demonstration: it neither takes nor leaves the player's settings
+            // unless it names a file itself.
+            bool interactive = settings.Frames == 0 && settings.Input is null;
+            settings = settings with { UserSettingsFile = parse.GetValue(Settings) ?? (interactive ? UserSettings.DefaultPath : null) };
             if (settings.Width < 160 || settings.Height < 120) throw new UsageException($"--width/--height: {settings.Width}x{settings.Height} is too small (at least 160x120)");
             if (settings.Frames < 0) throw new UsageException($"--frames: expected at least 0, not {settings.Frames}");
             if (settings.Screenshot is not null && settings.Frames == 0) throw new UsageException("--screenshot needs --frames N");

@@ -34,7 +34,7 @@ internal static class SceneSnapshot
                 ["localRotation"] = ReportValues.Angles(t.LocalEulerAngles),
             });
         }
-        return new JsonObject { ["frame"] = frame, ["machines"] = machines, ["objects"] = objects };
+        return new JsonObject { ["frame"] = frame, ["scene"] = scene.SourcePath, ["machines"] = machines, ["objects"] = objects };
     }
 
     private static JsonObject Machine(string objectPath, StateMachine machine)

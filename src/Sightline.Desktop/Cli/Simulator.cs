@@ -48,20 +48,24 @@ internal sealed class Simulator
         var wanted = new HashSet<int>(settings.ReportFrames);
         if (wanted.Contains(0)) snapshots.Add(SceneSnapshot.Take(world.Scene, 0));
         int progressEvery = settings.Frames >= ProgressThreshold ? settings.Frames / 10 : 0;
-        for (int frame = 1; frame <= settings.Frames; frame++)
+        int ran = 0;
+        // A game that asks to quit (a menu's Quit) ends the run there, as closing the window would.
+        while (ran < settings.Frames && !session.QuitRequested)
         {
             session.Step(settings.Dt);
-            if (wanted.Contains(frame)) snapshots.Add(SceneSnapshot.Take(world.Scene, frame));
-            if (progressEvery > 0 && frame % progressEvery == 0 && frame < settings.Frames)
-                diagnostics.WriteLine($"simulate: {frame * 100L / settings.Frames}% ({frame} of {settings.Frames} frames)");
+            ran++;
+            if (wanted.Contains(ran)) snapshots.Add(SceneSnapshot.Take(world.Scene, ran));
+            if (progressEvery > 0 && ran % progressEvery == 0 && ran < settings.Frames)
+                diagnostics.WriteLine($"simulate: {ran * 100L / settings.Frames}% ({ran} of {settings.Frames} frames)");
         }
         // The report always ends with the state the run ended in.
-        if (!wanted.Contains(settings.Frames)) snapshots.Add(SceneSnapshot.Take(world.Scene, settings.Frames));
+        if (!wanted.Contains(ran)) snapshots.Add(SceneSnapshot.Take(world.Scene, ran));
 
         var report = new JsonObject
         {
             ["scene"] = scenePath,
-            ["frames"] = settings.Frames,
+            ["frames"] = ran,
+            ["quit"] = session.QuitRequested,
             ["dt"] = settings.Dt,
             ["seed"] = settings.Seed,
             ["log"] = LogLines(log.Entries),

@@ -61,10 +61,17 @@ internal sealed class GameWindow
         using RaylibAudioOutput? audio = RaylibAudioOutput.TryOpen();
         if (audio is not null) session.World.Services.Set<IAudioOutput>(audio);
         if (profile is not null) session.SceneLoaded += _ => ProfileOverride.Apply(session.World, profile);
-        settings.Picture.Apply(session);
         session.LoadScene(settings.Scene);
+        // After the first scene, so its terrain and camera take the player's grass and sharpness; later scenes take
+        // those too when they load.
+        if (settings.UserSettingsFile is { } file) session.UseSettingsFile(file);
+        // Last: the command line's picture options win over the player's file.
+        settings.Picture.Apply(session);
 
-        OpenWindow(multisample: session.World.Volumes.Enabled.Count == 0);
+        var (width, height, fullScreen) = !settings.WindowGiven && SavedWindow(session.PlayerSettings) is { } saved
+            ? saved
+            : (settings.Width, settings.Height, settings.Fullscreen);
+        OpenWindow(width, height, fullScreen, multisample: session.World.Volumes.Enabled.Count == 0);
         var screen = new WindowScreen(session.World.Screen);
         screen.Open();
         var input = new RaylibInputSource();
@@ -88,7 +95,7 @@ internal sealed class GameWindow
                 devices.AfterStep();
                 view.Hud.Console = devices.Console;
                 view.Hud.PulseAlpha = devices.Buzz;
-                view.Hud.StatusLine = settings.Frames > 0 || script is not null ? null : input.CursorLocked ? null : "Escape freed the cursor - click to play";
+                view.Hud.StatusLine = settings.Frames > 0 || script is not null ? null : !input.FreedByPlayer ? null : "Escape freed the cursor - click to play";
                 BeginDrawing();
                 view.Draw(session.World, dt);
                 bool last = settings.Frames > 0 && frame >= settings.Frames;
@@ -102,6 +109,7 @@ internal sealed class GameWindow
         }
         finally
         {
+            if (session.SaveSettings() is { } problem) error.WriteLine(problem);
             CloseWindow();
         }
         if (settings.ReportTiming)
@@ -113,14 +121,21 @@ internal sealed class GameWindow
         return 0;
     }
 
-    private void OpenWindow(bool multisample)
+    /// <summary>The smallest window the saved size may open (the command line's own limit).</summary>
+    private const int MinWidth = 160, MinHeight = 120;
+
+    /// <summary>The window the saved settings ask for, or null when they name no size a window can open at.</summary>
+    private static (int Width, int Height, bool FullScreen)? SavedWindow(Gameplay.Settings.UserSettings? saved) =>
+        saved is { Width: >= MinWidth, Height: >= MinHeight } ? (saved.Width, saved.Height, saved.FullScreen) : null;
+
+    private void OpenWindow(int width, int height, bool fullScreen, bool multisample)
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
         // A scene with post-processing volumes is drawn through the chain, whose target has no multisampling; a
         // multisampled window would then only make the final full-screen pass several times as costly.
-        ConfigFlags flags = (multisample ? ConfigFlags.Msaa4xHint : 0) | (settings.Fullscreen ? ConfigFlags.FullscreenMode : 0);
+        ConfigFlags flags = (multisample ? ConfigFlags.Msaa4xHint : 0) | (fullScreen ? ConfigFlags.FullscreenMode : 0);
         SetConfigFlags(flags);
-        InitWindow(settings.Width, settings.Height, "Sightline");
+        InitWindow(width, height, "Sightline");
         SetExitKey(KeyboardKey.Null);
         if (settings.Frames == 0) SetTargetFPS(144);
     }

@@ -10,8 +10,9 @@ namespace Sightline.Desktop.Host;
 
 /// <summary>
 /// Picture settings given to `play` on its command line (render scale, shadows, grass density, sharpness), set before
-/// the first frame: the world's quality once, and the active terrain's grass density and the main camera's sharpness
-/// whenever a scene is loaded, since those live on scene objects. Null leaves a setting as the world or scene has it.
+/// the first frame and over the player's settings file: the world's quality once, and the active terrain's grass
+/// density and the main camera's sharpness in the running scene and in every scene loaded later, since those live on
+/// scene objects. Null leaves a setting as the world, the scene or the player's file has it.
 /// </summary>
 internal sealed record PictureOverrides
 {
@@ -30,7 +31,10 @@ internal sealed record PictureOverrides
     /// <summary>The main camera's <see cref="Sharpen.Sharpness"/>, 0 to 1; a camera without the effect is given one.</summary>
     public float? Sharpness { get; init; }
 
-    /// <summary>Sets the world's quality now and the scene's settings on every scene the session loads; call before the first load.</summary>
+    /// <summary>
+    /// Sets the world's quality and the running scene's settings now, and the scene's settings again on every scene the
+    /// session loads later; call after the player's settings file was applied, so these win.
+    /// </summary>
     public void Apply(GameSession session)
     {
         QualitySettings quality = session.World.Quality;
@@ -38,7 +42,9 @@ internal sealed record PictureOverrides
         if (Shadows is { } shadows) quality.Shadows = shadows;
         if (ShadowResolution is { } level) quality.ShadowResolution = level;
         if (ShadowDistance is { } distance) quality.ShadowDistance = distance;
-        if (GrassDensity is not null || Sharpness is not null) session.SceneLoaded += _ => ApplyToScene(session.World);
+        if (GrassDensity is null && Sharpness is null) return;
+        ApplyToScene(session.World);
+        session.SceneLoaded += _ => ApplyToScene(session.World);
     }
 
     private void ApplyToScene(World world)

@@ -13,6 +13,12 @@ internal sealed record PlaySettings
 
     public bool Fullscreen { get; init; }
 
+    /// <summary>Whether the command line named the window's size or mode; otherwise the player's saved size is used.</summary>
+    public bool WindowGiven { get; init; }
+
+    /// <summary>The player's settings file, read at start and written at exit; null = none (fixed runs, scripted input).</summary>
+    public string? UserSettingsFile { get; init; }
+
     /// <summary>Run this many frames at a fixed 1/60 s and exit; 0 = play until the window closes.</summary>
     public int Frames { get; init; }
 

@@ -1,25 +1,51 @@
+using System.Numerics;
+using Raylib_cs;
 using Sightline.Engine.Input;
 using static Raylib_cs.Raylib;
 
 namespace Sightline.Desktop.Host;
 
 /// <summary>
-/// The keyboard and mouse of the window as an input source. "Mouse X"/"Mouse Y" get the pointer's movement in
-/// pixels (y positive upwards) while the cursor is locked; the first locked frame's jump is dropped. Escape frees
-/// the cursor (and is still seen by the game); a click locks it again.
+/// The window's keyboard, mouse and first game pad as an input source: keys and buttons, "Mouse X"/"Mouse Y" as the
+/// pointer's movement in pixels (y positive upwards) while the cursor is locked (the first locked frame's jump is
+/// dropped), the wheel, the characters typed this frame, the pointer's position in the engine's screen convention
+/// (pixels from the bottom-left corner, y up), and pad 0's buttons and sticks. Escape frees a locked cursor (and is
+/// still seen by the game); a click locks it again, unless the interface wants the pointer, which keeps it free.
 /// </summary>
+/// <remarks>
+/// The interface takes what it uses inside the world's step (an open console, an advert, a menu), so this source
+/// always reports everything the devices say and never decides who gets it.
+/// </remarks>
 internal sealed class RaylibInputSource : IInputSource
 {
+    /// <summary>Stick travel below this is read as rest: pads report a little drift at the centre.</summary>
+    private const float StickDeadZone = 0.15f;
+
+    private static readonly (GamepadButton Button, KeyCode Key)[] PadMap =
+    [
+        (GamepadButton.RightFaceDown, PadButtons.A), (GamepadButton.RightFaceRight, PadButtons.B),
+        (GamepadButton.RightFaceLeft, PadButtons.X), (GamepadButton.RightFaceUp, PadButtons.Y),
+        (GamepadButton.LeftTrigger1, PadButtons.LeftBumper), (GamepadButton.RightTrigger1, PadButtons.RightBumper),
+        (GamepadButton.MiddleLeft, PadButtons.Back), (GamepadButton.MiddleRight, PadButtons.Start),
+        (GamepadButton.LeftThumb, PadButtons.LeftStickPress), (GamepadButton.RightThumb, PadButtons.RightStickPress),
+        (GamepadButton.LeftFaceUp, PadButtons.DpadUp), (GamepadButton.LeftFaceDown, PadButtons.DpadDown),
+        (GamepadButton.LeftFaceLeft, PadButtons.DpadLeft), (GamepadButton.LeftFaceRight, PadButtons.DpadRight),
+    ];
+
     private bool locked;
     private bool skipDelta = true;
+    private bool freedForInterface;
 
     public bool CursorLocked => locked;
 
+    /// <summary>The player freed the cursor with Escape (a menu that wants the pointer does not count): a click locks it again.</summary>
+    public bool FreedByPlayer => !locked && !PointerWanted;
+
     /// <summary>
-    /// While true the game sees no keys, buttons or pointer movement and the cursor stays as it is: something drawn
-    /// over the game (a full-screen advert) takes the input.
+    /// Set by the host from the world's interface before each step: while true the cursor is free and clicks go to
+    /// the pointer; when it turns false again a cursor that was freed for the interface is locked again.
     /// </summary>
-    public bool Covered { get; set; }
+    public bool PointerWanted { get; set; }
 
     /// <summary>Locks the cursor at start, as a first-person game does.</summary>
     public void Lock()
@@ -31,38 +57,84 @@ internal sealed class RaylibInputSource : IInputSource
 
     public void Sample(long frame, InputFrame into)
     {
-        if (Covered)
-        {
-            foreach (var (code, _) in RaylibKeys.Keyboard) into.SetKey(code, false);
-            foreach (var (code, _) in RaylibKeys.Mouse) into.SetKey(code, false);
-            into.SetAxis(AxisDefinition.MouseX, 0f);
-            into.SetAxis(AxisDefinition.MouseY, 0f);
-            into.SetAxis(AxisDefinition.MouseScrollWheel, 0f);
-            // The pointer's movement under the cover is not turned into a look when it lifts.
-            skipDelta = true;
-            return;
-        }
+        UpdateCursor();
         foreach (var (code, key) in RaylibKeys.Keyboard) into.SetKey(code, IsKeyDown(key));
-        foreach (var (code, button) in RaylibKeys.Mouse) into.SetKey(code, locked && IsMouseButtonDown(button));
+        // A click that only locks the cursor is not a shot; with the pointer free for a menu every click counts.
+        bool buttons = locked || PointerWanted;
+        foreach (var (code, button) in RaylibKeys.Mouse) into.SetKey(code, buttons && IsMouseButtonDown(button));
 
-        if (locked && IsKeyPressed(Raylib_cs.KeyboardKey.Escape))
+        // The queue is drained every frame, so nothing typed ever waits for a later reader.
+        for (int c = GetCharPressed(); c != 0; c = GetCharPressed()) into.AddCodePoint(c);
+
+        if (locked)
         {
-            EnableCursor();
-            locked = false;
+            into.LockPointer();
         }
-        else if (!locked && IsMouseButtonPressed(Raylib_cs.MouseButton.Left))
+        else
         {
-            Lock();
+            Vector2 at = GetMousePosition();
+            into.SetPointer(new Vector2(at.X, GetScreenHeight() - at.Y));
         }
 
-        System.Numerics.Vector2 delta = GetMouseDelta();
+        Vector2 delta = GetMouseDelta();
         if (!locked || skipDelta)
         {
             skipDelta = false;
             delta = default;
         }
-        into.SetAxis(AxisDefinition.MouseX, delta.X);
-        into.SetAxis(AxisDefinition.MouseY, -delta.Y);
-        into.SetAxis(AxisDefinition.MouseScrollWheel, GetMouseWheelMove());
+        into.SetAxis(Engine.Input.AxisDefinition.MouseX, delta.X);
+        into.SetAxis(Engine.Input.AxisDefinition.MouseY, -delta.Y);
+        into.SetAxis(Engine.Input.AxisDefinition.MouseScrollWheel, GetMouseWheelMove());
+        SamplePad(into);
     }
+
+    private void UpdateCursor()
+    {
+        if (PointerWanted)
+        {
+            if (locked)
+            {
+                EnableCursor();
+                locked = false;
+                freedForInterface = true;
+            }
+            return;
+        }
+        if (freedForInterface)
+        {
+            freedForInterface = false;
+            Lock();
+            return;
+        }
+        if (locked && IsKeyPressed(KeyboardKey.Escape))
+        {
+            EnableCursor();
+            locked = false;
+        }
+        else if (!locked && IsMouseButtonPressed(MouseButton.Left))
+        {
+            Lock();
+        }
+    }
+
+    /// <summary>Pad 0: its buttons as JoystickButtonN and Joystick1ButtonN, its sticks (y up) and triggers (0 to 1) as axes.</summary>
+    private static void SamplePad(InputFrame into)
+    {
+        if (!IsGamepadAvailable(0)) return;
+        foreach (var (button, key) in PadMap)
+        {
+            if (!IsGamepadButtonDown(0, button)) continue;
+            into.SetKey(key, true);
+            into.SetKey(PadButtons.OnPad(key, 1), true);
+        }
+        into.SetAxis(Engine.Input.AxisDefinition.LeftStickX, DeadZone(GetGamepadAxisMovement(0, GamepadAxis.LeftX)));
+        into.SetAxis(Engine.Input.AxisDefinition.LeftStickY, -DeadZone(GetGamepadAxisMovement(0, GamepadAxis.LeftY)));
+        into.SetAxis(Engine.Input.AxisDefinition.RightStickX, DeadZone(GetGamepadAxisMovement(0, GamepadAxis.RightX)));
+        into.SetAxis(Engine.Input.AxisDefinition.RightStickY, -DeadZone(GetGamepadAxisMovement(0, GamepadAxis.RightY)));
+        // Raylib reports a trigger from -1 (released) to 1 (pulled).
+        into.SetAxis(Engine.Input.AxisDefinition.LeftTrigger, (GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1f) * 0.5f);
+        into.SetAxis(Engine.Input.AxisDefinition.RightTrigger, (GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1f) * 0.5f);
+    }
+
+    private static float DeadZone(float value) => MathF.Abs(value) < StickDeadZone ? 0f : value;
 }

@@ -1,12 +1,13 @@
+using Sightline.Gameplay.Components.Interface;
 using Sightline.Gameplay.Session;
-using static Raylib_cs.Raylib;
 using EngineCamera = Sightline.Engine.Rendering.Camera;
 
 namespace Sightline.Desktop.Host;
 
 /// <summary>
-/// What the window's devices do around each step of the session: the console and an advert on screen take the
-/// input, audio streams are fed, and the vibrator shows as a camera shake and a red pulse.
+/// What the window's devices do around each step of the session: the cursor is freed while the interface wants the
+/// pointer, audio streams are fed, and the vibrator shows as a camera shake and a red pulse. The console and an
+/// advert on screen take their input inside the world's step, from the world's input.
 /// </summary>
 internal sealed class WindowDevices
 {
@@ -28,19 +29,10 @@ internal sealed class WindowDevices
     /// <summary>The vibrator's intensity this frame, 0 to 1, for the HUD's pulse.</summary>
     public float Buzz { get; private set; }
 
-    public void BeforeStep()
-    {
-        // An advert on screen covers the game: the game sees no input while it shows, and the click or Escape that
-        // closes it goes to the advert alone. The open console takes the keyboard the same way.
-        Console?.Poll();
-        input.Covered = session.Kit.Adverts.ShowingUnit is not null || Console is { Open: true };
-    }
+    public void BeforeStep() => input.PointerWanted = session.World.Interface.WantsPointer;
 
     public void AfterStep()
     {
-        var adverts = session.Kit.Adverts;
-        if (adverts.ShowingUnit is not null && (IsKeyPressed(Raylib_cs.KeyboardKey.Escape) || IsMouseButtonPressed(Raylib_cs.MouseButton.Left)))
-            adverts.Dismiss();
         (session.World.Audio as RaylibAudioOutput)?.Update();
         Buzz = session.Kit.Vibrator.Intensity;
         EngineCamera? camera = session.World.FindWithTag(EngineCamera.MainCameraTag)?.GetComponent<EngineCamera>();

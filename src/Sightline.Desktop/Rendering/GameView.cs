@@ -21,6 +21,7 @@ internal sealed class GameView : IDisposable
     private readonly PostProcessBlender blender = new();
     private readonly PostProcessChain post;
     private readonly ScaledSceneTarget scaled;
+    private readonly InterfaceRenderer menus = new();
 
     public GameView(ContentRoot content, EngineLog log)
     {
@@ -60,7 +61,9 @@ internal sealed class GameView : IDisposable
         PostProcessingBytes = bytes + Host.FrameAllocations.Now - start;
         PostProcessingPasses = postProcessed ? post.ActivePasses : 0;
         if (scaledDown) scaled.Present(width, height);
-        // The HUD is drawn after post-processing, which never touches it, and at the window's size.
+        // The HUD and the menus are drawn after post-processing, which never touches them, and at the window's size;
+        // the HUD's console and advert go over the menus.
+        menus.Draw(world, width, height);
         Hud.Draw(world, scene.LastCamera, width, height);
     }
 

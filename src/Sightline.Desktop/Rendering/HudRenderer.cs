@@ -32,7 +32,7 @@ internal sealed class HudRenderer : IDisposable
     public string? StatusLine { get; set; }
 
     /// <summary>The developer console, drawn over the game while it is open; null when the scene has none.</summary>
-    public Host.DeveloperConsole? Console { get; set; }
+    public Gameplay.Components.Interface.DeveloperConsole? Console { get; set; }
 
     public void Draw(World world, Camera3D camera, int width, int height)
     {
@@ -42,18 +42,16 @@ internal sealed class HudRenderer : IDisposable
 
         images.Clear();
         labels.Clear();
-        IReadOnlyList<GameObject> all = world.Scene.AllObjects;
-        for (int i = 0; i < all.Count; i++)
+        foreach (HudImage image in world.AllComponents<HudImage>())
+            if (image.IsActiveAndEnabled && image.GameObject.IsInRunningScene) images.Add(image);
+        foreach (TextLabel label in world.AllComponents<TextLabel>())
         {
-            GameObject o = all[i];
-            if (!o.ActiveInHierarchy) continue;
-            if (o.GetComponent<HudImage>() is { IsActiveAndEnabled: true } image) images.Add(image);
             // Labels inside an interface element (the console's rows and templates) are drawn by their overlay.
-            if (o.GetComponent<TextLabel>() is { IsActiveAndEnabled: true } label && o.GetComponentInParent<RectElement>() is null) labels.Add(label);
+            if (label.IsActiveAndEnabled && label.GameObject.IsInRunningScene && label.GameObject.GetComponentInParent<RectElement>() is null) labels.Add(label);
         }
         foreach (HudImage image in images) DrawImage(image, width, height, scale);
         foreach (TextLabel label in labels) DrawLabel(label, camera, width, height, scale);
-        if (Console is { Open: true } console) DrawConsole(console, width, scale);
+        if (Console is { Open: true, Field: not null, Results: not null } console) DrawConsole(console, width, scale);
         if (StatusLine is { Length: > 0 } line) DrawText(line, (int)(12 * scale), (int)(10 * scale), (int)(20 * scale), new Color(255, 255, 255, 220));
         if (AdvertImage is { } advert) DrawAdvert(advert, width, height, scale);
     }
@@ -84,13 +82,13 @@ internal sealed class HudRenderer : IDisposable
     }
 
     /// <summary>The console across the top of the screen: the input line with a caret, then one line per suggestion row.</summary>
-    private static void DrawConsole(Host.DeveloperConsole console, int width, float scale)
+    private static void DrawConsole(Gameplay.Components.Interface.DeveloperConsole console, int width, float scale)
     {
         int size = (int)(20 * scale), pad = (int)(10 * scale), line = size + (int)(6 * scale);
-        Sightline.Engine.Scenes.Transform rows = console.Results.Transform;
+        Sightline.Engine.Scenes.Transform rows = console.Results!.Transform;
         int shown = Math.Min(rows.ChildCount, 12);
         DrawRectangle(0, 0, width, pad * 2 + line * (shown + 1), new Color(10, 12, 16, 210));
-        string text = console.Field.Text;
+        string text = console.Field!.Text;
         DrawText(">", pad, pad, size, new Color(120, 220, 120, 255));
         int x = pad + MeasureText("> ", size);
         DrawText(text, x, pad, size, Color.White);

@@ -24,7 +24,6 @@ internal sealed class SceneRenderer : IDisposable
     private DepthTarget? shadow;
     private readonly List<DrawItem> opaque = new();
     private readonly List<DrawItem> translucent = new();
-    private readonly List<MeshRenderer> rendererScratch = new();
     private readonly ShaderGlobalsBinder<Shader> globals;
     private readonly GrassRenderer grass;
     private static readonly Comparison<DrawItem> BackToFront = (a, b) => b.Distance.CompareTo(a.Distance);
@@ -193,13 +192,8 @@ internal sealed class SceneRenderer : IDisposable
 
     private static DirectionalLight? FindSun(World world)
     {
-        IReadOnlyList<GameObject> all = world.Scene.AllObjects;
-        for (int i = 0; i < all.Count; i++)
-        {
-            if (!all[i].ActiveInHierarchy) continue;
-            DirectionalLight? light = all[i].GetComponent<DirectionalLight>();
-            if (light is { IsActiveAndEnabled: true }) return light;
-        }
+        foreach (DirectionalLight light in world.AllComponents<DirectionalLight>())
+            if (light.IsActiveAndEnabled && light.GameObject.IsInRunningScene) return light;
         return null;
     }
 
@@ -207,34 +201,29 @@ internal sealed class SceneRenderer : IDisposable
     {
         opaque.Clear();
         translucent.Clear();
-        IReadOnlyList<GameObject> all = world.Scene.AllObjects;
-        for (int i = 0; i < all.Count; i++)
+        // The component index holds every renderer of the world (templates too), kept current as they come and go.
+        IReadOnlyList<MeshRenderer> renderers = world.AllComponents<MeshRenderer>();
+        for (int i = 0; i < renderers.Count; i++)
         {
-            GameObject o = all[i];
-            if (!o.ActiveInHierarchy) continue;
-            MeshFilter? filter = o.GetComponent<MeshFilter>();
-            if (filter?.Mesh is not { } mesh) continue;
-            rendererScratch.Clear();
-            o.GetComponents(rendererScratch);
-            foreach (MeshRenderer r in rendererScratch)
+            MeshRenderer r = renderers[i];
+            if (!r.IsActiveAndEnabled || !r.GameObject.IsInRunningScene) continue;
+            GameObject o = r.GameObject;
+            if (o.GetComponent<MeshFilter>()?.Mesh is not { } mesh) continue;
+            Transform t = o.Transform;
+            var item = new DrawItem
             {
-                if (!r.IsActiveAndEnabled) continue;
-                Transform t = o.Transform;
-                var item = new DrawItem
-                {
-                    Mesh = mesh,
-                    Model = Mirror.Model(t.Position, t.Rotation, t.LossyScale),
-                    Distance = Vector3.Distance(Mirror.Point(t.Position), cameraPosition),
-                    CastShadows = r.CastShadows,
-                };
-                // Every slot draws the mesh once more, on top of the slots before it; no slots draws it once plainly.
-                int slots = Math.Max(r.Materials.Count, 1);
-                for (int slot = 0; slot < slots; slot++)
-                {
-                    item.Material = slot < r.Materials.Count ? r.Materials[slot] : null;
-                    if (MaterialCache.IsTranslucent(item.Material)) translucent.Add(item);
-                    else opaque.Add(item);
-                }
+                Mesh = mesh,
+                Model = Mirror.Model(t.Position, t.Rotation, t.LossyScale),
+                Distance = Vector3.Distance(Mirror.Point(t.Position), cameraPosition),
+                CastShadows = r.CastShadows,
+            };
+            // Every slot draws the mesh once more, on top of the slots before it; no slots draws it once plainly.
+            int slots = Math.Max(r.Materials.Count, 1);
+            for (int slot = 0; slot < slots; slot++)
+            {
+                item.Material = slot < r.Materials.Count ? r.Materials[slot] : null;
+                if (MaterialCache.IsTranslucent(item.Material)) translucent.Add(item);
+                else opaque.Add(item);
             }
         }
     }

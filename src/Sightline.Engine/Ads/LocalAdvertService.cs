@@ -1,6 +1,8 @@
 using System.Text.Json;
 using Sightline.Engine.Content;
 using Sightline.Engine.Core;
+using Sightline.Engine.Input;
+using Sightline.Engine.Interface;
 
 namespace Sightline.Engine.Ads;
 
@@ -12,10 +14,12 @@ namespace Sightline.Engine.Ads;
 /// <remarks>
 /// A unit must be loaded before each showing; showing uses the loaded advert up, so showing again needs another
 /// load. An advert on screen lasts <see cref="AdvertCatalogue.ShowSeconds"/> of real time (a paused game does not
-/// hold it up) or until the host calls <see cref="Dismiss"/>; then it reports its completion. Only test adverts
+/// hold it up) or until the player closes it (Escape, a click, or the pad's B or A, read from the world's input in
+/// the interface step) or code calls <see cref="Dismiss"/>; then it reports its completion. While it is on screen the
+/// game and the menus see no input. Only test adverts
 /// exist here, so asking for live ones fails the initialisation rather than pretending to serve them.
 /// </remarks>
-public sealed class LocalAdvertService : IAdvertService
+public sealed class LocalAdvertService : IAdvertService, IInterfaceInputHandler
 {
     /// <summary>Where the kit's adverts file lives in content/.</summary>
     public const string DefaultCataloguePath = "ads/adverts.json";
@@ -37,6 +41,17 @@ public sealed class LocalAdvertService : IAdvertService
         this.world = world;
         this.cataloguePath = cataloguePath;
         world.AfterUpdate += Deliver;
+        world.Interface.AddHandler(this, InterfaceSystem.AdvertPriority);
+    }
+
+    /// <summary>An advert on screen takes all input; the keys and the click that close it close it and go no further.</summary>
+    public bool HandleInput(InputSystem input)
+    {
+        if (ShowingUnit is null) return false;
+        RawInput raw = input.Raw;
+        if (raw.GetKeyDown(KeyCode.Escape) || raw.GetKeyDown(KeyCode.Mouse0) || raw.GetKeyDown(PadButtons.B) || raw.GetKeyDown(PadButtons.A))
+            Dismiss();
+        return true;
     }
 
     private enum Kind { InitComplete, InitFailed, Loaded, LoadFailed, ShowFailed, ShowStart, ShowClick, ShowComplete }

@@ -51,7 +51,10 @@ public sealed class AudioSource : Component
         }
     }
 
-    /// <summary>The source's gain, 0 to 1 (clamped); one-shots play at this times their own scale. Default 1.</summary>
+    /// <summary>
+    /// The source's gain, 0 to 1 (clamped); one-shots play at this times their own scale, and everything at this times
+    /// the world's <see cref="AudioMix.MasterVolume"/>. Default 1.
+    /// </summary>
     public float Volume
     {
         get => volume;
@@ -60,9 +63,7 @@ public sealed class AudioSource : Component
             float v = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
             if (v == volume) return;
             volume = v;
-            if (output is null) return;
-            if (clipVoice != NoVoice) output.SetVolume(clipVoice, volume);
-            foreach (OneShot s in oneShots) output.SetVolume(s.Voice, volume * s.Scale);
+            ApplyGains();
         }
     }
 
@@ -132,7 +133,7 @@ public sealed class AudioSource : Component
         StopClip();
         IAudioOutput o = Output();
         clipLooping = Loop;
-        clipVoice = o.Start(this, clip, volume, clipLooping);
+        clipVoice = o.Start(this, clip, volume * Master, clipLooping);
         clipMarkTime = Now;
         clipMarkPosition = 0;
     }
@@ -152,7 +153,7 @@ public sealed class AudioSource : Component
         float scale = float.IsNaN(volumeScale) ? 0f : Math.Max(0f, volumeScale);
         IAudioOutput o = Output();
         PruneOneShots();
-        oneShots.Add(new OneShot(o.Start(this, oneShot, volume * scale, loop: false), scale));
+        oneShots.Add(new OneShot(o.Start(this, oneShot, volume * scale * Master, loop: false), scale));
     }
 
     /// <summary>Stops the source's clip and its one-shots.</summary>
@@ -180,6 +181,17 @@ public sealed class AudioSource : Component
         copy.oneShots = new List<OneShot>();
         return copy;
     }
+
+    /// <summary>Gives the voices that sound their gain again, after <see cref="Volume"/> or the world's master volume changed.</summary>
+    internal void ApplyGains()
+    {
+        if (output is null) return;
+        float gain = volume * Master;
+        if (clipVoice != NoVoice) output.SetVolume(clipVoice, gain);
+        foreach (OneShot s in oneShots) output.SetVolume(s.Voice, gain * s.Scale);
+    }
+
+    private float Master => World.AudioMix.MasterVolume;
 
     private IAudioOutput Output() => output ??= World.Audio;
 

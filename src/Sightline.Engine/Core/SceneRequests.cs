@@ -1,7 +1,8 @@
 namespace Sightline.Engine.Core;
 
 /// <summary>
-/// What game code asks of the host between frames: another scene, the same scene again, or the end of the game.
+/// What game code asks of the host between frames: another scene, the same scene again, the player's settings
+/// saved, or the end of the game.
 /// Menus and graphs ask; the game session carries a request out after the frame that made it, so nothing is torn
 /// down while a callback still runs.
 /// </summary>
@@ -12,6 +13,9 @@ public sealed class SceneRequests
 
     /// <summary>True when the running scene is to be loaded again from its file.</summary>
     public bool RestartPending { get; private set; }
+
+    /// <summary>True when the player's settings are to be written to their file (a settings menu closing).</summary>
+    public bool SaveSettingsPending { get; private set; }
 
     /// <summary>True once the game was asked to end; it stays asked.</summary>
     public bool QuitRequested { get; private set; }
@@ -33,10 +37,14 @@ public sealed class SceneRequests
 
     public void Quit() => QuitRequested = true;
 
-    /// <summary>Clears the scene requests once the host has taken them (the quit stays).</summary>
+    /// <summary>Asks for the player's settings, as the world now has them, to be written to their file.</summary>
+    public void SaveSettings() => SaveSettingsPending = true;
+
+    /// <summary>Clears the requests once the host has taken them (the quit stays).</summary>
     public void Clear()
     {
         PendingScene = null;
         RestartPending = false;
+        SaveSettingsPending = false;
     }
 }

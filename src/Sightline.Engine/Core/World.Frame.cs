@@ -47,9 +47,10 @@ public sealed partial class World
         // The previous frame's lines have been drawn (drawing follows Step); this frame adds its own.
         DebugLines.Clear();
 
-        // 1. Input.
+        // 1. Input, then the interface, which may take some or all of it before the game reads any.
         Time.DeltaTime = dt;
         Input.Update(Time.FrameCount, unscaled);
+        Interface.Step(unscaled);
 
         // 2. Physics steps from the accumulator.
         Time.FixedAccumulator += dt;

@@ -20,7 +20,9 @@ public sealed partial class World
     private PostProcessVolumes? volumes;
     private ShaderGlobals? shaderGlobals;
     private Selection? selection;
+    private InterfaceSystem? interfaceSystem;
     private IAudioOutput? audio;
+    private AudioMix? audioMix;
     private SceneRequests? requests;
 
     /// <summary>The world's navigation meshes and the nearest-point query over them.</summary>
@@ -49,10 +51,16 @@ public sealed partial class World
     /// <summary>The selected user-interface control.</summary>
     public Selection Selection => selection ??= new Selection();
 
+    /// <summary>The user interface in screen space: layout, pointer, focus and navigation, run right after input every frame.</summary>
+    public InterfaceSystem Interface => interfaceSystem ??= new InterfaceSystem(this);
+
     /// <summary>
     /// Where the world's sounds play: the <see cref="IAudioOutput"/> a host registered before anything played, else a
     /// <see cref="SilentMixer"/> of the world's own that keeps a device's timing on the game clock. Fixed at first use,
     /// because voices stay with the backend that started them.
     /// </summary>
     public IAudioOutput Audio => audio ??= Services.Get<IAudioOutput>() ?? new SilentMixer(this);
+
+    /// <summary>The overall loudness of the world's sounds (the master volume).</summary>
+    public AudioMix AudioMix => audioMix ??= new AudioMix(this);
 }

@@ -20,6 +20,15 @@ public sealed record AxisDefinition
     public const string Fire1 = "Fire1";
     public const string Jump = "Jump";
 
+    // A pad's analog controls, as the window reports pad 0 and scripts set them: sticks
+    // from -1 to 1 with x right and y up, triggers from 0 (released) to 1 (fully pulled).
+    public const string LeftStickX = "Left Stick X";
+    public const string LeftStickY = "Left Stick Y";
+    public const string RightStickX = "Right Stick X";
+    public const string RightStickY = "Right Stick Y";
+    public const string LeftTrigger = "Left Trigger";
+    public const string RightTrigger = "Right Trigger";
+
     /// <summary>
     /// Pixels to look units for the mouse axes: a 10-pixel move reads as 1, so a
     /// look controller's sensitivity of a few degrees per unit gives a usable
@@ -71,10 +80,17 @@ public sealed record AxisDefinition
     public float Scale { get; init; } = 1f;
 
     /// <summary>
+    /// A second device axis whose value this axis adds as it is (times 1), so "Horizontal"
+    /// answers to the left stick's "Left Stick X" as well as to its keys. Null = none. Default null.
+    /// </summary>
+    public string? Stick { get; init; }
+
+    /// <summary>
     /// The standard axes every world starts with. The mouse axes take the pointer's
     /// motion in pixels per frame with y positive upwards (the backend flips the
     /// screen's downward y) and scale it by <see cref="MouseScale"/>; the scroll wheel
-    /// takes notches per frame as they are.
+    /// takes notches per frame as they are; the pad's sticks and triggers read as the
+    /// pad reports them, and the left stick also drives "Horizontal" and "Vertical".
     /// </summary>
     public static IReadOnlyList<AxisDefinition> Defaults() =>
     [
@@ -85,6 +101,7 @@ public sealed record AxisDefinition
             NegativeKey = KeyCode.A,
             AltPositiveKey = KeyCode.RightArrow,
             AltNegativeKey = KeyCode.LeftArrow,
+            Stick = LeftStickX,
         },
         new AxisDefinition
         {
@@ -93,11 +110,18 @@ public sealed record AxisDefinition
             NegativeKey = KeyCode.S,
             AltPositiveKey = KeyCode.UpArrow,
             AltNegativeKey = KeyCode.DownArrow,
+            Stick = LeftStickY,
         },
         new AxisDefinition { Name = MouseX, Analog = true, Scale = MouseScale },
         new AxisDefinition { Name = MouseY, Analog = true, Scale = MouseScale },
         new AxisDefinition { Name = MouseScrollWheel, Analog = true },
         new AxisDefinition { Name = Fire1, PositiveKey = KeyCode.Mouse0, AltPositiveKey = KeyCode.LeftControl },
         new AxisDefinition { Name = Jump, PositiveKey = KeyCode.Space },
+        new AxisDefinition { Name = LeftStickX, Analog = true },
+        new AxisDefinition { Name = LeftStickY, Analog = true },
+        new AxisDefinition { Name = RightStickX, Analog = true },
+        new AxisDefinition { Name = RightStickY, Analog = true },
+        new AxisDefinition { Name = LeftTrigger, Analog = true },
+        new AxisDefinition { Name = RightTrigger, Analog = true },
     ];
 }

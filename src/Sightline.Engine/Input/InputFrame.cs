@@ -1,12 +1,17 @@
+using System.Numerics;
+using System.Text;
+
 namespace Sightline.Engine.Input;
 
 /// <summary>
 /// The raw device state of one frame, as an <see cref="IInputSource"/> writes it:
-/// analog values by axis name and the set of held keys.
+/// analog values by axis name (mouse motion, pad sticks), the set of held keys (mouse
+/// and pad buttons among them), the text typed during the frame, and where the pointer is.
 /// </summary>
 /// <remarks>
-/// Reused frame after frame: once an axis name has been seen, setting, reading and
-/// clearing allocate nothing.
+/// Reused frame after frame: once an axis name has been seen and the text buffer has
+/// grown to the longest burst typed in one frame, setting, reading and clearing
+/// allocate nothing.
 /// </remarks>
 public sealed class InputFrame
 {
@@ -17,6 +22,10 @@ public sealed class InputFrame
 
     private readonly Dictionary<string, float> _axes = new(StringComparer.Ordinal);
     private readonly bool[] _held = new bool[AllKeys.Length];
+
+    // Typed text is a few characters a frame; the buffer only grows for a longer burst.
+    private char[] _text = new char[32];
+    private int _textLength;
 
     /// <summary>Number of keys in <see cref="KeyCode"/>; the length of per-key arrays.</summary>
     internal static int KeyCount => AllKeys.Length;
@@ -63,12 +72,74 @@ public sealed class InputFrame
 
     internal bool IsHeldAt(int index) => _held[index];
 
-    /// <summary>Forgets all axis values and releases all keys.</summary>
+    /// <summary>The characters typed this frame, in the order they were typed (control characters included).</summary>
+    public ReadOnlySpan<char> Text => _text.AsSpan(0, _textLength);
+
+    /// <summary>Appends one typed character (a UTF-16 unit; a character outside the basic plane is two).</summary>
+    public void AddText(char c)
+    {
+        if (_textLength == _text.Length)
+            Array.Resize(ref _text, _text.Length * 2);
+        _text[_textLength++] = c;
+    }
+
+    /// <summary>Appends typed characters.</summary>
+    public void AddText(ReadOnlySpan<char> text)
+    {
+        foreach (var c in text)
+            AddText(c);
+    }
+
+    /// <summary>
+    /// Appends one typed Unicode code point, as a window reports it; a value that is not
+    /// a Unicode scalar value (a lone surrogate, say) is dropped.
+    /// </summary>
+    public void AddCodePoint(int codePoint)
+    {
+        if (!Rune.IsValid(codePoint))
+            return;
+        var rune = new Rune(codePoint);
+        Span<char> units = stackalloc char[2];
+        AddText(units[..rune.EncodeToUtf16(units)]);
+    }
+
+    /// <summary>Whether the device reported a pointer position this frame.</summary>
+    public bool HasPointer { get; private set; }
+
+    /// <summary>
+    /// The pointer's position this frame in screen pixels from the bottom-left corner,
+    /// y up (the engine's screen convention); (0, 0) when <see cref="HasPointer"/> is false.
+    /// </summary>
+    public Vector2 Pointer { get; private set; }
+
+    /// <summary>Reports where the pointer is this frame, in screen pixels from the bottom-left corner, y up.</summary>
+    public void SetPointer(Vector2 position)
+    {
+        if (!float.IsFinite(position.X) || !float.IsFinite(position.Y))
+            throw new ArgumentOutOfRangeException(nameof(position), position, "Pointer positions must be finite.");
+        Pointer = position;
+        HasPointer = true;
+    }
+
+    /// <summary>
+    /// Whether the device has the pointer locked this frame (the window's cursor held for mouse look): there is no
+    /// pointer to point with until a position is reported again.
+    /// </summary>
+    public bool PointerLocked { get; private set; }
+
+    /// <summary>Reports that the pointer is locked this frame (see <see cref="PointerLocked"/>).</summary>
+    public void LockPointer() => PointerLocked = true;
+
+    /// <summary>Forgets all axis values, releases all keys, empties the typed text and the pointer.</summary>
     public void Clear()
     {
         // Dictionary.Clear keeps its storage, so refilling the same names costs nothing.
         _axes.Clear();
         Array.Clear(_held);
+        _textLength = 0;
+        HasPointer = false;
+        PointerLocked = false;
+        Pointer = default;
     }
 
     private static short[] BuildIndex()

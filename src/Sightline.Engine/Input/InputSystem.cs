@@ -1,14 +1,24 @@
+using System.Numerics;
+
 namespace Sightline.Engine.Input;
 
 /// <summary>
 /// The input state of one world for one frame: named axes (smoothed and raw) and
 /// keys (held, pressed, released), merged from the device source and the on-screen
-/// controls.
+/// controls, plus the text typed and the pointer.
 /// </summary>
 /// <remarks>
 /// <see cref="Update"/> runs once at the start of the frame; everything read after it
 /// in the same frame sees the same values. The queries allocate nothing, because
 /// state actions call them every frame.
+/// <para>
+/// The keys and axes read here are the game's view. The interface (menus, the console,
+/// an advert on screen) reads <see cref="Raw"/> instead, and can take input away from
+/// the game: while it has captured the frame (<see cref="IsCaptured"/>) every key reads
+/// as up and every axis as 0, and a key it swallowed stays up for the game until it is
+/// released, so neither a typed letter nor the click on a button reaches the game. The
+/// typed text and the pointer are the same in both views.
+/// </para>
 /// </remarks>
 public sealed class InputSystem
 {
@@ -21,20 +31,84 @@ public sealed class InputSystem
     private readonly Dictionary<string, float> _virtualAxes = new(StringComparer.Ordinal);
     private readonly bool[] _virtualKeys = new bool[InputFrame.KeyCount];
     private readonly InputFrame _frame = new();
+
+    // The devices as sampled (the interface's view) ...
     private bool[] _held = new bool[InputFrame.KeyCount];
     private bool[] _heldBefore = new bool[InputFrame.KeyCount];
+    private float _lookSensitivity = 1f;
+
+    // ... and the game's: the same keys less those the interface swallowed, which stay
+    // swallowed until they are released.
+    private bool[] _gameHeld = new bool[InputFrame.KeyCount];
+    private bool[] _gameHeldBefore = new bool[InputFrame.KeyCount];
+    private readonly bool[] _swallowed = new bool[InputFrame.KeyCount];
 
     public InputSystem()
     {
         foreach (var axis in AxisDefinition.Defaults())
             DefineAxis(axis);
+        Raw = new RawInput(this);
     }
+
+    /// <summary>
+    /// The devices as sampled this frame, untouched by what the interface captured or
+    /// swallowed: what menus, text fields and the console read.
+    /// </summary>
+    public RawInput Raw { get; }
+
+    /// <summary>
+    /// True when the interface has taken this frame's input away from the game (an open
+    /// console, an advert on screen, a focused text field, a menu that blocks the game).
+    /// Set during the interface step, right after <see cref="Update"/>; false again at
+    /// the next <see cref="Update"/>.
+    /// </summary>
+    public bool IsCaptured { get; private set; }
+
+    /// <summary>The characters typed this frame, in order; empty when nothing was typed.</summary>
+    public ReadOnlySpan<char> TypedText => _frame.Text;
+
+    /// <summary>
+    /// Whether there is a pointer: a device has reported a position, and has not locked the pointer since (the
+    /// window's cursor held for mouse look).
+    /// </summary>
+    public bool HasPointer { get; private set; }
+
+    /// <summary>
+    /// Where the pointer is, in screen pixels from the bottom-left corner, y up. A frame
+    /// whose device reports no position keeps the last one: a mouse left alone stays put.
+    /// (0, 0) until a device reports one.
+    /// </summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>How far the pointer moved since the previous frame, in screen pixels, y up.</summary>
+    public Vector2 PointerDelta { get; private set; }
 
     /// <summary>The device backend sampled by <see cref="Update"/>; null = no device input.</summary>
     public IInputSource? Source { get; set; }
 
-    /// <summary>Whether any key is held this frame, by a device or an on-screen control.</summary>
+    /// <summary>
+    /// The player's look sensitivity: a factor on what the device reports for "Mouse X" and "Mouse Y" (keys and
+    /// on-screen controls on those axes are not scaled). Greater than 0 and finite; default 1.
+    /// </summary>
+    public float LookSensitivity
+    {
+        get => _lookSensitivity;
+        set
+        {
+            if (!(value > 0f) || float.IsInfinity(value))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "Look sensitivity must be a finite number greater than 0.");
+            _lookSensitivity = value;
+        }
+    }
+
+    /// <summary>Turns the device's "Mouse Y" round, so moving the mouse up looks down. Default false.</summary>
+    public bool InvertLook { get; set; }
+
+    /// <summary>Whether any key is held this frame for the game, by a device or an on-screen control.</summary>
     public bool AnyKey { get; private set; }
+
+    /// <summary>Whether any key is held this frame, captured or not.</summary>
+    internal bool AnyKeyRaw { get; private set; }
 
     /// <summary>
     /// Adds an axis, or replaces the one with the same name. A replaced axis keeps its
@@ -81,21 +155,47 @@ public sealed class InputSystem
 
         _frame.Clear();
         Source?.Sample(frame, _frame);
+        IsCaptured = false;
 
         (_heldBefore, _held) = (_held, _heldBefore);
+        (_gameHeldBefore, _gameHeld) = (_gameHeld, _gameHeldBefore);
         var any = false;
+        var anyGame = false;
         for (var i = 0; i < _held.Length; i++)
         {
             var held = _frame.IsHeldAt(i) || _virtualKeys[i];
             _held[i] = held;
             any |= held;
+            if (!held)
+                _swallowed[i] = false;
+            var game = held && !_swallowed[i];
+            _gameHeld[i] = game;
+            anyGame |= game;
         }
-        AnyKey = any;
+        AnyKeyRaw = any;
+        AnyKey = anyGame;
+
+        if (_frame.PointerLocked && !_frame.HasPointer)
+        {
+            // A locked cursor points at nothing: what lay under the last free position is not under it any more.
+            HasPointer = false;
+            PointerDelta = Vector2.Zero;
+        }
+        else if (_frame.HasPointer)
+        {
+            PointerDelta = HasPointer ? _frame.Pointer - PointerPosition : Vector2.Zero;
+            PointerPosition = _frame.Pointer;
+            HasPointer = true;
+        }
+        else
+        {
+            PointerDelta = Vector2.Zero;
+        }
 
         foreach (var axis in _axisList)
         {
             var virtualValue = _virtualAxes.TryGetValue(axis.Definition.Name, out var v) ? v : 0f;
-            axis.Update(RawValue(axis.Definition, virtualValue), deltaTime);
+            axis.Update(RawValue(axis.Definition, virtualValue, DeviceFactor(axis.Look)), deltaTime);
         }
     }
 
@@ -109,25 +209,64 @@ public sealed class InputSystem
     /// </summary>
     public float GetAxisRaw(string name) => _axes.TryGetValue(name, out var axis) ? axis.Raw : 0f;
 
-    /// <summary>Whether a key is held this frame.</summary>
+    /// <summary>Whether a key is held this frame (for the game: false while captured or swallowed).</summary>
     public bool GetKey(KeyCode key)
     {
         var index = InputFrame.IndexOf(key);
-        return index >= 0 && _held[index];
+        return index >= 0 && _gameHeld[index];
     }
 
     /// <summary>Whether a key is held this frame and was not held the frame before.</summary>
     public bool GetKeyDown(KeyCode key)
     {
         var index = InputFrame.IndexOf(key);
-        return index >= 0 && _held[index] && !_heldBefore[index];
+        return index >= 0 && _gameHeld[index] && !_gameHeldBefore[index];
     }
 
-    /// <summary>Whether a key was held the frame before and is not held this frame.</summary>
+    /// <summary>Whether a key was held the frame before and is not held this frame; false while captured.</summary>
     public bool GetKeyUp(KeyCode key)
     {
         var index = InputFrame.IndexOf(key);
-        return index >= 0 && !_held[index] && _heldBefore[index];
+        return index >= 0 && !IsCaptured && !_gameHeld[index] && _gameHeldBefore[index];
+    }
+
+    internal bool RawKey(int index) => _held[index];
+
+    internal bool RawKeyBefore(int index) => _heldBefore[index];
+
+    internal float DeviceAxis(string name) => _frame.GetAxis(name);
+
+    /// <summary>
+    /// Takes this frame's input away from the game: every key reads as up, every axis as 0,
+    /// and the keys held now stay up for the game until they are released. Key axes start
+    /// again from rest once the capture ends. Called by the interface step.
+    /// </summary>
+    public void Capture()
+    {
+        IsCaptured = true;
+        AnyKey = false;
+        for (var i = 0; i < _held.Length; i++)
+        {
+            if (_held[i])
+                _swallowed[i] = true;
+            _gameHeld[i] = false;
+        }
+        foreach (var axis in _axisList)
+            axis.Rest();
+    }
+
+    /// <summary>
+    /// Keeps one key from the game until it is released: the interface used it (the click
+    /// that pressed a button, the Enter that activated it). The key reads as up for the
+    /// game from this moment on. <see cref="KeyCode.None"/> is ignored.
+    /// </summary>
+    public void Swallow(KeyCode key)
+    {
+        var index = InputFrame.IndexOf(key);
+        if (index <= 0 || !_held[index])
+            return;
+        _swallowed[index] = true;
+        _gameHeld[index] = false;
     }
 
     /// <summary>
@@ -156,12 +295,20 @@ public sealed class InputSystem
             _virtualKeys[index] = held;
     }
 
-    private float RawValue(AxisDefinition axis, float virtualValue)
+    private float DeviceFactor(LookAxis look) => look switch
+    {
+        LookAxis.Horizontal => _lookSensitivity,
+        LookAxis.Vertical => InvertLook ? -_lookSensitivity : _lookSensitivity,
+        _ => 1f,
+    };
+
+    private float RawValue(AxisDefinition axis, float virtualValue, float deviceFactor)
     {
         var positive = GetKey(axis.PositiveKey) || GetKey(axis.AltPositiveKey);
         var negative = GetKey(axis.NegativeKey) || GetKey(axis.AltNegativeKey);
         var keys = positive == negative ? 0f : positive ? 1f : -1f;
-        var raw = keys + _frame.GetAxis(axis.Name) * axis.Scale + virtualValue;
+        var stick = axis.Stick is { } name ? _frame.GetAxis(name) : 0f;
+        var raw = keys + _frame.GetAxis(axis.Name) * axis.Scale * deviceFactor + stick + virtualValue;
         return axis.Analog ? raw : Math.Clamp(raw, -1f, 1f);
     }
 
@@ -171,15 +318,26 @@ public sealed class InputSystem
             throw new ArgumentException($"Axis \"{axis.Name}\": {property} {(int)key} is not a key of KeyCode.", nameof(axis));
     }
 
+    private enum LookAxis { None, Horizontal, Vertical }
+
     private sealed class AxisState(AxisDefinition definition)
     {
         public AxisDefinition Definition { get; private set; } = definition;
+
+        // Worked out once per definition, so the frame does not compare names.
+        public LookAxis Look { get; private set; } = LookOf(definition.Name);
         public float Raw { get; private set; }
         public float Smoothed { get; private set; }
 
         public void Redefine(AxisDefinition definition)
         {
             Definition = definition;
+            Look = LookOf(definition.Name);
+            Rest();
+        }
+
+        public void Rest()
+        {
             Raw = 0f;
             Smoothed = 0f;
         }
@@ -200,6 +358,13 @@ public sealed class InputSystem
             var rate = raw == 0f ? Definition.Gravity : Definition.Sensitivity;
             Smoothed = MoveTowards(current, raw, rate * deltaTime);
         }
+
+        private static LookAxis LookOf(string name) => name switch
+        {
+            AxisDefinition.MouseX => LookAxis.Horizontal,
+            AxisDefinition.MouseY => LookAxis.Vertical,
+            _ => LookAxis.None,
+        };
 
         private static float MoveTowards(float current, float target, float maxStep)
         {

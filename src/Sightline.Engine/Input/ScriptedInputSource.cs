@@ -1,16 +1,18 @@
+using System.Numerics;
 using System.Text;
 using System.Text.Json;
 
 namespace Sightline.Engine.Input;
 
 /// <summary>
-/// Input played back from a script: entries that each hold keys and set axis values
-/// over an inclusive range of frames. Frames no entry covers have no input. Used by
-/// tests and by headless simulation.
+/// Input played back from a script: entries that each hold keys, set axis values, type
+/// text and place (or drag) the pointer over an inclusive range of frames. Frames no
+/// entry covers have no input. Used by tests and by headless simulation.
 /// </summary>
 /// <remarks>
-/// Where entries overlap, held keys add up and, for the same axis name, the entry
-/// written later wins. Sampling allocates nothing.
+/// Where entries overlap, held keys add up and, for the same axis name or the pointer,
+/// the entry written later wins; typed text adds up in the order of the entries. Text
+/// is typed on the first frame of its entry. Sampling allocates nothing.
 /// </remarks>
 public sealed class ScriptedInputSource : IInputSource
 {
@@ -20,6 +22,10 @@ public sealed class ScriptedInputSource : IInputSource
     private const string ToField = "to";
     private const string AxesField = "axes";
     private const string KeysField = "keys";
+    private const string TextField = "text";
+    private const string PointerField = "pointer";
+    private const string ClickField = "click";
+    private const string DragField = "drag";
 
     private static readonly Dictionary<string, KeyCode> KeysByName = BuildKeyNames(StringComparer.Ordinal);
     private static readonly Dictionary<string, KeyCode> KeysByNameIgnoringCase = BuildKeyNames(StringComparer.OrdinalIgnoreCase);
@@ -40,6 +46,44 @@ public sealed class ScriptedInputSource : IInputSource
             throw new ArgumentOutOfRangeException(nameof(key), key, "Not a key that can be held.");
         var last = CheckRange(from, to);
         _entries.Add(new Entry(from, last, [], [key]));
+        return this;
+    }
+
+    /// <summary>Types <paramref name="text"/> on frame <paramref name="frame"/>, all of it within that frame.</summary>
+    public ScriptedInputSource Type(string text, long frame)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        CheckRange(frame, null);
+        _entries.Add(new Entry(frame, frame, [], []) { Text = text });
+        return this;
+    }
+
+    /// <summary>Puts the pointer at <paramref name="at"/> (screen pixels from the bottom-left, y up) over frames [<paramref name="from"/>, <paramref name="to"/>].</summary>
+    public ScriptedInputSource Point(Vector2 at, long from, long? to = null)
+    {
+        var last = CheckRange(from, to);
+        _entries.Add(new Entry(from, last, [], []) { PointerFrom = CheckPoint(at), PointerTo = at });
+        return this;
+    }
+
+    /// <summary>Puts the pointer at <paramref name="at"/> and holds the left button (Mouse0) over frames [<paramref name="from"/>, <paramref name="to"/>]: a click.</summary>
+    public ScriptedInputSource Click(Vector2 at, long from, long? to = null)
+    {
+        var last = CheckRange(from, to);
+        _entries.Add(new Entry(from, last, [], [KeyCode.Mouse0]) { PointerFrom = CheckPoint(at), PointerTo = at });
+        return this;
+    }
+
+    /// <summary>
+    /// Holds the left button over frames [<paramref name="from"/>, <paramref name="to"/>] while the pointer moves in
+    /// a straight line from <paramref name="start"/> (on the first frame) to <paramref name="end"/> (on the last).
+    /// </summary>
+    public ScriptedInputSource Drag(Vector2 start, Vector2 end, long from, long to)
+    {
+        CheckRange(from, to);
+        if (to == from)
+            throw new ArgumentOutOfRangeException(nameof(to), to, "A drag needs at least two frames.");
+        _entries.Add(new Entry(from, to, [], [KeyCode.Mouse0]) { PointerFrom = CheckPoint(start), PointerTo = CheckPoint(end) });
         return this;
     }
 
@@ -64,6 +108,13 @@ public sealed class ScriptedInputSource : IInputSource
                 into.SetAxis(name, value);
             foreach (var key in entry.Keys)
                 into.SetKey(key, true);
+            if (entry.Text is { } text && frame == entry.From)
+                into.AddText(text);
+            if (entry.PointerFrom is { } start)
+            {
+                var t = entry.To == entry.From ? 1f : (float)(frame - entry.From) / (entry.To - entry.From);
+                into.SetPointer(Vector2.Lerp(start, entry.PointerTo, t));
+            }
         }
     }
 
@@ -104,6 +155,13 @@ public sealed class ScriptedInputSource : IInputSource
         }
     }
 
+    private static Vector2 CheckPoint(Vector2 at)
+    {
+        if (!float.IsFinite(at.X) || !float.IsFinite(at.Y))
+            throw new ArgumentOutOfRangeException(nameof(at), at, "Pointer positions must be finite.");
+        return at;
+    }
+
     private static long CheckRange(long from, long? to)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(from);
@@ -130,7 +188,17 @@ public sealed class ScriptedInputSource : IInputSource
         return names;
     }
 
-    private sealed record Entry(long From, long To, KeyValuePair<string, float>[] Axes, KeyCode[] Keys);
+    private sealed record Entry(long From, long To, KeyValuePair<string, float>[] Axes, KeyCode[] Keys)
+    {
+        /// <summary>Typed on <see cref="From"/>; null = nothing typed.</summary>
+        public string? Text { get; init; }
+
+        /// <summary>Where the pointer is on the first frame; null = the entry leaves the pointer alone.</summary>
+        public Vector2? PointerFrom { get; init; }
+
+        /// <summary>Where the pointer is on the last frame (a drag); the same as the start otherwise.</summary>
+        public Vector2 PointerTo { get; init; }
+    }
 
     private readonly struct Reader(string file)
     {
@@ -170,11 +238,36 @@ public sealed class ScriptedInputSource : IInputSource
             long? to = null;
             var axes = new List<KeyValuePair<string, float>>();
             var keys = new List<KeyCode>();
+            string? text = null;
+            Vector2? pointerFrom = null;
+            var pointerTo = Vector2.Zero;
+            string? pointerField = null;
             foreach (var property in element.EnumerateObject())
             {
                 var at = $"{place}.{property.Name}";
                 switch (property.Name)
                 {
+                    case TextField:
+                        text = ReadText(property.Value, at);
+                        break;
+                    case PointerField:
+                    case ClickField:
+                    case DragField:
+                        if (pointerField is not null)
+                            throw Error($"{at}: the entry already has \"{pointerField}\"; give one of \"{PointerField}\", \"{ClickField}\" and \"{DragField}\"");
+                        pointerField = property.Name;
+                        if (property.Name == DragField)
+                        {
+                            (pointerFrom, pointerTo) = ReadDrag(property.Value, at);
+                        }
+                        else
+                        {
+                            pointerTo = ReadPoint(property.Value, at);
+                            pointerFrom = pointerTo;
+                        }
+                        if (property.Name != PointerField && !keys.Contains(KeyCode.Mouse0))
+                            keys.Add(KeyCode.Mouse0);
+                        break;
                     case FromField:
                         from = ReadFrame(property.Value, at);
                         break;
@@ -188,7 +281,7 @@ public sealed class ScriptedInputSource : IInputSource
                         ReadKeys(property.Value, at, keys);
                         break;
                     default:
-                        throw Error($"{at}: unknown field; an entry has \"{FromField}\", \"{ToField}\", \"{AxesField}\" and \"{KeysField}\"");
+                        throw Error($"{at}: unknown field; an entry has \"{FromField}\", \"{ToField}\", \"{AxesField}\", \"{KeysField}\", \"{TextField}\", \"{PointerField}\", \"{ClickField}\" and \"{DragField}\"");
                 }
             }
 
@@ -197,7 +290,47 @@ public sealed class ScriptedInputSource : IInputSource
             var last = to ?? first;
             if (last < first)
                 throw Error($"{place}.{ToField}: the range ends at {last} before it starts at {first}");
-            return new Entry(first, last, [.. axes], [.. keys]);
+            if (pointerField == DragField && last == first)
+                throw Error($"{place}.{DragField}: a drag needs a range of at least two frames; give \"{ToField}\" after \"{FromField}\"");
+            return new Entry(first, last, [.. axes], [.. keys]) { Text = text, PointerFrom = pointerFrom, PointerTo = pointerTo };
+        }
+
+        private string ReadText(JsonElement value, string place)
+        {
+            if (value.ValueKind != JsonValueKind.String)
+                throw Error($"{place}: expected the typed characters in quotes, not {Describe(value)}");
+            var text = value.GetString()!;
+            foreach (var c in text)
+            {
+                if (char.IsControl(c))
+                    throw Error($"{place}: control character U+{(int)c:X4} in the text; press keys such as \"Return\" or \"Backspace\" with \"{KeysField}\"");
+            }
+            return text;
+        }
+
+        private Vector2 ReadPoint(JsonElement value, string place)
+        {
+            if (value.ValueKind != JsonValueKind.Array || value.GetArrayLength() != 2)
+                throw Error($"{place}: expected [x, y], screen pixels from the bottom-left corner, not {Describe(value)}");
+            Span<float> xy = stackalloc float[2];
+            var i = 0;
+            foreach (var item in value.EnumerateArray())
+            {
+                if (item.ValueKind != JsonValueKind.Number)
+                    throw Error($"{place}[{i}]: expected a number of pixels, not {Describe(item)}");
+                var number = (float)item.GetDouble();
+                if (!float.IsFinite(number))
+                    throw Error($"{place}[{i}]: {item.GetRawText()} is too large");
+                xy[i++] = number;
+            }
+            return new Vector2(xy[0], xy[1]);
+        }
+
+        private (Vector2 From, Vector2 To) ReadDrag(JsonElement value, string place)
+        {
+            if (value.ValueKind != JsonValueKind.Array || value.GetArrayLength() != 2)
+                throw Error($"{place}: expected [[x, y], [x, y]], where the drag starts and where it ends, not {Describe(value)}");
+            return (ReadPoint(value[0], $"{place}[0]"), ReadPoint(value[1], $"{place}[1]"));
         }
 
         private long ReadFrame(JsonElement value, string place)

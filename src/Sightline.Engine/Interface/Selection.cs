@@ -27,6 +27,8 @@ public sealed class Selection
         if (target is null || target.IsDestroyed) return;
         handlers.Clear();
         target.GetComponents(handlers);
+        // Most controls have no handler: moving the focus between them then costs nothing.
+        if (handlers.Count == 0) return;
         var data = new SelectEventData(target, previous);
         foreach (ISelectHandler h in handlers)
             if (h is not Component c || c.IsActiveAndEnabled) h.OnSelect(data);

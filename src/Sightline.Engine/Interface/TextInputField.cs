@@ -3,14 +3,17 @@ using Sightline.Engine.Scenes;
 namespace Sightline.Engine.Interface;
 
 /// <summary>
-/// A one-line text field. The host (the window, a test) feeds it keyboard input through <see cref="Type"/> and
-/// <see cref="Backspace"/>; typing goes to the end of the text. Every change of <see cref="Text"/>, typed or set from
-/// code, raises <see cref="ValueChanged"/> with the new text.
+/// A one-line text field. While it is focused the interface types the world's typed text into it through
+/// <see cref="Type"/> and deletes with Backspace through <see cref="Backspace"/>, and the game sees no keys; typing
+/// goes to the end of the text. Escape or the pad's B lets go of it. Every change of <see cref="Text"/>, typed or set
+/// from code, runs <see cref="OnValueChanged"/> and raises <see cref="ValueChanged"/> with the new text.
 /// </summary>
-public sealed class TextInputField : Component
+public sealed class TextInputField : Selectable, IValueControl<string>
 {
     private List<InputValidator> validators = new();
     private string text = "";
+
+    public TextInputField() => OnValueChanged = new InterfaceEvent(this);
 
     /// <summary>The text in the field; null reads as empty. Setting it from code skips the validators.</summary>
     public string Text
@@ -19,11 +22,32 @@ public sealed class TextInputField : Component
         set => SetText(value ?? "");
     }
 
-    /// <summary>Whether the field takes typed input. Default true.</summary>
-    public bool Interactable { get; set; } = true;
+    /// <summary>Shown in the empty field, dimmed, to say what goes in it. Default empty.</summary>
+    public string Placeholder { get; set; } = "";
+
+    /// <summary>The calls wired in the scene, run after every change of the text; a call taking a string gets the new text.</summary>
+    public InterfaceEvent OnValueChanged { get; private set; }
 
     /// <summary>Raised after every change of the text, with the new text.</summary>
     public event Action<string>? ValueChanged;
+
+    string IValueControl<string>.CurrentValue => text;
+
+    protected internal override bool TakesText => true;
+
+    protected internal override void OnText(ReadOnlySpan<char> typed)
+    {
+        foreach (char c in typed) Type(c);
+    }
+
+    protected internal override void OnBackspace() => Backspace();
+
+    protected internal override bool OnCancel()
+    {
+        if (!IsFocused) return false;
+        World.Selection.Select(null);
+        return true;
+    }
 
     public int ValidatorCount => validators.Count;
 
@@ -63,6 +87,7 @@ public sealed class TextInputField : Component
     {
         if (string.Equals(next, text, StringComparison.Ordinal)) return;
         text = next;
+        OnValueChanged.Invoke();
         ValueChanged?.Invoke(text);
     }
 
@@ -71,6 +96,7 @@ public sealed class TextInputField : Component
     {
         var copy = (TextInputField)base.CloneForCopy();
         copy.ValueChanged = null;
+        copy.OnValueChanged = OnValueChanged.CopyFor(copy);
         copy.validators = new List<InputValidator>();
         return copy;
     }

@@ -9,6 +9,12 @@ public sealed class QualitySettings
     /// <summary>Shadow-map sizes in texels for <see cref="ShadowResolution"/> 0 (low) to 3 (very high).</summary>
     public static readonly IReadOnlyList<int> ShadowMapSizes = [512, 1024, 2048, 4096];
 
+    /// <summary>The nearest <see cref="ShadowDistance"/> the renderer accepts, in world units.</summary>
+    public const float MinShadowDistance = 1f;
+
+    /// <summary>The smallest <see cref="RenderScale"/>: below it the picture is too coarse to play.</summary>
+    public const float MinRenderScale = 0.1f;
+
     private float renderScale = 1f;
     private float shadowDistance = 40f;
     private int shadowResolution = 2;
@@ -20,14 +26,14 @@ public sealed class QualitySettings
     public float RenderScale
     {
         get => renderScale;
-        set => renderScale = float.IsFinite(value) ? Math.Clamp(value, 0.1f, 1f) : renderScale;
+        set => renderScale = float.IsFinite(value) ? Math.Clamp(value, MinRenderScale, 1f) : renderScale;
     }
 
     /// <summary>How far from the camera shadows are drawn, in world units; at least 1. Default 40.</summary>
     public float ShadowDistance
     {
         get => shadowDistance;
-        set => shadowDistance = float.IsFinite(value) ? Math.Max(1f, value) : shadowDistance;
+        set => shadowDistance = float.IsFinite(value) ? Math.Max(MinShadowDistance, value) : shadowDistance;
     }
 
     /// <summary>The shadow map's resolution level: 0 low, 1 medium, 2 high, 3 very high (kept within 0 to 3). Default 2.</summary>

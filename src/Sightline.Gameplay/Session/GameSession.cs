@@ -2,6 +2,7 @@ using Sightline.Engine.Content;
 using Sightline.Engine.Core;
 using Sightline.Engine.Input;
 using Sightline.Engine.Scenes;
+using Sightline.Gameplay.Settings;
 
 namespace Sightline.Gameplay.Session;
 
@@ -13,6 +14,8 @@ namespace Sightline.Gameplay.Session;
 public sealed class GameSession : IDisposable
 {
     private bool disposed;
+    private UserSettings? playerSettings;
+    private string? playerSettingsPath;
 
     /// <param name="content">The content folder every path is resolved against.</param>
     /// <param name="seed">The world's random seed; none keeps the kit's default, so two runs without one agree.</param>
@@ -53,6 +56,34 @@ public sealed class GameSession : IDisposable
         set => World.Input.Source = value;
     }
 
+    /// <summary>The player's settings as the session last read or saved them; null when it uses no settings file.</summary>
+    public UserSettings? PlayerSettings => playerSettings;
+
+    /// <summary>
+    /// Reads the player's settings file and puts it into the world (the running scene's terrain and camera too, when a
+    /// scene is loaded); every scene loaded later gets the grass and sharpness the player last chose. A file that is
+    /// missing gives the defaults; one that is broken gives the defaults and its problems, which are also logged as
+    /// warnings. Never throws for the file's content.
+    /// </summary>
+    public IReadOnlyList<string> UseSettingsFile(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        UserSettingsLoad loaded = UserSettings.Load(path);
+        foreach (string problem in loaded.Problems) World.Log.Warning(problem);
+        playerSettings = loaded.Settings;
+        playerSettingsPath = path;
+        playerSettings.ApplyTo(World);
+        return loaded.Problems;
+    }
+
+    /// <summary>Reads the settings back from the world and writes the settings file; returns the problem, or null when it was written (or there is no file).</summary>
+    public string? SaveSettings()
+    {
+        if (playerSettings is null || playerSettingsPath is null) return null;
+        playerSettings.CaptureFrom(World);
+        return playerSettings.Save(playerSettingsPath);
+    }
+
     /// <summary>The content-relative form of a file argument (see <see cref="ContentArguments.ToContentRelative"/>).</summary>
     public string ContentFile(string argument, string what) => ContentArguments.ToContentRelative(Content, argument, what);
 
@@ -75,8 +106,11 @@ public sealed class GameSession : IDisposable
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         string path = ContentFile(argument, "scene");
+        // The grass and sharpness the player set live on the scene's terrain and camera: read them before it goes.
+        if (ScenePath is not null) playerSettings?.CaptureFrom(World);
         Scene scene = DataLoad.Guard(path, () => Kit.LoadScene(path));
         ScenePath = path;
+        playerSettings?.ApplyToScene(World);
         // A new scene starts at normal speed, whatever the last one's pause menu left.
         World.Time.TimeScale = 1f;
         World.Requests.Clear();
@@ -95,7 +129,9 @@ public sealed class GameSession : IDisposable
         Frame++;
         SceneRequests requests = World.Requests;
         string? next = requests.PendingScene ?? (requests.RestartPending ? ScenePath : null);
+        bool save = requests.SaveSettingsPending;
         requests.Clear();
+        if (save && SaveSettings() is { } problem) World.Log.Warning(problem);
         if (next is null) return;
         try
         {

@@ -49,6 +49,9 @@ public sealed partial class StateMachine
         }
     }
 
+    /// <summary>Whether the graph declares the event (FINISHED always counts): interface wiring may only send those.</summary>
+    public bool HasEvent(string eventName) => eventName == FsmEvent.FinishedName || events.Contains(eventName);
+
     /// <summary>Runs for every event the machine receives, before it is handled (tools, traces and tests).</summary>
     public event Action<string>? EventReceived;
 

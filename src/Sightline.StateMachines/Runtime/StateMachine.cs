@@ -16,7 +16,7 @@ namespace Sightline.StateMachines.Runtime;
 /// then the start state is entered. Late and fixed callbacks are registered with the world only when an action
 /// asked for them, so a machine that never asked costs nothing there.
 /// </remarks>
-public sealed partial class StateMachine : ContactReceiver
+public sealed partial class StateMachine : ContactReceiver, Engine.Interface.IEventReceiver
 {
     /// <summary>Transitions allowed in one frame before the machine assumes a loop and drops further events.</summary>
     public const int MaxTransitionsPerFrame = 64;

@@ -1,3 +1,8 @@
+using System.CommandLine;
+using Sightline.Desktop.Cli;
+using Sightline.Desktop.Host;
+using Sightline.Gameplay.Settings;
+
 namespace Sightline.Desktop.Tests.Cli;
 
 /// <summary>What play refuses before it opens a window: bad scenes and bad arguments give one line and exit 2.</summary>
@@ -30,5 +35,22 @@ public sealed class PlayCommandTests
         var (code, _, stderr) = TempContent.Run(["play", .. arguments.Split(' ')]);
         Assert.Equal(2, code);
         Assert.Equal([expected], TempContent.Lines(stderr));
+    }
+
+    [Theory]
+    [InlineData("", "user", false)]
+    [InlineData("--width 800 --height 600", "user", true)]
+    [InlineData("--fullscreen", "user", true)]
+    [InlineData("--frames 5", null, false)]
+    [InlineData("--input walk.json", null, false)]
+    [InlineData("--frames 5 --settings mine.json", "mine.json", false)]
+    public void Only_interactive_play_takes_the_players_settings_file_unless_one_is_named(string arguments, string? file, bool windowGiven)
+    {
+        var options = new PlayCommand.Options();
+        var root = new RootCommand();
+        options.AddTo(root);
+        PlaySettings settings = options.Read(root.Parse(arguments));
+        Assert.Equal(file == "user" ? UserSettings.DefaultPath : file, settings.UserSettingsFile);
+        Assert.Equal(windowGiven, settings.WindowGiven);
     }
 }

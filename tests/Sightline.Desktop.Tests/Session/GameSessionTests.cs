@@ -102,4 +102,31 @@ public sealed class GameSessionTests
         Assert.Equal(1f, session.World.Time.TimeScale);
         Assert.True(session.World.Find("Turret") is { IsDestroyed: false });
     }
+
+    [Fact]
+    public void The_settings_file_is_applied_at_start_and_written_when_game_code_asks_and_a_corrupt_one_gives_defaults_once()
+    {
+        using var content = TempContent.WithTurret();
+        string file = content.WriteOutside("settings.json", """{ "renderScale": 0.6, "shadows": 0 }""");
+        using var session = new GameSession(new ContentRoot(content.Directory));
+        session.LoadScene("scenes/turret.json");
+
+        Assert.Empty(session.UseSettingsFile(file));
+        Assert.Equal(0.6f, session.World.Quality.RenderScale);
+        Assert.Equal(Sightline.Engine.Rendering.ShadowQuality.Disable, session.World.Quality.Shadows);
+
+        session.World.Quality.RenderScale = 0.8f;
+        session.World.Requests.SaveSettings();
+        session.Step(0.1f);
+        using (JsonDocument saved = JsonDocument.Parse(File.ReadAllText(file)))
+            Assert.Equal(0.8f, saved.RootElement.GetProperty("renderScale").GetSingle());
+
+        File.WriteAllText(file, "{ not json");
+        using var fresh = new GameSession(new ContentRoot(content.Directory));
+        var log = new Sightline.Engine.Diagnostics.MemoryLogSink();
+        fresh.World.Log.AddSink(log);
+        Assert.Single(fresh.UseSettingsFile(file));
+        Assert.Equal(1f, fresh.World.Quality.RenderScale);
+        Assert.Single(log.Entries);
+    }
 }

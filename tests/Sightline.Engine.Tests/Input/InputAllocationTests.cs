@@ -10,7 +10,8 @@ public class InputAllocationTests
     {
         var source = new ScriptedInputSource().Hold(KeyCode.W, 0, 1000).Axis(AxisDefinition.MouseY, 12f, 0, 1000);
         for (var frame = 0; frame < 600; frame += 7)
-            source.Hold(KeyCode.Space, frame, frame + 2).Axis(AxisDefinition.MouseX, frame % 3 - 1, frame, frame + 3);
+            source.Hold(KeyCode.Space, frame, frame + 2).Axis(AxisDefinition.MouseX, frame % 3 - 1, frame, frame + 3)
+                .Type("god", frame).Point(new System.Numerics.Vector2(frame, 300), frame + 1, frame + 4);
 
         var input = new InputSystem { Source = source };
         input.SetVirtualAxis(AxisDefinition.Horizontal, 0.5f);
@@ -25,6 +26,12 @@ public class InputAllocationTests
                 + input.GetAxisRaw(AxisDefinition.Vertical) + input.GetAxis("Undefined");
             if (input.GetKey(KeyCode.W) && input.GetKeyDown(KeyCode.Space) && !input.GetKeyUp(KeyCode.A) && input.AnyKey)
                 sink += 1f;
+            sink += input.TypedText.Length + input.PointerPosition.X + (input.Raw.GetKeyDown(KeyCode.Space) ? 1f : 0f);
+            if (frames % 5 == 0)
+            {
+                input.Swallow(KeyCode.W);
+                input.Capture();
+            }
         }
 
         for (var i = 0; i < 50; i++)

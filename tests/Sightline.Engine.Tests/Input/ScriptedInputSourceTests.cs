@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text;
 using Sightline.Engine.Input;
 
@@ -91,7 +92,7 @@ public class ScriptedInputSourceTests
     [InlineData("""{ "frames": [ { "to": 4 } ] }""",
         "input.json: frames[0].from: missing; every entry needs the first frame it covers")]
     [InlineData("""{ "frames": [ { "from": 0, "key": ["W"] } ] }""",
-        "input.json: frames[0].key: unknown field; an entry has \"from\", \"to\", \"axes\" and \"keys\"")]
+        "input.json: frames[0].key: unknown field; an entry has \"from\", \"to\", \"axes\", \"keys\", \"text\", \"pointer\", \"click\" and \"drag\"")]
     [InlineData("""{ "frames": [ { "from": 0, "axes": { "Mouse X": "fast" } } ] }""",
         "input.json: frames[0].axes[\"Mouse X\"]: expected a number, not \"fast\"")]
     [InlineData("""{ "frames": [ { "from": 0, "axes": { "Mouse X": 1e300 } } ] }""",
@@ -110,6 +111,22 @@ public class ScriptedInputSourceTests
         "input.json: frames: missing; the file needs a \"frames\" array")]
     [InlineData("""[ { "from": 0 } ]""",
         "input.json: the top level must be an object with a \"frames\" array, not an array")]
+    [InlineData("""{ "frames": [ { "from": 0, "text": 5 } ] }""",
+        "input.json: frames[0].text: expected the typed characters in quotes, not 5")]
+    [InlineData("""{ "frames": [ { "from": 0, "text": "go\n" } ] }""",
+        "input.json: frames[0].text: control character U+000A in the text; press keys such as \"Return\" or \"Backspace\" with \"keys\"")]
+    [InlineData("""{ "frames": [ { "from": 0, "pointer": [1] } ] }""",
+        "input.json: frames[0].pointer: expected [x, y], screen pixels from the bottom-left corner, not an array")]
+    [InlineData("""{ "frames": [ { "from": 0, "click": [1, "a"] } ] }""",
+        "input.json: frames[0].click[1]: expected a number of pixels, not \"a\"")]
+    [InlineData("""{ "frames": [ { "from": 0, "pointer": [1, 1e300] } ] }""",
+        "input.json: frames[0].pointer[1]: 1e300 is too large")]
+    [InlineData("""{ "frames": [ { "from": 0, "pointer": [1, 2], "click": [1, 2] } ] }""",
+        "input.json: frames[0].click: the entry already has \"pointer\"; give one of \"pointer\", \"click\" and \"drag\"")]
+    [InlineData("""{ "frames": [ { "from": 4, "drag": [[0, 0], [10, 0]] } ] }""",
+        "input.json: frames[0].drag: a drag needs a range of at least two frames; give \"to\" after \"from\"")]
+    [InlineData("""{ "frames": [ { "from": 4, "to": 8, "drag": [0, 0] } ] }""",
+        "input.json: frames[0].drag[0]: expected [x, y], screen pixels from the bottom-left corner, not 0")]
     public void Bad_scripts_name_the_file_and_the_place(string json, string expected)
     {
         var error = Assert.Throws<InvalidDataException>(() => ScriptedInputSource.Parse(json, "input.json"));
@@ -148,6 +165,45 @@ public class ScriptedInputSourceTests
         {
             dir.Delete(recursive: true);
         }
+    }
+
+    [Fact]
+    public void Text_is_typed_on_the_first_frame_a_click_holds_Mouse0_at_its_point_and_a_drag_moves_in_a_line()
+    {
+        const string json = """
+            { "frames": [
+                { "from": 1, "to": 3, "text": "god" },
+                { "from": 1, "text": "!" },
+                { "from": 5, "to": 6, "click": [640, 360] },
+                { "from": 10, "to": 14, "drag": [[100, 50], [300, 90]] },
+                { "from": 12, "pointer": [7, 8] }
+            ] }
+            """;
+        var source = ScriptedInputSource.Parse(json, "input.json");
+
+        Assert.Equal("god!", Sample(source, 1).Text.ToString());
+        Assert.True(Sample(source, 2).Text.IsEmpty);
+        Assert.False(Sample(source, 2).HasPointer);
+        var click = Sample(source, 6);
+        Assert.Equal((true, new Vector2(640, 360)), (click.IsHeld(KeyCode.Mouse0), click.Pointer));
+        Assert.False(Sample(source, 7).IsHeld(KeyCode.Mouse0));
+        Assert.Equal(new Vector2(100, 50), Sample(source, 10).Pointer);
+        Assert.Equal(new Vector2(150, 60), Sample(source, 11).Pointer);
+        Assert.Equal(new Vector2(300, 90), Sample(source, 14).Pointer);
+        // The later entry wins the pointer; the drag's button stays held under it.
+        var overlap = Sample(source, 12);
+        Assert.Equal((true, new Vector2(7, 8)), (overlap.IsHeld(KeyCode.Mouse0), overlap.Pointer));
+    }
+
+    /// <summary>Every script shown in docs/input-format.md is one the game accepts.</summary>
+    [Fact]
+    public void The_examples_of_the_input_format_document_load()
+    {
+        string doc = File.ReadAllText(Path.Combine(Sightline.Engine.Content.ContentRoot.Locate().Directory, "..", "docs", "input-format.md"));
+        var blocks = System.Text.RegularExpressions.Regex.Matches(doc, "```json\n(.*?)```", System.Text.RegularExpressions.RegexOptions.Singleline);
+        Assert.True(blocks.Count >= 2, $"{blocks.Count} JSON examples in the document");
+        foreach (System.Text.RegularExpressions.Match block in blocks)
+            ScriptedInputSource.Parse(block.Groups[1].Value, "docs/input-format.md");
     }
 
     [Fact]

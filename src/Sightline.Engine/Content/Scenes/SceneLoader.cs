@@ -36,18 +36,14 @@ public sealed class SceneLoader
 
     public Scene Load(string json, string file)
     {
-        using JsonDocument doc = JsonFiles.Parse(json, file);
-        var root = new JsonReader(file, doc.RootElement, "").RequireObject();
-        root.OnlyKnown("name", "description", "layers", "axes", "objects");
-
         // Read everything into plans first so a bad file cannot leave half a scene behind.
-        var plans = root.Array("objects").Select(ReadObject).ToList();
-        var layerNames = ReadLayers(root);
-        var axes = root.Array("axes").Select(ReadAxis).ToList();
-
+        var plans = new List<ObjectPlan>();
+        var layerNames = new List<(int Layer, string Name)>();
+        var axes = new List<AxisDefinition>();
+        string sceneName = ReadSceneFile(json, file, plans, layerNames, axes, new List<string>());
         // Built aside and swapped in whole: a reference that fails late leaves the running scene as it was.
         var after = new List<(SceneComponent Component, string Place)>();
-        Scene scene = World.ReplaceScene(root.OptionalString("name", Path.GetFileNameWithoutExtension(file)), built =>
+        Scene scene = World.ReplaceScene(sceneName, built =>
         {
             built.SourcePath = file;
             foreach (var (layer, name) in layerNames) World.Layers.SetName(layer, name);
@@ -67,6 +63,50 @@ public sealed class SceneLoader
             }
         }
         return scene;
+    }
+
+    /// <summary>An entry of a scene's object list that brings in every object of another scene file.</summary>
+    public const string IncludeField = "include";
+
+    /// <summary>
+    /// Reads one scene file into plans, following its includes: an entry <c>{ "include": "scenes/parts/x.json" }</c>
+    /// in the object list puts that file's objects there, as roots, with its layer names and axes (the including
+    /// file's own layer names win). Returns the scene's name.
+    /// </summary>
+    private string ReadSceneFile(string json, string file, List<ObjectPlan> plans, List<(int, string)> layerNames, List<AxisDefinition> axes, List<string> including)
+    {
+        using JsonDocument doc = JsonFiles.Parse(json, file);
+        var root = new JsonReader(file, doc.RootElement, "").RequireObject();
+        root.OnlyKnown("name", "description", "layers", "axes", "objects");
+        including.Add(file);
+        var ownLayers = ReadLayers(root);
+        foreach (JsonReader entry in root.Array("objects"))
+        {
+            if (entry.Element.ValueKind == JsonValueKind.Object && entry.Has(IncludeField))
+                ReadInclude(entry, plans, layerNames, axes, including);
+            else
+                plans.Add(ReadObject(entry));
+        }
+        layerNames.AddRange(ownLayers);
+        axes.AddRange(root.Array("axes").Select(ReadAxis));
+        including.RemoveAt(including.Count - 1);
+        return root.OptionalString("name", Path.GetFileNameWithoutExtension(file));
+    }
+
+    private void ReadInclude(JsonReader entry, List<ObjectPlan> plans, List<(int, string)> layerNames, List<AxisDefinition> axes, List<string> including)
+    {
+        entry.OnlyKnown(IncludeField, "comment");
+        string at = entry.Child(IncludeField);
+        string path = entry.RequireString(IncludeField);
+        if (World.Content is not { } content) throw entry.Error("the world has no content folder to include scenes from", at);
+        if (!content.TryResolve(path, out string full, out string reason)) throw entry.Error($"include \"{path}\": {reason}", at);
+        foreach (string open in including)
+        {
+            if (content.TryResolve(open, out string openFull, out _) && openFull == full)
+                throw entry.Error($"include \"{path}\": the file includes itself (through {string.Join(" -> ", including)})", at);
+        }
+        if (!File.Exists(full)) throw entry.Error($"include \"{path}\": no such file in content/", at);
+        ReadSceneFile(File.ReadAllText(full), path.Replace('\\', '/'), plans, layerNames, axes, including);
     }
 
     private sealed record ObjectPlan(string Name, string Tag, int Layer, bool Active, Vector3 Position, Vector3 Rotation, Vector3 Scale,
@@ -109,6 +149,14 @@ public sealed class SceneLoader
                 ?? (MemberInfo?)MarkedSetting(t, p.Name)
                 ?? throw c.Error($"{type} has no setting named \"{p.Name}\"", place);
             Type memberType = member is PropertyInfo pi ? pi.PropertyType : ((FieldInfo)member).FieldType;
+            if (memberType == typeof(Interface.InterfaceEvent))
+            {
+                // A control's wiring: calls and events resolved once the whole scene is built.
+                var wiring = member is PropertyInfo wp ? wp.GetValue(component) : ((FieldInfo)member).GetValue(component);
+                if (wiring is not Interface.InterfaceEvent target) throw c.Error($"{type}.{p.Name} cannot be wired from a scene", place);
+                pending.Add(InterfaceWiring.Read(component, target, p.Value, c, place));
+                continue;
+            }
             if (member is PropertyInfo { CanWrite: false } && !IsList(memberType))
                 throw c.Error($"{type}.{p.Name} cannot be set from a scene", place);
             if (memberType == typeof(GameObject))
@@ -378,7 +426,7 @@ public sealed class SceneLoader
     private static AxisDefinition ReadAxis(JsonReader a)
     {
         a.RequireObject();
-        a.OnlyKnown("name", "positive", "negative", "altPositive", "altNegative", "sensitivity", "gravity", "snap", "analog", "scale");
+        a.OnlyKnown("name", "positive", "negative", "altPositive", "altNegative", "sensitivity", "gravity", "snap", "analog", "scale", "stick");
         var defaults = new AxisDefinition { Name = "" };
         foreach (string rate in new[] { "sensitivity", "gravity" })
             if (a.Get(rate) is { ValueKind: JsonValueKind.Number } r && !(r.GetSingle() >= 0f && float.IsFinite(r.GetSingle())))
@@ -397,6 +445,7 @@ public sealed class SceneLoader
             Scale = a.Get("scale") is { ValueKind: JsonValueKind.Number } sc ? sc.GetSingle() : defaults.Scale,
             Snap = a.OptionalBool("snap", defaults.Snap),
             Analog = a.OptionalBool("analog", defaults.Analog),
+            Stick = a.OptionalString("stick", "") is { Length: > 0 } stick ? stick : null,
         };
         return axis;
     }
