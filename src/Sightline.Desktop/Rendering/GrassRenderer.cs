@@ -71,8 +71,8 @@ internal sealed class GrassRenderer : IDisposable
 
     /// <summary>Draws every active terrain's grass; call inside the scene's 3D mode, after the opaque meshes.</summary>
     /// <remarks>
-    /// Tufts out of the camera's view are left out of the instanced draw: a software rasteriser pays for every instance,
-    /// seen or not, about as much as for a few hundred triangles.
+    /// Tufts out of the camera's view are left out of the instanced draw: a software rasteriser shades every instance's
+    /// vertices, seen or not, and that is most of what grass costs it.
     /// </remarks>
     public void Draw(World world, in GrassLight light, in ViewFrustum view)
     {
