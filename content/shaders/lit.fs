@@ -1,5 +1,5 @@
 #version 330
-// One directional light with a 3x3 filtered shadow map, ambient fill and a little distance fog.
+// One directional light with a shadow map (3x3 filtered, or one hard tap), ambient fill and a little distance fog.
 in vec3 fragPosition;
 in vec2 fragTexCoord;
 in vec3 fragNormal;
@@ -12,6 +12,7 @@ uniform vec3 lightDir;        // direction the light travels, world space
 uniform vec3 lightColor;
 uniform vec3 ambient;
 uniform int shadowsOn;
+uniform int shadowFilter;     // 1: soft edges from 3x3 taps; 0: one tap, hard edges
 uniform float shadowTexel;
 uniform vec3 viewPos;
 uniform vec3 fogColor;
@@ -25,10 +26,14 @@ float lit()
     if (p.x < 0.0 || p.x > 1.0 || p.y < 0.0 || p.y > 1.0 || p.z > 1.0) return 1.0;
     float slope = 1.0 - max(dot(normalize(fragNormal), -lightDir), 0.0);
     float bias = 0.0015 + 0.004 * slope;
+    float depth = p.z - bias;
+    // Hard shadows: one tap. The filtered loop keeps constant bounds so it is unrolled; a loop bounded by the
+    // uniform would cost every pixel of the default setting its overhead.
+    if (shadowFilter == 0) return depth > texture(texture1, p.xy).r ? 0.0 : 1.0;
     float sum = 0.0;
     for (int x = -1; x <= 1; x++)
         for (int y = -1; y <= 1; y++)
-            sum += (p.z - bias > texture(texture1, p.xy + vec2(x, y) * shadowTexel).r) ? 0.0 : 1.0;
+            sum += (depth > texture(texture1, p.xy + vec2(x, y) * shadowTexel).r) ? 0.0 : 1.0;
     return sum / 9.0;
 }
 

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using Sightline.Desktop.Host;
 using Sightline.Engine.Content;
+using Sightline.Engine.Rendering;
 using Sightline.Gameplay.Session;
 using Sightline.Gameplay.Settings;
 
@@ -29,10 +30,17 @@ internal static class PlayCommand
         public readonly Option<string?> Profile = new("--profile") { Description = "Render the scene's post-processing volumes with this profile file", HelpName = "FILE" };
         public readonly Option<string?> Input = new("--input") { Description = "Play this input script instead of the keyboard and mouse", HelpName = "FILE" };
         public readonly Option<string?> Settings = new("--settings") { Description = "The player's settings file, read at start and saved at exit [default: sightline/settings.json in the user's configuration folder, when playing without --frames or --input]", HelpName = "FILE" };
+        public readonly Option<float?> RenderScale = new("--render-scale") { Description = "Draw the 3D picture at this fraction of the window's resolution, 0.1 to 1", HelpName = "S" };
+        public readonly Option<string?> Shadows = new("--shadows") { Description = "Shadows: off, hard or all (hard and soft)", HelpName = "off|hard|all" };
+        public readonly Option<int?> ShadowResolution = new("--shadow-resolution") { Description = "Shadow-map resolution level: 0 low to 3 very high", HelpName = "0-3" };
+        public readonly Option<float?> ShadowDistance = new("--shadow-distance") { Description = "How far from the camera shadows are drawn, in world units", HelpName = "D" };
+        public readonly Option<float?> GrassDensity = new("--grass-density") { Description = "The share of the active terrain's grass drawn, 0 to 1", HelpName = "D" };
+        public readonly Option<float?> Sharpness = new("--sharpness") { Description = "The main camera's sharpen effect, 0 (off) to 1", HelpName = "S" };
 
         public void AddTo(Command command)
         {
-            foreach (Option o in new Option[] { Scene, Width, Height, Fullscreen, Frames, Screenshot, Timing, NoVibrator, Content, Seed, Profile, Input, Settings })
+            foreach (Option o in new Option[] { Scene, Width, Height, Fullscreen, Frames, Screenshot, Timing, NoVibrator, Content, Seed, Profile, Input, Settings,
+                         RenderScale, Shadows, ShadowResolution, ShadowDistance, GrassDensity, Sharpness })
                 command.Options.Add(o);
         }
 
@@ -52,6 +60,7 @@ internal static class PlayCommand
                 Seed = parse.GetValue(Seed) ?? 12345,
                 Profile = parse.GetValue(Profile),
                 Input = parse.GetValue(Input),
+                Picture = ReadPicture(parse),
                 WindowGiven = parse.GetValue(Width) is not null || parse.GetValue(Height) is not null || parse.GetValue(Fullscreen),
             };
             // A fixed or scripted run is a test or a demonstration: it neither takes nor leaves the player's settings
@@ -62,6 +71,35 @@ internal static class PlayCommand
             if (settings.Frames < 0) throw new UsageException($"--frames: expected at least 0, not {settings.Frames}");
             if (settings.Screenshot is not null && settings.Frames == 0) throw new UsageException("--screenshot needs --frames N");
             return settings;
+        }
+
+        private PictureOverrides ReadPicture(ParseResult parse)
+        {
+            float? scale = parse.GetValue(RenderScale), distance = parse.GetValue(ShadowDistance);
+            float? grass = parse.GetValue(GrassDensity), sharpness = parse.GetValue(Sharpness);
+            int? level = parse.GetValue(ShadowResolution);
+            if (scale is { } s && !(s >= 0.1f && s <= 1f)) throw new UsageException($"--render-scale: expected a number from 0.1 to 1, not {s}");
+            if (level is { } l && l is < 0 or > 3) throw new UsageException($"--shadow-resolution: expected a level from 0 to 3, not {l}");
+            if (distance is { } d && !(d >= 1f && float.IsFinite(d))) throw new UsageException($"--shadow-distance: expected at least 1, not {d}");
+            if (grass is { } g && !(g >= 0f && g <= 1f)) throw new UsageException($"--grass-density: expected a number from 0 to 1, not {g}");
+            if (sharpness is { } p && !(p >= 0f && p <= 1f)) throw new UsageException($"--sharpness: expected a number from 0 to 1, not {p}");
+            ShadowQuality? shadows = parse.GetValue(Shadows) switch
+            {
+                null => null,
+                "off" => ShadowQuality.Disable,
+                "hard" => ShadowQuality.HardOnly,
+                "all" => ShadowQuality.All,
+                string other => throw new UsageException($"--shadows: expected off, hard or all, not \"{other}\""),
+            };
+            return new PictureOverrides
+            {
+                RenderScale = scale,
+                Shadows = shadows,
+                ShadowResolution = level,
+                ShadowDistance = distance,
+                GrassDensity = grass,
+                Sharpness = sharpness,
+            };
         }
     }
 

@@ -65,6 +65,8 @@ internal sealed class GameWindow
         // After the first scene, so its terrain and camera take the player's grass and sharpness; later scenes take
         // those too when they load.
         if (settings.UserSettingsFile is { } file) session.UseSettingsFile(file);
+        // Last: the command line's picture options win over the player's file.
+        settings.Picture.Apply(session);
 
         var (width, height, fullScreen) = !settings.WindowGiven && SavedWindow(session.PlayerSettings) is { } saved
             ? saved
@@ -78,6 +80,7 @@ internal sealed class GameWindow
         var devices = new WindowDevices(session, input);
         var timing = new FrameTiming();
         var allocations = new FrameAllocations();
+        string? rendering = null;
         try
         {
             using var view = new GameView(session.Content, session.World.Log);
@@ -97,6 +100,7 @@ internal sealed class GameWindow
                 view.Draw(session.World, dt);
                 bool last = settings.Frames > 0 && frame >= settings.Frames;
                 if (last && settings.Screenshot is { } path) Capture(path);
+                if (last) rendering = view.Summary();
                 EndDrawing();
                 timing.Add(Stopwatch.GetElapsedTime(start).TotalSeconds, frame);
                 allocations.Add(view.PostProcessingBytes, view.PostProcessingPasses, FrameAllocations.Now - frameStart, frame);
@@ -112,6 +116,7 @@ internal sealed class GameWindow
         {
             error.WriteLine(timing.Summary());
             error.WriteLine(allocations.Summary());
+            if (rendering is not null) error.WriteLine(rendering);
         }
         return 0;
     }

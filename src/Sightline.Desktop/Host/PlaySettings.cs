@@ -38,4 +38,7 @@ internal sealed record PlaySettings
 
     /// <summary>An input script played instead of the keyboard and mouse (docs/input-format.md).</summary>
     public string? Input { get; init; }
+
+    /// <summary>The picture settings the run starts with instead of the world's defaults and the scene's own; null keeps those.</summary>
+    public PictureOverrides Picture { get; init; } = new();
 }

@@ -7,10 +7,15 @@ namespace Sightline.Desktop.PostProcessing;
 /// <summary>A full-screen draw with one program, into a target or into the window: the step every pass is made of.</summary>
 internal static class FullScreen
 {
-    /// <summary>Starts a draw with <paramref name="shader"/> into <paramref name="output"/> (null: the window); set its uniforms next.</summary>
+    /// <summary>
+    /// Starts a draw with <paramref name="shader"/> into <paramref name="output"/> (null: the frame's destination,
+    /// the window or the scaled picture); set its uniforms next.
+    /// </summary>
     public static void Open(PostShader shader, in PassInput input, ColorTarget? output)
     {
         if (output is not null) BeginTextureMode(output.Target);
+        else if (input.Destination is { } destination) BeginTextureMode(destination);
+        // The last pass writes display values wherever it draws: the scaled picture is shown as it is.
         shader.Begin(input, toWindow: output is null);
     }
 
@@ -21,6 +26,6 @@ internal static class FullScreen
         // Render textures are stored bottom-up: the negative source height keeps every pass the right way up.
         DrawTexturePro(texture0, new Rectangle(0, 0, texture0.Width, -texture0.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
         EndShaderMode();
-        if (output is not null) EndTextureMode();
+        if (output is not null || input.Destination is not null) EndTextureMode();
     }
 }

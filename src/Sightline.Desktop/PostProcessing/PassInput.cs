@@ -14,8 +14,11 @@ internal readonly record struct PassInput
 
     public FrameView View { get; init; }
 
-    /// <summary>The full picture's size (the window's).</summary>
+    /// <summary>The full picture's size: the window's, or less under a render scale.</summary>
     public int Width { get; init; }
 
     public int Height { get; init; }
+
+    /// <summary>Where the last pass draws: a target of the picture's size (scaled up to the window later), or null for the window.</summary>
+    public RenderTexture2D? Destination { get; init; }
 }

@@ -4,6 +4,7 @@ using Sightline.Desktop.Rendering;
 using Sightline.Engine.Content;
 using Sightline.Engine.Diagnostics;
 using Sightline.Engine.PostProcessing.Blending;
+using Sightline.Gameplay.Components.Settings;
 using static Raylib_cs.Raylib;
 
 namespace Sightline.Desktop.PostProcessing;
@@ -17,7 +18,7 @@ namespace Sightline.Desktop.PostProcessing;
 /// </summary>
 /// <remarks>
 /// The order: ambient occlusion, reflections, depth of field and motion blur first, while the picture still lines
-/// up with the depth buffer; then one final pass with what works on single pixels (lens distortion, chromatic
+/// up with the depth buffer; then the main camera's sharpen effect; then one final pass with what works on single pixels (lens distortion, chromatic
 /// aberration, exposure, bloom's glow, vignette, colour grading with the tonemapper, grain), which is one
 /// full-screen pass however many of them are on. Targets are made when the window's size changes, never per frame; uniform
 /// locations are looked up when the programs are made.
@@ -29,6 +30,7 @@ internal sealed class PostProcessChain : IDisposable
     private readonly ScreenSpaceReflectionPass reflections;
     private readonly DepthOfFieldPass depthOfField;
     private readonly BloomStage bloom;
+    private readonly SharpenPass sharpen;
     private readonly PostPass[] order;
     private readonly bool[] on;
     private DepthTarget? scene;
@@ -49,12 +51,15 @@ internal sealed class PostProcessChain : IDisposable
         depthOfField = new DepthOfFieldPass(content, common);
         var exposure = new AutoExposureStage(content, common);
         bloom = new BloomStage(content, common, textures, exposure);
+        sharpen = new SharpenPass(content, common, log);
         order =
         [
             ambientOcclusion,
             reflections,
             depthOfField,
             new MotionBlurPass(content, common),
+            // Before the final pass: edges are sharpened, not the grain drawn over them.
+            sharpen,
             // Stages are prepared and bound in this order: the exposure first, because bloom's bright pass reads this
             // frame's exposure and because it must get one of the few texture units. final.fs applies them in its
             // own fixed order.
@@ -77,11 +82,14 @@ internal sealed class PostProcessChain : IDisposable
     public RenderTexture2D SceneTarget => scene!.Target;
 
     /// <summary>
-    /// Picks the passes the blended values turn on. True when there is at least one: then draw the scene into
-    /// <see cref="SceneTarget"/> and call <see cref="Present"/>; otherwise draw it into the window as usual.
+    /// Picks the passes the blended values (and the main camera's sharpen effect, when it has one) turn on. True
+    /// when there is at least one: then draw the scene into <see cref="SceneTarget"/> and call
+    /// <see cref="Present"/>; otherwise draw it into the window as usual. The size is the 3D picture's: the
+    /// window's, or less under a render scale.
     /// </summary>
-    public bool Prepare(BlendedEffects fx, int windowWidth, int windowHeight)
+    public bool Prepare(BlendedEffects fx, Sharpen? sharpenEffect, int windowWidth, int windowHeight)
     {
+        sharpen.Effect = sharpenEffect;
         int count = 0;
         for (int i = 0; i < order.Length; i++)
         {
@@ -97,21 +105,22 @@ internal sealed class PostProcessChain : IDisposable
     }
 
     /// <summary>
-    /// Runs the passes over the scene drawn into <see cref="SceneTarget"/> and draws the result into the window;
+    /// Runs the passes over the scene drawn into <see cref="SceneTarget"/> and draws the result into
+    /// <paramref name="destination"/> (a target of the picture's size), or into the window when none is given;
     /// call inside BeginDrawing, before the HUD. Call every frame, also when <see cref="Prepare"/> said no: the
     /// camera's motion is tracked from frame to frame.
     /// </summary>
-    public void Present(BlendedEffects fx, Camera3D camera, float deltaTime)
+    public void Present(BlendedEffects fx, Camera3D camera, float deltaTime, RenderTexture2D? destination = null)
     {
         FrameView view = MakeView(camera, deltaTime);
-        if (active) RunPasses(fx, view);
+        if (active) RunPasses(fx, view, destination);
         previousView = view.View;
         previousTanHalfFov = view.TanHalfFov;
         hasPrevious = true;
         frame++;
     }
 
-    private void RunPasses(BlendedEffects fx, in FrameView view)
+    private void RunPasses(BlendedEffects fx, in FrameView view, RenderTexture2D? destination)
     {
         int last = -1;
         for (int i = 0; i < order.Length; i++)
@@ -127,6 +136,7 @@ internal sealed class PostProcessChain : IDisposable
             View = view,
             Width = width,
             Height = height,
+            Destination = destination,
         };
         ColorTarget next = ping!;
         for (int i = 0; i <= last; i++)

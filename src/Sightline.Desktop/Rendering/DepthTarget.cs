@@ -4,11 +4,16 @@ namespace Sightline.Desktop.Rendering;
 
 /// <summary>
 /// A render target whose depth is a texture shaders can sample (the stock one keeps depth in a renderbuffer):
-/// the sun's shadow map, and later the post-processing chain's scene buffer.
+/// the sun's shadow map, and the post-processing chain's scene buffer.
 /// </summary>
 internal sealed class DepthTarget : IDisposable
 {
-    public DepthTarget(int width, int height)
+    /// <param name="colour">
+    /// The colour buffer's format. The shadow map keeps only its depth, but draws into a framebuffer without a colour
+    /// buffer left the depth unwritten here (Mesa), so it has a one-byte grey one: a quarter of the memory traffic
+    /// of RGBA, which counts at 4096 texels square.
+    /// </param>
+    public DepthTarget(int width, int height, PixelFormat colour = PixelFormat.UncompressedR8G8B8A8)
     {
         Width = width;
         Height = height;
@@ -18,11 +23,11 @@ internal sealed class DepthTarget : IDisposable
         {
             rt.Texture = new Texture2D
             {
-                Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
+                Id = Rlgl.LoadTexture(null, width, height, colour, 1),
                 Width = width,
                 Height = height,
                 Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
+                Format = colour,
             };
         }
         Rlgl.FramebufferAttach(rt.Id, rt.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);

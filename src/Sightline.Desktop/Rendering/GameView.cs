@@ -1,28 +1,33 @@
+using Raylib_cs;
 using Sightline.Desktop.PostProcessing;
 using Sightline.Engine.Content;
 using Sightline.Engine.Core;
 using Sightline.Engine.Diagnostics;
 using Sightline.Engine.PostProcessing.Blending;
+using Sightline.Gameplay.Components.Settings;
 using static Raylib_cs.Raylib;
 using EngineCamera = Sightline.Engine.Rendering.Camera;
 
 namespace Sightline.Desktop.Rendering;
 
 /// <summary>
-/// Draws one frame of a world into the window: the scene from the main camera, post-processing over it, then the
-/// HUD, menus and overlays at full size. Reads the world only.
+/// Draws one frame of a world into the window: the scene from the main camera, post-processing over it (the
+/// volumes' effects and the camera's sharpen effect), both at the world's render scale, then the HUD, menus and
+/// overlays at full size. Reads the world only.
 /// </summary>
 internal sealed class GameView : IDisposable
 {
     private readonly SceneRenderer scene;
     private readonly PostProcessBlender blender = new();
     private readonly PostProcessChain post;
+    private readonly ScaledSceneTarget scaled;
     private readonly InterfaceRenderer menus = new();
 
     public GameView(ContentRoot content, EngineLog log)
     {
         scene = new SceneRenderer(content);
         post = new PostProcessChain(content, log);
+        scaled = new ScaledSceneTarget(content);
         Hud = new HudRenderer { Content = content };
     }
 
@@ -34,25 +39,42 @@ internal sealed class GameView : IDisposable
     /// <summary>Passes the chain drew in the last frame; 0 when the scene went straight to the window.</summary>
     public int PostProcessingPasses { get; private set; }
 
+    /// <summary>The size the last frame's 3D picture was drawn at.</summary>
+    public (int Width, int Height) PictureSize { get; private set; }
+
     /// <summary>Draws the frame; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(World world, float deltaTime)
     {
         int width = GetScreenWidth(), height = GetScreenHeight();
+        (int w, int h) = ScaledSceneTarget.SizeFor(width, height, world.Quality.RenderScale);
+        bool scaledDown = w != width || h != height;
+        PictureSize = (w, h);
         long start = Host.FrameAllocations.Now;
+        Sharpen? sharpen = MainCameraSharpen(world);
         BlendedEffects effects = blender.Resolve(world, CameraPosition(world));
-        bool postProcessed = post.Prepare(effects, width, height);
+        bool postProcessed = post.Prepare(effects, sharpen, w, h);
         long bytes = Host.FrameAllocations.Now - start;
-        scene.Draw(world, width, height, postProcessed ? post.SceneTarget : null);
+        RenderTexture2D? picture = scaledDown ? scaled.Ensure(w, h) : null;
+        scene.Draw(world, w, h, postProcessed ? post.SceneTarget : picture);
         start = Host.FrameAllocations.Now;
-        post.Present(effects, scene.LastCamera, deltaTime);
+        post.Present(effects, scene.LastCamera, deltaTime, picture);
         PostProcessingBytes = bytes + Host.FrameAllocations.Now - start;
         PostProcessingPasses = postProcessed ? post.ActivePasses : 0;
-        // The HUD and the menus are drawn after post-processing, which never touches them: a menu covers the HUD,
-        // and the console and an advert go over the menus.
+        if (scaledDown) scaled.Present(width, height);
+        // The HUD and the menus are drawn after post-processing, which never touches them, and at the window's size:
+        // a menu covers the HUD, and the console and an advert go over the menus.
         Hud.Draw(world, scene.LastCamera, width, height);
         menus.Draw(world, width, height);
         Hud.DrawOverlays(width, height);
     }
+
+    /// <summary>A line for `play --timing`: what the last frame drew.</summary>
+    public string Summary() =>
+        $"rendering: 3D picture {PictureSize.Width}x{PictureSize.Height}, shadow map {(scene.LastShadowMapSize == 0 ? "off" : $"{scene.LastShadowMapSize}")}, " +
+        $"grass {scene.Grass.LastDrawn} of {scene.Grass.LastTotal} tufts ({scene.Grass.LastInView} in view), {PostProcessingPasses} post-processing passes";
+
+    private static Sharpen? MainCameraSharpen(World world) =>
+        world.FindWithTag(EngineCamera.MainCameraTag)?.GetComponent<Sharpen>();
 
     /// <summary>Where post-processing volumes are blended: the main camera, or where the renderer's stand-in camera stands.</summary>
     private static System.Numerics.Vector3 CameraPosition(World world) =>
@@ -61,6 +83,7 @@ internal sealed class GameView : IDisposable
     public void Dispose()
     {
         post.Dispose();
+        scaled.Dispose();
         Hud.Dispose();
         scene.Dispose();
     }

@@ -11,29 +11,28 @@ using EngineCamera = Sightline.Engine.Rendering.Camera;
 namespace Sightline.Desktop.Rendering;
 
 /// <summary>
-/// Draws a world's running scene from the object tagged "MainCamera": the sun's shadow map, opaque meshes lit by
-/// the sun, then translucent meshes (vision cones) back to front without writing depth, then the frame's debug
+/// Draws a world's running scene from the object tagged "MainCamera": the sun's shadow map (sized, filtered, reaching
+/// and switched as the world's quality settings say), opaque meshes lit by the sun, the terrains' grass, then translucent meshes (vision cones) back to front without writing depth, then the frame's debug
 /// lines. Reads the scene only; nothing here changes game state. Steady-state frames allocate nothing: the draw
 /// lists are reused.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
-    private const int ShadowResolution = 2048;
     private readonly ShaderSet shaders;
     private readonly GpuMeshCache meshes = new();
     private readonly MaterialCache materials;
-    private readonly DepthTarget shadow;
+    private DepthTarget? shadow;
     private readonly List<DrawItem> opaque = new();
     private readonly List<DrawItem> translucent = new();
     private readonly ShaderGlobalsBinder<Shader> globals;
+    private readonly GrassRenderer grass;
     private static readonly Comparison<DrawItem> BackToFront = (a, b) => b.Distance.CompareTo(a.Distance);
 
     public SceneRenderer(ContentRoot content)
     {
         shaders = new ShaderSet(content);
         materials = new MaterialCache(content, shaders);
-        shadow = new DepthTarget(ShadowResolution, ShadowResolution);
-        materials.ShadowMap = shadow.Target.Depth;
+        grass = new GrassRenderer(content);
         globals = new ShaderGlobalsBinder<Shader>(
             [shaders.Lit, shaders.Unlit, shaders.Depth],
             static (program, name) => GetShaderLocation(program, name),
@@ -44,6 +43,12 @@ internal sealed class SceneRenderer : IDisposable
     public Camera3D LastCamera { get; private set; }
 
     public int LastDrawCount { get; private set; }
+
+    /// <summary>The shadow map's size in texels in the last frame; 0 when it drew no shadows.</summary>
+    public int LastShadowMapSize { get; private set; }
+
+    /// <summary>The terrains' grass, drawn after the opaque meshes.</summary>
+    public GrassRenderer Grass => grass;
 
     /// <summary>
     /// Draws the scene into the window, or into <paramref name="target"/> when given (the post-processing chain's
@@ -58,16 +63,31 @@ internal sealed class SceneRenderer : IDisposable
         globals.Apply(world.ShaderGlobals);
         DirectionalLight? sun = FindSun(world);
         Vector3 lightDir = sun is null ? Vector3.Normalize(new Vector3(0.4f, -1f, 0.3f)) : Mirror.Point(sun.Transform.Forward);
-        bool shadows = sun is { Shadows: true };
+        QualitySettings quality = world.Quality;
+        // Shadows off skips the shadow pass altogether, which is the point of the setting on a slow machine.
+        bool shadows = sun is { Shadows: true } && quality.Shadows != ShadowQuality.Disable;
         Matrix4x4 lightVP = Matrix4x4.Identity;
-        if (shadows) lightVP = DrawShadowMap(camera, lightDir, sun!.ShadowDistance);
+        LastShadowMapSize = 0;
+        if (shadows)
+        {
+            // The light says how far its shadows matter in this scene, the player's quality how far the machine
+            // can afford: the nearer of the two wins.
+            float distance = MathF.Min(quality.ShadowDistance, sun!.ShadowDistance);
+            EnsureShadowMap(quality.ShadowMapSize);
+            lightVP = DrawShadowMap(camera, lightDir, distance);
+            LastShadowMapSize = shadow!.Width;
+        }
 
         // Post-processing: the scene goes into the chain's target when one is given.
         if (target is { } into) BeginTextureMode(into);
         ClearBackground(background);
-        SetLitUniforms(sun, lightDir, shadows, lightVP, camera.Position, background);
+        bool filtered = quality.Shadows == ShadowQuality.All;
+        SetLitUniforms(sun, lightDir, shadows, filtered, lightVP, camera.Position, background);
         BeginMode3D(camera);
         foreach (DrawItem item in opaque) DrawOne(item, shadowPass: false);
+        var view = new ViewFrustum(camera, (float)width / Math.Max(1, height), (float)Rlgl.GetCullDistanceNear(), (float)Rlgl.GetCullDistanceFar());
+        grass.Draw(world, new GrassLight(lightDir, LightColour(sun), AmbientColour(sun), shadows, filtered, lightVP, shadow?.Target.Depth ?? default,
+            LastShadowMapSize, camera.Position, background), view);
         if (translucent.Count > 0)
         {
             translucent.Sort(BackToFront);
@@ -99,6 +119,15 @@ internal sealed class SceneRenderer : IDisposable
         DrawMesh(gpu, m, item.Model);
     }
 
+    /// <summary>Makes the shadow map at <paramref name="size"/> texels square, when it is not that size already.</summary>
+    private void EnsureShadowMap(int size)
+    {
+        if (shadow is not null && shadow.Width == size) return;
+        shadow?.Dispose();
+        shadow = new DepthTarget(size, size, PixelFormat.UncompressedGrayscale);
+        materials.ShadowMap = shadow.Target.Depth;
+    }
+
     private Matrix4x4 DrawShadowMap(Camera3D view, Vector3 lightDir, float halfSize)
     {
         // The shadowed square follows the camera, a little ahead of it, so nearby shadows keep their resolution.
@@ -113,7 +142,7 @@ internal sealed class SceneRenderer : IDisposable
             FovY = halfSize * 2f,
             Projection = CameraProjection.Orthographic,
         };
-        BeginTextureMode(shadow.Target);
+        BeginTextureMode(shadow!.Target);
         ClearBackground(Color.White);
         BeginMode3D(lightCamera);
         Matrix4x4 lightView = Rlgl.GetMatrixModelview();
@@ -125,16 +154,21 @@ internal sealed class SceneRenderer : IDisposable
         return Raymath.MatrixMultiply(lightView, lightProjection);
     }
 
-    private void SetLitUniforms(DirectionalLight? sun, Vector3 lightDir, bool shadows, Matrix4x4 lightVP, Vector3 viewPos, Color background)
+    private static Vector3 LightColour(DirectionalLight? sun) =>
+        sun is null ? new Vector3(1f, 0.96f, 0.9f) : new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity;
+
+    private static Vector3 AmbientColour(DirectionalLight? sun) =>
+        sun is null ? new Vector3(0.35f, 0.38f, 0.45f) : new Vector3(sun.Ambient.R, sun.Ambient.G, sun.Ambient.B);
+
+    private void SetLitUniforms(DirectionalLight? sun, Vector3 lightDir, bool shadows, bool filtered, Matrix4x4 lightVP, Vector3 viewPos, Color background)
     {
         Shader lit = shaders.Lit;
-        Vector3 colour = sun is null ? new Vector3(1f, 0.96f, 0.9f) : new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity;
-        Vector3 ambient = sun is null ? new Vector3(0.35f, 0.38f, 0.45f) : new Vector3(sun.Ambient.R, sun.Ambient.G, sun.Ambient.B);
         SetShaderValue(lit, shaders.LightDir, lightDir, ShaderUniformDataType.Vec3);
-        SetShaderValue(lit, shaders.LightColor, colour, ShaderUniformDataType.Vec3);
-        SetShaderValue(lit, shaders.Ambient, ambient, ShaderUniformDataType.Vec3);
+        SetShaderValue(lit, shaders.LightColor, LightColour(sun), ShaderUniformDataType.Vec3);
+        SetShaderValue(lit, shaders.Ambient, AmbientColour(sun), ShaderUniformDataType.Vec3);
         SetShaderValue(lit, shaders.ShadowsOn, shadows ? 1 : 0, ShaderUniformDataType.Int);
-        SetShaderValue(lit, shaders.ShadowTexel, 1f / ShadowResolution, ShaderUniformDataType.Float);
+        SetShaderValue(lit, shaders.ShadowFilter, filtered ? 1 : 0, ShaderUniformDataType.Int);
+        SetShaderValue(lit, shaders.ShadowTexel, shadows ? 1f / shadow!.Width : 0f, ShaderUniformDataType.Float);
         SetShaderValue(lit, shaders.ViewPos, viewPos, ShaderUniformDataType.Vec3);
         SetShaderValue(lit, shaders.FogColor, new Vector3(background.R, background.G, background.B) / 255f, ShaderUniformDataType.Vec3);
         SetShaderValueMatrix(lit, shaders.LightVP, lightVP);
@@ -198,7 +232,8 @@ internal sealed class SceneRenderer : IDisposable
     {
         meshes.Dispose();
         materials.Dispose();
-        shadow.Dispose();
+        grass.Dispose();
+        shadow?.Dispose();
         shaders.Dispose();
     }
 }

@@ -20,6 +20,7 @@ internal sealed class ShaderSet : IDisposable
         Ambient = GetShaderLocation(Lit, "ambient");
         ShadowsOn = GetShaderLocation(Lit, "shadowsOn");
         ShadowTexel = GetShaderLocation(Lit, "shadowTexel");
+        ShadowFilter = GetShaderLocation(Lit, "shadowFilter");
         ViewPos = GetShaderLocation(Lit, "viewPos");
         FogColor = GetShaderLocation(Lit, "fogColor");
     }
@@ -36,6 +37,7 @@ internal sealed class ShaderSet : IDisposable
     public int Ambient { get; }
     public int ShadowsOn { get; }
     public int ShadowTexel { get; }
+    public int ShadowFilter { get; }
     public int ViewPos { get; }
     public int FogColor { get; }
 

@@ -24,8 +24,33 @@ public sealed class Terrain : Component
     /// <summary>Depth of the collider slab below the ground, in world units.</summary>
     public const float GroundThickness = 1f;
 
+    private TerrainData? terrainData;
+    private TerrainDetail[]? details;
+
     /// <summary>The terrain data (a <c>*.terrain.json</c> asset in scenes), or null for none.</summary>
-    public TerrainData? TerrainData { get; set; }
+    public TerrainData? TerrainData
+    {
+        get => terrainData;
+        set
+        {
+            if (ReferenceEquals(value, terrainData)) return;
+            terrainData = value;
+            details = null;
+        }
+    }
+
+    /// <summary>
+    /// The grass tufts the data's layers grow (see <see cref="TerrainDetails"/>), positioned relative to the terrain's
+    /// origin corner, in shuffled order; grown on first use and kept. Empty without data or without a layer that
+    /// has a detail density.
+    /// </summary>
+    public IReadOnlyList<TerrainDetail> DetailInstances => details ??= terrainData is null ? [] : TerrainDetails.Generate(terrainData);
+
+    /// <summary>
+    /// How many of <see cref="DetailInstances"/>, from the first, are drawn: <see cref="DetailObjectDensity"/> of
+    /// them, rounded to the nearest. The list is shuffled, so the drawn ones are spread over the whole terrain.
+    /// </summary>
+    public int VisibleDetailCount => (int)Math.Round((double)DetailObjectDensity * DetailInstances.Count);
 
     /// <summary>Whether the terrain makes its ground objects and collider on its first frame. Default true.</summary>
     public bool BuildGround { get; set; } = true;

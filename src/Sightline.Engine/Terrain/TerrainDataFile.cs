@@ -13,7 +13,7 @@ namespace Sightline.Engine.Terrain;
 /// The alphamap is a list of rows, row 0 at the terrain's origin edge and later rows further along +z; each row is a
 /// list of cells along +x, all rows the same length; each cell lists one weight from 0 to 1 per layer, in layer order.
 /// A layer's "texture" (a PNG image inside content/) and "color" (a hex colour tinting it) are optional and only
-/// change how the ground is drawn.
+/// change how the ground is drawn; its optional "detail" is the grass tufts per square unit where it has full weight.
 /// </summary>
 public static class TerrainDataFile
 {
@@ -52,7 +52,7 @@ public static class TerrainDataFile
         foreach (JsonReader l in root.Array("layers", required: true))
         {
             l.RequireObject();
-            l.OnlyKnown("name", "texture", "color");
+            l.OnlyKnown("name", "texture", "color", "detail");
             string layerName = l.RequireString("name");
             string texture = l.OptionalString("texture", "");
             if (texture.Length > 0 && content is not null)
@@ -66,7 +66,14 @@ public static class TerrainDataFile
                 if (!Color.TryParseHex(hex, out Color parsed)) throw l.Error($"\"{hex}\" is not a colour; write it as #RRGGBB or #RRGGBBAA", l.Child("color"));
                 color = parsed;
             }
-            layers.Add(new TerrainLayer(layerName, texture, color));
+            float detail = 0f;
+            if (l.Get("detail") is { ValueKind: not JsonValueKind.Null } detailElement)
+            {
+                if (ContentJson.Finite(detailElement) is not { } d || d < 0f || d > TerrainLayer.MaxDetail)
+                    throw l.Error($"the detail density is a number of tufts per square unit from 0 to {TerrainLayer.MaxDetail}", l.Child("detail"));
+                detail = d;
+            }
+            layers.Add(new TerrainLayer(layerName, texture, color, detail));
         }
         if (layers.Count == 0) throw root.Error("a terrain needs at least one layer", root.Child("layers"));
 
@@ -91,6 +98,9 @@ public static class TerrainDataFile
 
         var data = new TerrainData(size, width, rows.Count, layers) { Name = name };
         for (int i = 0; i < cells.Count; i++) data.SetWeights(i % width, i / width, cells[i]);
+        double tufts = TerrainDetails.ExpectedCount(data);
+        if (tufts > TerrainDetails.MaxInstances)
+            throw root.Error($"the layers' detail densities grow about {tufts:F0} grass tufts, more than the {TerrainDetails.MaxInstances} a terrain may have; lower \"detail\"", root.Child("layers"));
         return data;
     }
 

@@ -2,16 +2,22 @@ using Sightline.Engine.Mathematics;
 
 namespace Sightline.Engine.Terrain;
 
-/// <summary>One texture layer of a terrain: the name the game reads back and, optionally, the image and tint drawn for it.</summary>
+/// <summary>One texture layer of a terrain: the name the game reads back and, optionally, the image and tint drawn for it and the grass that grows on it.</summary>
 public sealed class TerrainLayer
 {
-    public TerrainLayer(string textureName, string texture = "", Color? color = null)
+    /// <summary>The most grass tufts a layer may ask for per square world unit.</summary>
+    public const float MaxDetail = 64f;
+
+    public TerrainLayer(string textureName, string texture = "", Color? color = null, float detail = 0f)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(textureName);
         ArgumentNullException.ThrowIfNull(texture);
+        if (!(detail >= 0f && detail <= MaxDetail))
+            throw new ArgumentOutOfRangeException(nameof(detail), detail, $"a layer's detail density is from 0 to {MaxDetail} tufts per square unit");
         TextureName = textureName;
         Texture = texture;
         Color = color ?? Color.White;
+        Detail = detail;
     }
 
     /// <summary>The layer's texture name ("grass"): what footstep and impact graphs compare against.</summary>
@@ -22,6 +28,12 @@ public sealed class TerrainLayer
 
     /// <summary>Tint of the ground where this layer dominates (multiplies <see cref="Texture"/>). Default white.</summary>
     public Color Color { get; }
+
+    /// <summary>
+    /// Grass tufts per square world unit where this layer has full weight (half as many at weight 0.5); 0, the
+    /// default, grows none.
+    /// </summary>
+    public float Detail { get; }
 
     public override string ToString() => TextureName;
 }

@@ -23,6 +23,13 @@ public sealed class PlayCommandTests
     [InlineData("--screenshot shot.png", "sightline play: --screenshot needs --frames N")]
     [InlineData("--frames -3", "sightline play: --frames: expected at least 0, not -3")]
     [InlineData("--width 20 --height 10", "sightline play: --width/--height: 20x10 is too small (at least 160x120)")]
+    [InlineData("--render-scale 0.05", "sightline play: --render-scale: expected a number from 0.1 to 1, not 0.05")]
+    [InlineData("--render-scale 1.5", "sightline play: --render-scale: expected a number from 0.1 to 1, not 1.5")]
+    [InlineData("--shadows soft", "sightline play: --shadows: expected off, hard or all, not \"soft\"")]
+    [InlineData("--shadow-resolution 4", "sightline play: --shadow-resolution: expected a level from 0 to 3, not 4")]
+    [InlineData("--shadow-distance 0", "sightline play: --shadow-distance: expected at least 1, not 0")]
+    [InlineData("--grass-density -0.1", "sightline play: --grass-density: expected a number from 0 to 1, not -0.1")]
+    [InlineData("--sharpness 2", "sightline play: --sharpness: expected a number from 0 to 1, not 2")]
     public void Bad_arguments_are_one_line_and_exit_2(string arguments, string expected)
     {
         var (code, _, stderr) = TempContent.Run(["play", .. arguments.Split(' ')]);

@@ -61,6 +61,9 @@ public sealed class TerrainDataFileTests : IDisposable
     [InlineData("{'size': [10, 1, 10], " + TwoLayers + ", 'alphamap': [[[1, 0], [0, 1.5]]]}", "alphamap[0][1][1]: a weight is a number from 0 to 1")]
     [InlineData("{'size': [10, 1, 10], " + TwoLayers + ", 'alphamap': [[[1, 0], 'grass']]}", "alphamap[0][1]: expected a cell: an array of 2 weights, one per layer")]
     [InlineData("{'size': [10, 1, 10], " + TwoLayers + ", 'alphamap': [[[1, 0]]], 'heights': []}", "heights: unknown property \"heights\" (expected one of: name, size, layers, alphamap)")]
+    [InlineData("{'size': [10, 1, 10], 'layers': [{'name': 'grass', 'detail': -1}], 'alphamap': [[[1]]]}", "layers[0].detail: the detail density is a number of tufts per square unit from 0 to 64")]
+    [InlineData("{'size': [10, 1, 10], 'layers': [{'name': 'grass', 'detail': 'lush'}], 'alphamap': [[[1]]]}", "layers[0].detail: the detail density is a number of tufts per square unit from 0 to 64")]
+    [InlineData("{'size': [100, 1, 100], 'layers': [{'name': 'grass', 'detail': 30}], 'alphamap': [[[1]]]}", "layers: the layers' detail densities grow about 300000 grass tufts, more than the 200000 a terrain may have; lower \"detail\"")]
     public void Bad_files_name_the_file_and_the_place(string json, string problem)
     {
         content.Write(File, json);

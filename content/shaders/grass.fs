@@ -1,0 +1,48 @@
+#version 330
+// Grass: the tuft's vertex colour lit by the sun and the ambient fill, shadowed and fogged as lit.fs does.
+in vec3 fragPosition;
+in vec3 fragNormal;
+in vec4 fragColor;
+in vec4 fragLightPos;
+
+uniform sampler2D texture1;   // the sun's depth map
+uniform vec4 colDiffuse;
+uniform vec3 lightDir;
+uniform vec3 lightColor;
+uniform vec3 ambient;
+uniform int shadowsOn;
+uniform int shadowFilter;     // 1: 3x3 taps, 0: one
+uniform float shadowTexel;
+uniform vec3 viewPos;
+uniform vec3 fogColor;
+
+out vec4 finalColor;
+
+float lit()
+{
+    if (shadowsOn == 0) return 1.0;
+    vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
+    if (p.x < 0.0 || p.x > 1.0 || p.y < 0.0 || p.y > 1.0 || p.z > 1.0) return 1.0;
+    // Grass casts nothing into the map, so it cannot shadow itself; the bias only has to clear the ground under it.
+    // The map's depth spans the camera's clip range (a thousand units by default), so keep it small.
+    float bias = 0.0005;
+    float depth = p.z - bias;
+    // Hard shadows: one tap. The filtered loop keeps constant bounds so it is unrolled; a loop bounded by the
+    // uniform would cost every pixel of the default setting its overhead.
+    if (shadowFilter == 0) return depth > texture(texture1, p.xy).r ? 0.0 : 1.0;
+    float sum = 0.0;
+    for (int x = -1; x <= 1; x++)
+        for (int y = -1; y <= 1; y++)
+            sum += (depth > texture(texture1, p.xy + vec2(x, y) * shadowTexel).r) ? 0.0 : 1.0;
+    return sum / 9.0;
+}
+
+void main()
+{
+    vec3 albedo = fragColor.rgb * colDiffuse.rgb;
+    float diffuse = max(dot(normalize(fragNormal), -lightDir), 0.0);
+    vec3 colour = albedo * (ambient + lightColor * diffuse * lit());
+    float dist = length(viewPos - fragPosition);
+    float fog = clamp((dist - 40.0) / 160.0, 0.0, 0.6);
+    finalColor = vec4(mix(colour, fogColor, fog), 1.0);
+}
