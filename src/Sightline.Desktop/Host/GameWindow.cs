@@ -60,6 +60,27 @@ internal sealed class GameWindow
         // The device must be known before the scene's sources start (they pick their output when they play).
         using RaylibAudioOutput? audio = RaylibAudioOutput.TryOpen();
         if (audio is not null) session.World.Services.Set<IAudioOutput>(audio);
+        StartScene(session, profile);
+
+        var (width, height, fullScreen) = !settings.WindowGiven && SavedWindow(session.PlayerSettings) is { } saved
+            ? saved
+            : (settings.Width, settings.Height, settings.Fullscreen);
+        OpenWindow(width, height, fullScreen, multisample: session.World.Volumes.Enabled.Count == 0);
+        try
+        {
+            RunFrames(session, script);
+        }
+        finally
+        {
+            if (session.SaveSettings() is { } problem) error.WriteLine(problem);
+            CloseWindow();
+        }
+        return 0;
+    }
+
+    /// <summary>The first scene, then what is laid over it: the player's settings, then the command line's picture options.</summary>
+    private void StartScene(GameSession session, PostProcessProfile? profile)
+    {
         if (profile is not null) session.SceneLoaded += _ => ProfileOverride.Apply(session.World, profile);
         session.LoadScene(settings.Scene);
         // After the first scene, so its terrain and camera take the player's grass and sharpness; later scenes take
@@ -67,11 +88,11 @@ internal sealed class GameWindow
         if (settings.UserSettingsFile is { } file) session.UseSettingsFile(file);
         // Last: the command line's picture options win over the player's file.
         settings.Picture.Apply(session);
+    }
 
-        var (width, height, fullScreen) = !settings.WindowGiven && SavedWindow(session.PlayerSettings) is { } saved
-            ? saved
-            : (settings.Width, settings.Height, settings.Fullscreen);
-        OpenWindow(width, height, fullScreen, multisample: session.World.Volumes.Enabled.Count == 0);
+    /// <summary>The frame loop: the devices, one step of the session, the drawing; until the window closes, the game quits or the frames run out.</summary>
+    private void RunFrames(GameSession session, ScriptedInputSource? script)
+    {
         var screen = new WindowScreen(session.World.Screen);
         screen.Open();
         var input = new RaylibInputSource();
@@ -80,45 +101,34 @@ internal sealed class GameWindow
         var devices = new WindowDevices(session, input);
         var timing = new FrameTiming();
         var allocations = new FrameAllocations();
+        using var view = new GameView(session.Content, session.World.Log);
         string? rendering = null;
-        try
+        for (int frame = 1; !WindowShouldClose() && !session.QuitRequested; frame++)
         {
-            using var view = new GameView(session.Content, session.World.Log);
-            for (int frame = 1; !WindowShouldClose() && !session.QuitRequested; frame++)
-            {
-                long start = Stopwatch.GetTimestamp();
-                long frameStart = FrameAllocations.Now;
-                float dt = settings.Frames > 0 ? 1f / 60f : MathF.Min(GetFrameTime(), 0.1f);
-                screen.Update();
-                devices.BeforeStep();
-                session.Step(dt);
-                devices.AfterStep();
-                view.Hud.Console = devices.Console;
-                view.Hud.PulseAlpha = devices.Buzz;
-                view.Hud.StatusLine = settings.Frames > 0 || script is not null ? null : !input.FreedByPlayer ? null : "Escape freed the cursor - click to play";
-                BeginDrawing();
-                view.Draw(session.World, dt);
-                bool last = settings.Frames > 0 && frame >= settings.Frames;
-                if (last && settings.Screenshot is { } path) Capture(path);
-                if (last) rendering = view.Summary();
-                EndDrawing();
-                timing.Add(Stopwatch.GetElapsedTime(start).TotalSeconds, frame);
-                allocations.Add(view.PostProcessingBytes, view.PostProcessingPasses, FrameAllocations.Now - frameStart, frame);
-                if (last) break;
-            }
+            long start = Stopwatch.GetTimestamp();
+            long frameStart = FrameAllocations.Now;
+            float dt = settings.Frames > 0 ? 1f / 60f : MathF.Min(GetFrameTime(), 0.1f);
+            screen.Update();
+            devices.BeforeStep();
+            session.Step(dt);
+            devices.AfterStep();
+            view.Hud.Console = devices.Console;
+            view.Hud.PulseAlpha = devices.Buzz;
+            view.Hud.StatusLine = settings.Frames > 0 || script is not null ? null : !input.FreedByPlayer ? null : "Escape freed the cursor - click to play";
+            BeginDrawing();
+            view.Draw(session.World, dt);
+            bool last = settings.Frames > 0 && frame >= settings.Frames;
+            if (last && settings.Screenshot is { } path) Capture(path);
+            if (last) rendering = view.Summary();
+            EndDrawing();
+            timing.Add(Stopwatch.GetElapsedTime(start).TotalSeconds, frame);
+            allocations.Add(view.PostProcessingBytes, view.PostProcessingPasses, FrameAllocations.Now - frameStart, frame);
+            if (last) break;
         }
-        finally
-        {
-            if (session.SaveSettings() is { } problem) error.WriteLine(problem);
-            CloseWindow();
-        }
-        if (settings.ReportTiming)
-        {
-            error.WriteLine(timing.Summary());
-            error.WriteLine(allocations.Summary());
-            if (rendering is not null) error.WriteLine(rendering);
-        }
-        return 0;
+        if (!settings.ReportTiming) return;
+        error.WriteLine(timing.Summary());
+        error.WriteLine(allocations.Summary());
+        if (rendering is not null) error.WriteLine(rendering);
     }
 
     /// <summary>The smallest window the saved size may open (the command line's own limit).</summary>
