@@ -82,6 +82,17 @@ public sealed class InterfaceWindowTests(WindowFixture window)
     }
 
     [Fact]
+    public void Picking_a_size_in_the_resolution_drop_down_resizes_the_window()
+    {
+        // Settings by keys; Enter opens the drop-down on the window's size (1280 x 720, the third of the monitor's
+        // modes under Xvfb's 1920 x 1080 screen), two steps up reach 800 x 600, Enter picks it.
+        const string keys = """{ "frames": [ { "from": 1, "to": 60, "pointer": [4, 4] }, { "from": 5, "keys": ["Escape"] }, { "from": 12, "keys": ["DownArrow"] }, { "from": 18, "keys": ["Return"] }, { "from": 26, "keys": ["Return"] }, { "from": 32, "keys": ["UpArrow"] }, { "from": 36, "keys": ["UpArrow"] }, { "from": 42, "keys": ["Return"] } ] }""";
+        if (window.Screenshot(56, null, "--input", Script(keys)) is not { } run) return;
+        PngImage shot = Shot(run);
+        Assert.Equal((800, 600), (shot.Width, shot.Height));
+    }
+
+    [Fact]
     public void The_console_overlay_shows_what_a_script_typed()
     {
         if (window.Screenshot(10, "scenes/console.json", "--input", "input/console-god.json") is not { } run) return;
