@@ -92,11 +92,13 @@ internal sealed class RaylibInputSource : IInputSource
     {
         if (PointerWanted)
         {
+            // Also when Escape freed the cursor a frame before the menu it opened showed: closing the menu (Resume)
+            // gives the game its mouse look back without a click.
+            freedForInterface = true;
             if (locked)
             {
                 EnableCursor();
                 locked = false;
-                freedForInterface = true;
             }
             return;
         }

@@ -61,10 +61,11 @@ internal sealed class GameView : IDisposable
         PostProcessingBytes = bytes + Host.FrameAllocations.Now - start;
         PostProcessingPasses = postProcessed ? post.ActivePasses : 0;
         if (scaledDown) scaled.Present(width, height);
-        // The HUD and the menus are drawn after post-processing, which never touches them, and at the window's size;
-        // the HUD's console and advert go over the menus.
-        menus.Draw(world, width, height);
+        // The HUD and the menus are drawn after post-processing, which never touches them, and at the window's size:
+        // a menu covers the HUD, and the console and an advert go over the menus.
         Hud.Draw(world, scene.LastCamera, width, height);
+        menus.Draw(world, width, height);
+        Hud.DrawOverlays(width, height);
     }
 
     /// <summary>A line for `play --timing`: what the last frame drew.</summary>

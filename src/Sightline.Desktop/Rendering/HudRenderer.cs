@@ -34,6 +34,7 @@ internal sealed class HudRenderer : IDisposable
     /// <summary>The developer console, drawn over the game while it is open; null when the scene has none.</summary>
     public Gameplay.Components.Interface.DeveloperConsole? Console { get; set; }
 
+    /// <summary>The HUD itself: the pulse, shapes and labels, which the menus cover.</summary>
     public void Draw(World world, Camera3D camera, int width, int height)
     {
         float scale = height / 720f;
@@ -51,6 +52,12 @@ internal sealed class HudRenderer : IDisposable
         }
         foreach (HudImage image in images) DrawImage(image, width, height, scale);
         foreach (TextLabel label in labels) DrawLabel(label, camera, width, height, scale);
+    }
+
+    /// <summary>What goes over the menus too: the console, the status line and an advert, which covers everything.</summary>
+    public void DrawOverlays(int width, int height)
+    {
+        float scale = height / 720f;
         if (Console is { Open: true, Field: not null, Results: not null } console) DrawConsole(console, width, scale);
         if (StatusLine is { Length: > 0 } line) DrawText(line, (int)(12 * scale), (int)(10 * scale), (int)(20 * scale), new Color(255, 255, 255, 220));
         if (AdvertImage is { } advert) DrawAdvert(advert, width, height, scale);

@@ -19,4 +19,15 @@ public sealed class Canvas : Component
     /// so a menu over the game only keeps the keys and clicks it used itself.
     /// </summary>
     public bool BlocksGameInput { get; set; }
+
+    /// <summary>
+    /// The control that gets the focus whenever the canvas is switched on (a menu page opening), so the keys and the
+    /// pad act on it at once and the player sees where they are. Default none: the focus stays where it was.
+    /// </summary>
+    public Selectable? FocusOnShow { get; set; }
+
+    protected internal override void OnEnabled()
+    {
+        if (Visible && FocusOnShow is { IsDestroyed: false } first) World.Selection.Select(first.GameObject);
+    }
 }

@@ -39,7 +39,11 @@ public sealed partial class InterfaceSystem
             if (IsRoot(all[i])) roots.Add(all[i]);
         if (roots.Count > 1) roots.Sort(hierarchyOrder);
         foreach (RectElement root in roots)
+        {
+            // A canvas may sit on a plain object above its pages (a menu's root); it blocks the game for them too.
+            if (!blocking && BlockedAbove(root)) blocking = true;
             Place(root, Screen, ScreenRect.Unbounded, null);
+        }
         for (int i = 0; i < all.Count; i++)
             all[i].IsShown = all[i].ShownFrame == layoutFrame;
 
@@ -48,6 +52,13 @@ public sealed partial class InterfaceSystem
             if (!interactables.Contains(open)) open.Hide();
             else PlaceList(open);
         }
+    }
+
+    private static bool BlockedAbove(RectElement root)
+    {
+        for (Transform? t = root.Transform.Parent; t is not null; t = t.Parent)
+            if (t.GameObject.GetComponent<Canvas>() is { Enabled: true, BlocksGameInput: true }) return true;
+        return false;
     }
 
     /// <summary>An element of the running scene, on an active object, with no element above it and no hidden canvas above it.</summary>

@@ -80,7 +80,7 @@ public sealed partial class InterfaceSystem
                 open.Hide();
                 return;
             }
-            if (GoBack(focused)) input.Swallow(cancel);
+            GoBack(focused, input, cancel);
         }
     }
 
@@ -152,7 +152,7 @@ public sealed partial class InterfaceSystem
     /// Runs the back action nearest above the focused control, or the last one shown, then raises <see cref="Back"/>
     /// when there was none. True when something went back.
     /// </summary>
-    private bool GoBack(Selectable? focused)
+    private bool GoBack(Selectable? focused, InputSystem input, KeyCode key)
     {
         BackAction? action = null;
         if (focused is not null)
@@ -162,12 +162,16 @@ public sealed partial class InterfaceSystem
             for (int i = shown.Count - 1; i >= 0 && action is null; i--)
                 if (shown[i].GameObject.GetComponent<BackAction>() is { IsActiveAndEnabled: true } a) action = a;
         }
+        // The key is kept from the game before the back runs: going back may switch a state at once, and the state
+        // it enters must not read the same press (a pause menu's "Playing" state would pause again).
         if (action is not null)
         {
+            input.Swallow(key);
             action.Back();
             return true;
         }
         if (Back is null) return false;
+        input.Swallow(key);
         Back();
         return true;
     }

@@ -49,6 +49,39 @@ public sealed class InterfaceWindowTests(WindowFixture window)
     }
 
     [Fact]
+    public void The_arenas_settings_page_opened_with_keys_shows_its_controls_where_the_layout_puts_them()
+    {
+        // Escape pauses, Down and Enter open Settings; the pointer is parked in a corner. The scene is named by its
+        // absolute path, which play takes as simulate does.
+        const string keys = """{ "frames": [ { "from": 1, "to": 40, "pointer": [4, 4] }, { "from": 5, "keys": ["Escape"] }, { "from": 12, "keys": ["DownArrow"] }, { "from": 18, "keys": ["Return"] } ] }""";
+        const string page = "PauseMenu/Settings/Page";
+        ScriptedInputSource probe = ScriptedInputSource.Parse(keys, "probe");
+        var kit = new GameKit(ContentRoot.Locate());
+        kit.LoadScene("scenes/arena.json");
+        kit.World.Input.Source = probe;
+        for (int i = 0; i < 24; i++) kit.World.Step(1f / 60f);
+        ScreenRect Rect(string path) => kit.World.Find($"{page}/{path}")!.GetComponent<RectElement>()!.Rect;
+        ScreenRect heading = Rect("Heading"), dropdown = Rect("Resolution/Dropdown"), low = Rect("Shadows/Low"), volume = Rect("Volume/Slider");
+        string arena = Path.Combine(ContentRoot.Locate().Directory, "scenes", "arena.json");
+
+        if (window.Screenshot(30, arena, "--input", Script(keys)) is not { } run) return;
+        PngImage shot = Shot(run);
+
+        static bool Amber((byte R, byte G, byte B, byte A) p) => p.R > 200 && p.G > 130 && p.B < 110;
+        int title = Count(shot, heading.X, heading.Right, heading.Y, heading.Top, Amber);
+        Assert.True(title >= 400, $"{title} amber pixels of the heading in {heading}");
+        // The focus (the first control) frames the resolution drop-down; a preset button is a lighter block on the page.
+        int frame = Count(shot, dropdown.X + 10, dropdown.Right - 10, dropdown.Top - 3, dropdown.Top + 3, Amber);
+        Assert.True(frame >= dropdown.Width - 40, $"{frame} amber pixels along the drop-down's top edge {dropdown}");
+        var button = Average(shot, low.X + 4, low.X + 20, low.Center.Y - 6, low.Center.Y + 6);
+        var beside = Average(shot, low.X - 8, low.X - 3, low.Center.Y - 6, low.Center.Y + 6);
+        Assert.True(Sum(button) - Sum(beside) >= 15, $"the Low shadow button {low} is {button}, the page beside it {beside}");
+        // The volume slider is full: its filled track runs amber to the right end.
+        int track = Count(shot, volume.X, volume.Right - 20, volume.Center.Y - 3, volume.Center.Y + 3, Amber);
+        Assert.True(track >= volume.Width * 0.8f, $"{track} amber pixels along the full volume slider {volume}");
+    }
+
+    [Fact]
     public void The_console_overlay_shows_what_a_script_typed()
     {
         if (window.Screenshot(10, "scenes/console.json", "--input", "input/console-god.json") is not { } run) return;
