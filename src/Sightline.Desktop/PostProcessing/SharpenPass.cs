@@ -63,8 +63,10 @@ internal sealed class SharpenPass : PostPass
         {
             if (!content.TryResolve(path, out string full, out string reason)) throw new InvalidOperationException(reason);
             if (!File.Exists(full)) throw new InvalidOperationException($"no file \"{path}\" in content/");
-            (string version, string body) = PostShader.SplitVersion(File.ReadAllText(full), path);
-            made = Make(new PostShader(path, version + common + "\n" + body));
+            string text = File.ReadAllText(full);
+            int firstLine = text.IndexOf('\n');
+            if (!text.StartsWith("#version", StringComparison.Ordinal) || firstLine < 0) throw new InvalidOperationException("it must start with a #version line");
+            made = Make(new PostShader(path, text[..(firstLine + 1)] + common + "\n" + text[(firstLine + 1)..]));
         }
         catch (InvalidOperationException e)
         {

@@ -81,6 +81,18 @@ public sealed partial class PictureQualityWindowTests(WindowFixture window)
     }
 
     [Fact]
+    public void A_short_shadow_distance_leaves_the_far_crate_unshadowed()
+    {
+        if (Play(null, "--shadow-distance", "5") is not { } near) return;
+
+        // The crate stands 12 units from the spawn, outside a square reaching 5 units round the camera's view: its
+        // shadow's floor is as bright as the lit floor (165), though the map is still drawn for what lies near.
+        Assert.Equal("2048", near.ShadowMap);
+        double floor = Pixels.MeanLuma(near.Shot, CrateShadow);
+        Assert.True(floor > 160, $"the crate's shadow measures {floor:F1} with shadows reaching 5 units");
+    }
+
+    [Fact]
     public void Hard_shadows_have_edges_without_the_filtered_steps_between_shadow_and_light()
     {
         if (Play(null) is not { } all || Play(null, "--shadows", "hard") is not { } hard) return;
