@@ -30,7 +30,7 @@ internal sealed class GrassRenderer : IDisposable
 
     private readonly Dictionary<Terrain, Patch> patches = new(ReferenceEqualityComparer.Instance);
     private readonly Shader shader;
-    private readonly int lightDir, lightColor, ambient, shadowsOn, shadowFilter, shadowTexel, lightVP, viewPos, fogColor;
+    private readonly LightingUniforms lighting;
     private readonly Mesh tuft;
     private Material material;
     // The frame's tufts in view, in list order: rewritten every frame, grown only when a terrain has more tufts.
@@ -46,15 +46,7 @@ internal sealed class GrassRenderer : IDisposable
             shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = GetShaderLocation(shader, "mvp");
             shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(shader, "instanceTransform");
         }
-        lightDir = GetShaderLocation(shader, "lightDir");
-        lightColor = GetShaderLocation(shader, "lightColor");
-        ambient = GetShaderLocation(shader, "ambient");
-        shadowsOn = GetShaderLocation(shader, "shadowsOn");
-        shadowFilter = GetShaderLocation(shader, "shadowFilter");
-        shadowTexel = GetShaderLocation(shader, "shadowTexel");
-        lightVP = GetShaderLocation(shader, "lightVP");
-        viewPos = GetShaderLocation(shader, "viewPos");
-        fogColor = GetShaderLocation(shader, "fogColor");
+        lighting = new LightingUniforms(shader);
         tuft = TuftMesh.Create();
         material = LoadMaterialDefault();
         material.Shader = shader;
@@ -74,7 +66,7 @@ internal sealed class GrassRenderer : IDisposable
     /// Tufts out of the camera's view are left out of the instanced draw: a software rasteriser shades every instance's
     /// vertices, seen or not, and that is most of what grass costs it.
     /// </remarks>
-    public void Draw(World world, in GrassLight light, in ViewFrustum view)
+    public void Draw(World world, in SceneLight light, in ViewFrustum view)
     {
         LastDrawn = LastTotal = LastInView = 0;
         bool begun = false;
@@ -110,17 +102,9 @@ internal sealed class GrassRenderer : IDisposable
         }
     }
 
-    private unsafe void Begin(in GrassLight light)
+    private unsafe void Begin(in SceneLight light)
     {
-        SetShaderValue(shader, lightDir, light.Direction, ShaderUniformDataType.Vec3);
-        SetShaderValue(shader, lightColor, light.Colour, ShaderUniformDataType.Vec3);
-        SetShaderValue(shader, ambient, light.Ambient, ShaderUniformDataType.Vec3);
-        SetShaderValue(shader, shadowsOn, light.Shadows ? 1 : 0, ShaderUniformDataType.Int);
-        SetShaderValue(shader, shadowFilter, light.Filtered ? 1 : 0, ShaderUniformDataType.Int);
-        SetShaderValue(shader, shadowTexel, light.ShadowMapSize > 0 ? 1f / light.ShadowMapSize : 0f, ShaderUniformDataType.Float);
-        SetShaderValueMatrix(shader, lightVP, light.LightViewProjection);
-        SetShaderValue(shader, viewPos, light.ViewPosition, ShaderUniformDataType.Vec3);
-        SetShaderValue(shader, fogColor, new Vector3(light.Background.R, light.Background.G, light.Background.B) / 255f, ShaderUniformDataType.Vec3);
+        lighting.Apply(light);
         material.Maps[(int)MaterialMapIndex.Metalness].Texture = light.ShadowMap;
         // Blades are single quads seen from both sides.
         Rlgl.DrawRenderBatchActive();

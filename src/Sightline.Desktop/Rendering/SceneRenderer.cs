@@ -82,12 +82,13 @@ internal sealed class SceneRenderer : IDisposable
         if (target is { } into) BeginTextureMode(into);
         ClearBackground(background);
         bool filtered = quality.Shadows == ShadowQuality.All;
-        SetLitUniforms(sun, lightDir, shadows, filtered, lightVP, camera.Position, background);
+        var light = new SceneLight(lightDir, LightColour(sun), AmbientColour(sun), shadows, filtered, lightVP, shadow?.Target.Depth ?? default,
+            LastShadowMapSize, camera.Position, background);
+        shaders.Lighting.Apply(light);
         BeginMode3D(camera);
         foreach (DrawItem item in opaque) DrawOne(item, shadowPass: false);
         var view = new ViewFrustum(camera, (float)width / Math.Max(1, height), (float)Rlgl.GetCullDistanceNear(), (float)Rlgl.GetCullDistanceFar());
-        grass.Draw(world, new GrassLight(lightDir, LightColour(sun), AmbientColour(sun), shadows, filtered, lightVP, shadow?.Target.Depth ?? default,
-            LastShadowMapSize, camera.Position, background), view);
+        grass.Draw(world, light, view);
         if (translucent.Count > 0)
         {
             translucent.Sort(BackToFront);
@@ -159,20 +160,6 @@ internal sealed class SceneRenderer : IDisposable
 
     private static Vector3 AmbientColour(DirectionalLight? sun) =>
         sun is null ? new Vector3(0.35f, 0.38f, 0.45f) : new Vector3(sun.Ambient.R, sun.Ambient.G, sun.Ambient.B);
-
-    private void SetLitUniforms(DirectionalLight? sun, Vector3 lightDir, bool shadows, bool filtered, Matrix4x4 lightVP, Vector3 viewPos, Color background)
-    {
-        Shader lit = shaders.Lit;
-        SetShaderValue(lit, shaders.LightDir, lightDir, ShaderUniformDataType.Vec3);
-        SetShaderValue(lit, shaders.LightColor, LightColour(sun), ShaderUniformDataType.Vec3);
-        SetShaderValue(lit, shaders.Ambient, AmbientColour(sun), ShaderUniformDataType.Vec3);
-        SetShaderValue(lit, shaders.ShadowsOn, shadows ? 1 : 0, ShaderUniformDataType.Int);
-        SetShaderValue(lit, shaders.ShadowFilter, filtered ? 1 : 0, ShaderUniformDataType.Int);
-        SetShaderValue(lit, shaders.ShadowTexel, shadows ? 1f / shadow!.Width : 0f, ShaderUniformDataType.Float);
-        SetShaderValue(lit, shaders.ViewPos, viewPos, ShaderUniformDataType.Vec3);
-        SetShaderValue(lit, shaders.FogColor, new Vector3(background.R, background.G, background.B) / 255f, ShaderUniformDataType.Vec3);
-        SetShaderValueMatrix(lit, shaders.LightVP, lightVP);
-    }
 
     private static (Camera3D, Color) MainCamera(World world, int width, int height)
     {

@@ -14,15 +14,7 @@ internal sealed class ShaderSet : IDisposable
         Depth = LoadShader(null, content.Resolve("shaders/depth.fs"));
         if (!IsShaderValid(Lit) || !IsShaderValid(Unlit) || !IsShaderValid(Depth))
             throw new InvalidOperationException("The renderer's shaders in content/shaders did not compile; see the log above.");
-        LightVP = GetShaderLocation(Lit, "lightVP");
-        LightDir = GetShaderLocation(Lit, "lightDir");
-        LightColor = GetShaderLocation(Lit, "lightColor");
-        Ambient = GetShaderLocation(Lit, "ambient");
-        ShadowsOn = GetShaderLocation(Lit, "shadowsOn");
-        ShadowTexel = GetShaderLocation(Lit, "shadowTexel");
-        ShadowFilter = GetShaderLocation(Lit, "shadowFilter");
-        ViewPos = GetShaderLocation(Lit, "viewPos");
-        FogColor = GetShaderLocation(Lit, "fogColor");
+        Lighting = new LightingUniforms(Lit);
     }
 
     public Shader Lit { get; }
@@ -31,15 +23,8 @@ internal sealed class ShaderSet : IDisposable
 
     public Shader Depth { get; }
 
-    public int LightVP { get; }
-    public int LightDir { get; }
-    public int LightColor { get; }
-    public int Ambient { get; }
-    public int ShadowsOn { get; }
-    public int ShadowTexel { get; }
-    public int ShadowFilter { get; }
-    public int ViewPos { get; }
-    public int FogColor { get; }
+    /// <summary>Where the surfaces' program takes the sun, shadows and fog.</summary>
+    public LightingUniforms Lighting { get; }
 
     public void Dispose()
     {

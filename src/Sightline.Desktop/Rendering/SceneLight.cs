@@ -3,8 +3,8 @@ using Raylib_cs;
 
 namespace Sightline.Desktop.Rendering;
 
-/// <summary>The frame's sun, shadow map and fog as the grass shader needs them (raylib's space: z mirrored).</summary>
-internal readonly record struct GrassLight(
+/// <summary>The frame's sun, shadow map and fog as the lit programs need them (raylib's space: z mirrored).</summary>
+internal readonly record struct SceneLight(
     Vector3 Direction,
     Vector3 Colour,
     Vector3 Ambient,
