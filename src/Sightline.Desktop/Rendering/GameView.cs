@@ -63,7 +63,7 @@ internal sealed class GameView : IDisposable
         if (scaledDown) scaled.Present(width, height);
         // The HUD and the menus are drawn after post-processing, which never touches them, and at the window's size:
         // a menu covers the HUD, and the console and an advert go over the menus.
-        Hud.Draw(world, scene.LastCamera, width, height);
+        Hud.Draw(world, width, height);
         menus.Draw(world, width, height);
         Hud.DrawOverlays(width, height);
     }

@@ -35,7 +35,7 @@ internal sealed class HudRenderer : IDisposable
     public Gameplay.Components.Interface.DeveloperConsole? Console { get; set; }
 
     /// <summary>The HUD itself: the pulse, shapes and labels, which the menus cover.</summary>
-    public void Draw(World world, Camera3D camera, int width, int height)
+    public void Draw(World world, int width, int height)
     {
         float scale = height / 720f;
         if (PulseAlpha > 0.001f)
@@ -47,11 +47,12 @@ internal sealed class HudRenderer : IDisposable
             if (image.IsActiveAndEnabled && image.GameObject.IsInRunningScene) images.Add(image);
         foreach (TextLabel label in world.AllComponents<TextLabel>())
         {
-            // Labels inside an interface element (the console's rows and templates) are drawn by their overlay.
-            if (label.IsActiveAndEnabled && label.GameObject.IsInRunningScene && label.GameObject.GetComponentInParent<RectElement>() is null) labels.Add(label);
+            // Labels in the world are the scene's; labels inside an interface element (the console's rows and templates)
+            // are drawn by their overlay.
+            if (label is { ScreenSpace: true, IsActiveAndEnabled: true } && label.GameObject.IsInRunningScene && label.GameObject.GetComponentInParent<RectElement>() is null) labels.Add(label);
         }
         foreach (HudImage image in images) DrawImage(image, width, height, scale);
-        foreach (TextLabel label in labels) DrawLabel(label, camera, width, height, scale);
+        foreach (TextLabel label in labels) DrawLabel(label, width, height, scale);
     }
 
     /// <summary>What goes over the menus too: the console, the status line and an advert, which covers everything.</summary>
@@ -153,23 +154,12 @@ internal sealed class HudRenderer : IDisposable
         DrawTriangle(tip, right, left, colour);
     }
 
-    private static void DrawLabel(TextLabel label, Camera3D camera, int width, int height, float scale)
+    private static void DrawLabel(TextLabel label, int width, int height, float scale)
     {
         string text = label.Text;
         if (text.Length == 0) return;
-        int size = Math.Max(8, (int)(label.FontSize * scale * (label.ScreenSpace ? 1f : 0.6f)));
-        Vector2 at;
-        if (label.ScreenSpace)
-        {
-            at = new Vector2(label.ScreenPosition.X * width, (1f - label.ScreenPosition.Y) * height);
-        }
-        else
-        {
-            Vector3 world = Mirror.Point(label.Transform.Position);
-            Vector3 toLabel = world - camera.Position;
-            if (Vector3.Dot(toLabel, camera.Target - camera.Position) <= 0f) return; // behind the camera
-            at = GetWorldToScreenEx(world, camera, width, height);
-        }
+        int size = Math.Max(8, (int)(label.FontSize * scale));
+        var at = new Vector2(label.ScreenPosition.X * width, (1f - label.ScreenPosition.Y) * height);
         int textWidth = MeasureText(text, size);
         int column = (int)label.Alignment % 3;
         int row = (int)label.Alignment / 3;

@@ -26,6 +26,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<DrawItem> translucent = new();
     private readonly ShaderGlobalsBinder<Shader> globals;
     private readonly GrassRenderer grass;
+    private readonly WorldLabelRenderer labels = new();
     private static readonly Comparison<DrawItem> BackToFront = (a, b) => b.Distance.CompareTo(a.Distance);
 
     public SceneRenderer(ContentRoot content)
@@ -100,6 +101,7 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
             Rlgl.EnableBackfaceCulling();
         }
+        labels.Draw(world, camera);
         DrawDebugLines(world);
         EndMode3D();
         if (target is not null) EndTextureMode();
@@ -220,6 +222,7 @@ internal sealed class SceneRenderer : IDisposable
         meshes.Dispose();
         materials.Dispose();
         grass.Dispose();
+        labels.Dispose();
         shadow?.Dispose();
         shaders.Dispose();
     }
