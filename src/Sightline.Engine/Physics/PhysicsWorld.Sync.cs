@@ -10,12 +10,32 @@ public sealed partial class PhysicsWorld
 {
     private readonly List<Collider> rebuildScratch = new();
 
-    /// <summary>Advances the simulation one fixed step and delivers its notifications.</summary>
+    private string? lastStepFailure;
+
+    /// <summary>
+    /// Advances the simulation one fixed step and delivers its notifications. A step that throws is logged and the
+    /// frame goes on, as with a failing action: the same failure step after step is said once, until a step succeeds.
+    /// </summary>
     internal void Step(float dt)
     {
         if (jitter is null) return;
+        try
+        {
+            StepOnce(dt);
+            lastStepFailure = null;
+        }
+        catch (Exception e)
+        {
+            string failure = $"step failed: {e.GetType().Name}: {e.Message}";
+            if (failure != lastStepFailure) world.Log.Write(Diagnostics.LogLevel.Error, "Physics", failure);
+            lastStepFailure = failure;
+        }
+    }
+
+    private void StepOnce(float dt)
+    {
         Sync(beforeStep: true);
-        jitter.Step(dt, multiThread: false);
+        jitter!.Step(dt, multiThread: false);
         WriteBack();
         syncedTransformVersion = world.TransformVersion;
         DeliverContacts();
@@ -44,11 +64,17 @@ public sealed partial class PhysicsWorld
         }
         foreach (RigidbodyBinding b in bodies)
         {
-            if (b.SettingsDirty) ApplySettings(b);
             Transform t = b.Rigidbody.Transform;
+            if (NonFinitePart(t) is { } part)
+            {
+                SetAside(b, part);
+                continue;
+            }
+            if (b.SetAside) TakeBack(b);
+            if (b.SettingsDirty) ApplySettings(b);
             Vector3 p = t.Position;
             Quaternion q = t.Rotation;
-            if ((p != b.WrittenPosition || q != b.WrittenRotation) && Finite(p))
+            if (p != b.WrittenPosition || q != b.WrittenRotation)
             {
                 // Game code moved the object: teleport the body there.
                 b.Body.Position = p;
@@ -59,8 +85,26 @@ public sealed partial class PhysicsWorld
         }
         foreach (ColliderBinding c in colliders)
         {
-            if (!c.OwnsBody || c.Body is null) continue;
             Transform t = c.Collider.Transform;
+            if (c.PoseNotFinite)
+            {
+                if (NonFinitePart(t) is not null) continue;
+                c.PoseNotFinite = false;
+                if (c.Body is null)
+                {
+                    // It was never built (or was dropped) for its pose: build it now that the pose is a number.
+                    Rebuild(c);
+                    continue;
+                }
+            }
+            if (!c.OwnsBody || c.Body is null) continue;
+            if (NonFinitePart(t) is { } part)
+            {
+                // Leave the body where it was rather than poison the simulation; one warning until the pose is mended.
+                c.PoseNotFinite = true;
+                world.Log.Warning($"Collider {c.Collider}: its object's {part} is not a finite number; it stays where it was until fixed.");
+                continue;
+            }
             Vector3 scale = t.LossyScale;
             if (scale != c.BuiltScale)
             {
@@ -70,13 +114,6 @@ public sealed partial class PhysicsWorld
             Vector3 p = t.Position;
             Quaternion q = t.Rotation;
             if (p == c.BuiltPosition && q == c.BuiltRotation) continue;
-            if (!Finite(p))
-            {
-                // Moved to a position that is not a number: leave the body where it was rather than poison the simulation.
-                if (!c.Broken) world.Log.Warning($"Collider {c.Collider}: moved to a position that is not a finite number; it stays where it was.");
-                c.Broken = true;
-                continue;
-            }
             c.Body.Position = p;
             c.Body.Orientation = q;
             c.BuiltPosition = p;
@@ -101,10 +138,14 @@ public sealed partial class PhysicsWorld
         }
         Transform t = collider.Transform;
         Vector3 scale = t.LossyScale;
-        if (!Finite(t.Position) || !Finite(scale) || !float.IsFinite(t.Rotation.X + t.Rotation.Y + t.Rotation.Z + t.Rotation.W))
+        if (NonFinitePart(t) is { } part)
         {
             c.Broken = true;
-            world.Log.Warning($"Collider {collider}: its object's position, rotation or scale is not a finite number; it takes no part in physics until fixed.");
+            // A collider on a body that is already set aside says nothing more: the body's warning names the object.
+            bool bodySaidSo = collider.AttachedRigidbody?.Binding is { SetAside: true };
+            if (!c.PoseNotFinite && !bodySaidSo)
+                world.Log.Warning($"Collider {collider}: its object's {part} is not a finite number; it takes no part in physics until fixed.");
+            c.PoseNotFinite = true;
             return;
         }
         RigidbodyBinding? rb = collider.AttachedRigidbody?.Binding;
@@ -176,6 +217,43 @@ public sealed partial class PhysicsWorld
 
     private static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
+    /// <summary>
+    /// The first part of the object's world pose that is not a finite number (position, rotation, scale), or null.
+    /// Jitter2 has no defence against such a pose: one of them spreads through every island it touches and can
+    /// bring the whole step down, so none may pass into it.
+    /// </summary>
+    private static string? NonFinitePart(Transform t)
+    {
+        if (!Finite(t.Position)) return "position";
+        Quaternion q = t.Rotation;
+        if (!float.IsFinite(q.X) || !float.IsFinite(q.Y) || !float.IsFinite(q.Z) || !float.IsFinite(q.W)) return "rotation";
+        if (!Finite(t.LossyScale)) return "scale";
+        return null;
+    }
+
+    /// <summary>
+    /// Takes a body whose object's pose is not a number out of the simulation: it stops where it last was, moves no
+    /// more and touches nothing (the broad phase skips it) until its pose is mended.
+    /// </summary>
+    private void SetAside(RigidbodyBinding b, string part)
+    {
+        if (b.SetAside) return;
+        b.SetAside = true;
+        world.Log.Warning($"Rigidbody {b.Rigidbody}: its object's {part} is not a finite number; it takes no part in physics until fixed.");
+        b.Body.Velocity = Jitter2.LinearMath.JVector.Zero;
+        b.Body.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
+        b.Body.MotionType = MotionType.Static;
+    }
+
+    /// <summary>A set-aside body whose pose is a number again comes back at that pose, at rest.</summary>
+    private static void TakeBack(RigidbodyBinding b)
+    {
+        b.SetAside = false;
+        b.SettingsDirty = true;
+        // Differs from any pose the transform can hold, so the teleport below always happens.
+        b.WrittenPosition = new Vector3(float.NaN);
+    }
+
     private void ApplySettings(RigidbodyBinding b)
     {
         Rigidbody rb = b.Rigidbody;
@@ -212,7 +290,7 @@ public sealed partial class PhysicsWorld
     {
         foreach (RigidbodyBinding b in bodies)
         {
-            if (b.Rigidbody.IsKinematic) continue;
+            if (b.Rigidbody.IsKinematic || b.SetAside) continue;
             Vector3 p = b.Body.Position;
             Quaternion q = b.Body.Orientation;
             if (p == b.WrittenPosition && q == b.WrittenRotation) continue;
