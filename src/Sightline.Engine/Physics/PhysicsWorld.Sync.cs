@@ -52,6 +52,10 @@ public sealed partial class PhysicsWorld
 
     private void Sync(bool beforeStep)
     {
+        // Bodies are set aside before colliders are rebuilt: a collider on a body that is out says nothing of its
+        // own (the body's one warning names the object) and waits for the body to come back.
+        foreach (RigidbodyBinding b in bodies)
+            if (NonFinitePart(b.Rigidbody.Transform) is { } part) SetAside(b, part);
         if (dirty.Count > 0)
         {
             rebuildScratch.Clear();
@@ -65,12 +69,11 @@ public sealed partial class PhysicsWorld
         foreach (RigidbodyBinding b in bodies)
         {
             Transform t = b.Rigidbody.Transform;
-            if (NonFinitePart(t) is { } part)
+            if (b.SetAside)
             {
-                SetAside(b, part);
-                continue;
+                if (NonFinitePart(t) is not null) continue;
+                TakeBack(b);
             }
-            if (b.SetAside) TakeBack(b);
             if (b.SettingsDirty) ApplySettings(b);
             Vector3 p = t.Position;
             Quaternion q = t.Rotation;
@@ -136,19 +139,25 @@ public sealed partial class PhysicsWorld
             world.Log.Warning($"Collider {collider}: {problem}; it takes no part in physics until fixed.");
             return;
         }
+        RigidbodyBinding? rb = collider.AttachedRigidbody?.Binding;
+        if (rb is { SetAside: true })
+        {
+            // Its place on the body cannot be worked out from a pose that is not a number, and the body's warning
+            // already names the object: built quietly once the body is back.
+            c.Broken = true;
+            c.PoseNotFinite = true;
+            return;
+        }
         Transform t = collider.Transform;
         Vector3 scale = t.LossyScale;
         if (NonFinitePart(t) is { } part)
         {
             c.Broken = true;
-            // A collider on a body that is already set aside says nothing more: the body's warning names the object.
-            bool bodySaidSo = collider.AttachedRigidbody?.Binding is { SetAside: true };
-            if (!c.PoseNotFinite && !bodySaidSo)
+            if (!c.PoseNotFinite)
                 world.Log.Warning($"Collider {collider}: its object's {part} is not a finite number; it takes no part in physics until fixed.");
             c.PoseNotFinite = true;
             return;
         }
-        RigidbodyBinding? rb = collider.AttachedRigidbody?.Binding;
         List<RigidBodyShape> shapes;
         try
         {
