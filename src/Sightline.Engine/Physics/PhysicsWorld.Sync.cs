@@ -101,21 +101,21 @@ public sealed partial class PhysicsWorld
                 }
             }
             if (!c.OwnsBody || c.Body is null) continue;
-            if (NonFinitePart(t) is { } part)
+            Vector3 scale = t.LossyScale;
+            Vector3 p = t.Position;
+            Quaternion q = t.Rotation;
+            if (NonFinitePart(p, q, scale) is { } part)
             {
                 // Leave the body where it was rather than poison the simulation; one warning until the pose is mended.
                 c.PoseNotFinite = true;
                 world.Log.Warning($"Collider {c.Collider}: its object's {part} is not a finite number; it stays where it was until fixed.");
                 continue;
             }
-            Vector3 scale = t.LossyScale;
             if (scale != c.BuiltScale)
             {
                 Rebuild(c);
                 continue;
             }
-            Vector3 p = t.Position;
-            Quaternion q = t.Rotation;
             if (p == c.BuiltPosition && q == c.BuiltRotation) continue;
             c.Body.Position = p;
             c.Body.Orientation = q;
@@ -231,12 +231,13 @@ public sealed partial class PhysicsWorld
     /// Jitter2 has no defence against such a pose: one of them spreads through every island it touches and can
     /// bring the whole step down, so none may pass into it.
     /// </summary>
-    private static string? NonFinitePart(Transform t)
+    private static string? NonFinitePart(Transform t) => NonFinitePart(t.Position, t.Rotation, t.LossyScale);
+
+    private static string? NonFinitePart(Vector3 position, Quaternion rotation, Vector3 scale)
     {
-        if (!Finite(t.Position)) return "position";
-        Quaternion q = t.Rotation;
-        if (!float.IsFinite(q.X) || !float.IsFinite(q.Y) || !float.IsFinite(q.Z) || !float.IsFinite(q.W)) return "rotation";
-        if (!Finite(t.LossyScale)) return "scale";
+        if (!Finite(position)) return "position";
+        if (!float.IsFinite(rotation.X) || !float.IsFinite(rotation.Y) || !float.IsFinite(rotation.Z) || !float.IsFinite(rotation.W)) return "rotation";
+        if (!Finite(scale)) return "scale";
         return null;
     }
 
