@@ -170,7 +170,9 @@ internal sealed class GameWindow
         {
             string full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            // raylib says whether the file was written but not why; the caller names the path.
+            // raylib says whether the file was written but not why, in two lines of its own on stdout; the caller's
+            // one line names the path instead.
+            SetTraceLogLevel(TraceLogLevel.Error);
             return ExportImage(image, full) && File.Exists(full);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -179,6 +181,7 @@ internal sealed class GameWindow
         }
         finally
         {
+            SetTraceLogLevel(TraceLogLevel.Warning);
             UnloadImage(image);
         }
     }

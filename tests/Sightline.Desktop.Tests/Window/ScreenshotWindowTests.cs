@@ -21,5 +21,6 @@ public sealed class ScreenshotWindowTests(WindowFixture window)
         Assert.Null(run.Screenshot);
         string said = Assert.Single(run.Stderr.Split('\n', StringSplitOptions.TrimEntries), l => l.StartsWith("sightline play:", StringComparison.Ordinal));
         Assert.Equal($"sightline play: --screenshot: the last frame could not be written to {link}", said);
+        Assert.DoesNotContain("Failed to export image", run.Stdout);
     }
 }
