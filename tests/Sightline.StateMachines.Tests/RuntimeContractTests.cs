@@ -90,6 +90,30 @@ public sealed class RuntimeContractTests
     }
 
     [Fact]
+    public void The_finished_event_reaches_the_event_notification_like_any_other_before_it_is_handled()
+    {
+        var w = new GraphWorld("""
+        {
+          "events": ["GO"],
+          "states": [
+            { "name": "A", "actions": [ { "class": "Probe", "params": { "finishAfterUpdates": 1 } } ],
+              "transitions": [ { "event": "FINISHED", "to": "B" } ] },
+            { "name": "B", "actions": [ { "class": "Probe", "params": { "sendOnUpdate": "GO" } } ],
+              "transitions": [ { "event": "GO", "to": "C" } ] },
+            { "name": "C" }
+          ]
+        }
+        """);
+        var received = new List<string>();
+        w.Machine.EventReceived += e => received.Add($"{e} in {w.Machine.ActiveStateName}");
+        w.Step(3);
+
+        Assert.Equal("C", w.Machine.ActiveStateName);
+        // C has no actions, so it finishes as soon as it is entered.
+        Assert.Equal(new[] { "FINISHED in A", "GO in B", "FINISHED in C" }, received);
+    }
+
+    [Fact]
     public void A_state_whose_actions_all_finish_on_entry_raises_finished_right_after_entry()
     {
         var w = new GraphWorld("""

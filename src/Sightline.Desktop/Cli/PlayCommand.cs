@@ -70,6 +70,8 @@ internal static class PlayCommand
             if (settings.Width < 160 || settings.Height < 120) throw new UsageException($"--width/--height: {settings.Width}x{settings.Height} is too small (at least 160x120)");
             if (settings.Frames < 0) throw new UsageException($"--frames: expected at least 0, not {settings.Frames}");
             if (settings.Screenshot is not null && settings.Frames == 0) throw new UsageException("--screenshot needs --frames N");
+            // Last, once every other argument is known to be good: this one makes the screenshot's folder.
+            if (settings.Screenshot is { } shot) settings = settings with { Screenshot = ScreenshotTarget.Prepare(shot) };
             return settings;
         }
 

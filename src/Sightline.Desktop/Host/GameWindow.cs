@@ -66,16 +66,19 @@ internal sealed class GameWindow
             ? saved
             : (settings.Width, settings.Height, settings.Fullscreen);
         OpenWindow(width, height, fullScreen, multisample: session.World.Volumes.Enabled.Count == 0);
+        bool captured;
         try
         {
-            RunFrames(session, script);
+            captured = RunFrames(session, script);
         }
         finally
         {
             if (session.SaveSettings() is { } problem) error.WriteLine(problem);
             CloseWindow();
         }
-        return 0;
+        if (captured) return 0;
+        error.WriteLine($"sightline {Cli.PlayCommand.Name}: {string.Format(Cli.ScreenshotTarget.NotWritten, settings.Screenshot)}");
+        return Cli.ExitCodes.BadInput;
     }
 
     /// <summary>The first scene, then what is laid over it: the player's settings, then the command line's picture options.</summary>
@@ -90,9 +93,13 @@ internal sealed class GameWindow
         settings.Picture.Apply(session);
     }
 
-    /// <summary>The frame loop: the devices, one step of the session, the drawing; until the window closes, the game quits or the frames run out.</summary>
-    private void RunFrames(GameSession session, ScriptedInputSource? script)
+    /// <summary>
+    /// The frame loop: the devices, one step of the session, the drawing; until the window closes, the game quits or
+    /// the frames run out. False when a screenshot was asked for and could not be written.
+    /// </summary>
+    private bool RunFrames(GameSession session, ScriptedInputSource? script)
     {
+        bool captured = true;
         var screen = new WindowScreen(session.World.Screen);
         screen.Open();
         var input = new RaylibInputSource();
@@ -118,17 +125,18 @@ internal sealed class GameWindow
             BeginDrawing();
             view.Draw(session.World, dt);
             bool last = settings.Frames > 0 && frame >= settings.Frames;
-            if (last && settings.Screenshot is { } path) Capture(path);
+            if (last && settings.Screenshot is { } path) captured = Capture(path);
             if (last) rendering = view.Summary();
             EndDrawing();
             timing.Add(Stopwatch.GetElapsedTime(start).TotalSeconds, frame);
             allocations.Add(view.PostProcessingBytes, view.PostProcessingPasses, FrameAllocations.Now - frameStart, frame);
             if (last) break;
         }
-        if (!settings.ReportTiming) return;
+        if (!settings.ReportTiming) return captured;
         error.WriteLine(timing.Summary());
         error.WriteLine(allocations.Summary());
         if (rendering is not null) error.WriteLine(rendering);
+        return captured;
     }
 
     /// <summary>The smallest window the saved size may open (the command line's own limit).</summary>
@@ -150,13 +158,31 @@ internal sealed class GameWindow
         if (settings.Frames == 0) SetTargetFPS(144);
     }
 
-    private static void Capture(string path)
+    /// <summary>
+    /// Writes the frame on screen to <paramref name="path"/>, whose name and folder the command line checked; false
+    /// when it could not be written all the same (the folder went away, the disk is full, the name leads nowhere).
+    /// </summary>
+    private static bool Capture(string path)
     {
         Rlgl.DrawRenderBatchActive();
         Image image = LoadImageFromScreen();
-        string full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        ExportImage(image, full);
-        UnloadImage(image);
+        try
+        {
+            string full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            // raylib says whether the file was written but not why, in two lines of its own on stdout; the caller's
+            // one line names the path instead.
+            SetTraceLogLevel(TraceLogLevel.Error);
+            return ExportImage(image, full) && File.Exists(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+        finally
+        {
+            SetTraceLogLevel(TraceLogLevel.Warning);
+            UnloadImage(image);
+        }
     }
 }

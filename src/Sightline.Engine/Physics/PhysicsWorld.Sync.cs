@@ -10,12 +10,32 @@ public sealed partial class PhysicsWorld
 {
     private readonly List<Collider> rebuildScratch = new();
 
-    /// <summary>Advances the simulation one fixed step and delivers its notifications.</summary>
+    private string? lastStepFailure;
+
+    /// <summary>
+    /// Advances the simulation one fixed step and delivers its notifications. A step that throws is logged and the
+    /// frame goes on, as with a failing action: the same failure step after step is said once, until a step succeeds.
+    /// </summary>
     internal void Step(float dt)
     {
         if (jitter is null) return;
+        try
+        {
+            StepOnce(dt);
+            lastStepFailure = null;
+        }
+        catch (Exception e)
+        {
+            string failure = $"step failed: {e.GetType().Name}: {e.Message}";
+            if (failure != lastStepFailure) world.Log.Write(Diagnostics.LogLevel.Error, "Physics", failure);
+            lastStepFailure = failure;
+        }
+    }
+
+    private void StepOnce(float dt)
+    {
         Sync(beforeStep: true);
-        jitter.Step(dt, multiThread: false);
+        jitter!.Step(dt, multiThread: false);
         WriteBack();
         syncedTransformVersion = world.TransformVersion;
         DeliverContacts();
@@ -32,6 +52,10 @@ public sealed partial class PhysicsWorld
 
     private void Sync(bool beforeStep)
     {
+        // Bodies are set aside before colliders are rebuilt: a collider on a body that is out says nothing of its
+        // own (the body's one warning names the object) and waits for the body to come back.
+        foreach (RigidbodyBinding b in bodies)
+            if (NonFinitePart(b.Rigidbody.Transform) is { } part) SetAside(b, part);
         if (dirty.Count > 0)
         {
             rebuildScratch.Clear();
@@ -44,11 +68,16 @@ public sealed partial class PhysicsWorld
         }
         foreach (RigidbodyBinding b in bodies)
         {
-            if (b.SettingsDirty) ApplySettings(b);
             Transform t = b.Rigidbody.Transform;
+            if (b.SetAside)
+            {
+                if (NonFinitePart(t) is not null) continue;
+                TakeBack(b);
+            }
+            if (b.SettingsDirty) ApplySettings(b);
             Vector3 p = t.Position;
             Quaternion q = t.Rotation;
-            if ((p != b.WrittenPosition || q != b.WrittenRotation) && Finite(p))
+            if (p != b.WrittenPosition || q != b.WrittenRotation)
             {
                 // Game code moved the object: teleport the body there.
                 b.Body.Position = p;
@@ -59,24 +88,35 @@ public sealed partial class PhysicsWorld
         }
         foreach (ColliderBinding c in colliders)
         {
-            if (!c.OwnsBody || c.Body is null) continue;
             Transform t = c.Collider.Transform;
+            if (c.PoseNotFinite)
+            {
+                if (NonFinitePart(t) is not null) continue;
+                c.PoseNotFinite = false;
+                if (c.Body is null)
+                {
+                    // It was never built (or was dropped) for its pose: build it now that the pose is a number.
+                    Rebuild(c);
+                    continue;
+                }
+            }
+            if (!c.OwnsBody || c.Body is null) continue;
             Vector3 scale = t.LossyScale;
+            Vector3 p = t.Position;
+            Quaternion q = t.Rotation;
+            if (NonFinitePart(p, q, scale) is { } part)
+            {
+                // Leave the body where it was rather than poison the simulation; one warning until the pose is mended.
+                c.PoseNotFinite = true;
+                world.Log.Warning($"Collider {c.Collider}: its object's {part} is not a finite number; it stays where it was until fixed.");
+                continue;
+            }
             if (scale != c.BuiltScale)
             {
                 Rebuild(c);
                 continue;
             }
-            Vector3 p = t.Position;
-            Quaternion q = t.Rotation;
             if (p == c.BuiltPosition && q == c.BuiltRotation) continue;
-            if (!Finite(p))
-            {
-                // Moved to a position that is not a number: leave the body where it was rather than poison the simulation.
-                if (!c.Broken) world.Log.Warning($"Collider {c.Collider}: moved to a position that is not a finite number; it stays where it was.");
-                c.Broken = true;
-                continue;
-            }
             c.Body.Position = p;
             c.Body.Orientation = q;
             c.BuiltPosition = p;
@@ -99,15 +139,25 @@ public sealed partial class PhysicsWorld
             world.Log.Warning($"Collider {collider}: {problem}; it takes no part in physics until fixed.");
             return;
         }
-        Transform t = collider.Transform;
-        Vector3 scale = t.LossyScale;
-        if (!Finite(t.Position) || !Finite(scale) || !float.IsFinite(t.Rotation.X + t.Rotation.Y + t.Rotation.Z + t.Rotation.W))
+        RigidbodyBinding? rb = collider.AttachedRigidbody?.Binding;
+        if (rb is { SetAside: true })
         {
+            // Its place on the body cannot be worked out from a pose that is not a number, and the body's warning
+            // already names the object: built quietly once the body is back.
             c.Broken = true;
-            world.Log.Warning($"Collider {collider}: its object's position, rotation or scale is not a finite number; it takes no part in physics until fixed.");
+            c.PoseNotFinite = true;
             return;
         }
-        RigidbodyBinding? rb = collider.AttachedRigidbody?.Binding;
+        Transform t = collider.Transform;
+        Vector3 scale = t.LossyScale;
+        if (NonFinitePart(t) is { } part)
+        {
+            c.Broken = true;
+            if (!c.PoseNotFinite)
+                world.Log.Warning($"Collider {collider}: its object's {part} is not a finite number; it takes no part in physics until fixed.");
+            c.PoseNotFinite = true;
+            return;
+        }
         List<RigidBodyShape> shapes;
         try
         {
@@ -176,6 +226,44 @@ public sealed partial class PhysicsWorld
 
     private static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
+    /// <summary>
+    /// The first part of the object's world pose that is not a finite number (position, rotation, scale), or null.
+    /// Jitter2 has no defence against such a pose: one of them spreads through every island it touches and can
+    /// bring the whole step down, so none may pass into it.
+    /// </summary>
+    private static string? NonFinitePart(Transform t) => NonFinitePart(t.Position, t.Rotation, t.LossyScale);
+
+    private static string? NonFinitePart(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        if (!Finite(position)) return "position";
+        if (!float.IsFinite(rotation.X) || !float.IsFinite(rotation.Y) || !float.IsFinite(rotation.Z) || !float.IsFinite(rotation.W)) return "rotation";
+        if (!Finite(scale)) return "scale";
+        return null;
+    }
+
+    /// <summary>
+    /// Takes a body whose object's pose is not a number out of the simulation: it stops where it last was, moves no
+    /// more and touches nothing (the broad phase skips it) until its pose is mended.
+    /// </summary>
+    private void SetAside(RigidbodyBinding b, string part)
+    {
+        if (b.SetAside) return;
+        b.SetAside = true;
+        world.Log.Warning($"Rigidbody {b.Rigidbody}: its object's {part} is not a finite number; it takes no part in physics until fixed.");
+        b.Body.Velocity = Jitter2.LinearMath.JVector.Zero;
+        b.Body.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
+        b.Body.MotionType = MotionType.Static;
+    }
+
+    /// <summary>A set-aside body whose pose is a number again comes back at that pose, at rest.</summary>
+    private static void TakeBack(RigidbodyBinding b)
+    {
+        b.SetAside = false;
+        b.SettingsDirty = true;
+        // Differs from any pose the transform can hold, so the teleport below always happens.
+        b.WrittenPosition = new Vector3(float.NaN);
+    }
+
     private void ApplySettings(RigidbodyBinding b)
     {
         Rigidbody rb = b.Rigidbody;
@@ -212,7 +300,7 @@ public sealed partial class PhysicsWorld
     {
         foreach (RigidbodyBinding b in bodies)
         {
-            if (b.Rigidbody.IsKinematic) continue;
+            if (b.Rigidbody.IsKinematic || b.SetAside) continue;
             Vector3 p = b.Body.Position;
             Quaternion q = b.Body.Orientation;
             if (p == b.WrittenPosition && q == b.WrittenRotation) continue;

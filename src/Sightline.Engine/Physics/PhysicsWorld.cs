@@ -78,6 +78,9 @@ public sealed partial class PhysicsWorld : IDisposable
 
     public bool GetIgnoreLayerCollision(int layerA, int layerB) => (layerCollisionMasks[layerA] & (1 << layerB)) == 0;
 
+    /// <summary>The Jitter2 world, once made; tests reach through it to make the simulation itself fail.</summary>
+    internal JWorld? Simulation => jitter;
+
     private JWorld Jitter
     {
         get
@@ -125,8 +128,11 @@ public sealed partial class PhysicsWorld : IDisposable
         if (rigidbody.Binding is not null) return;
         var body = Jitter.CreateRigidBody();
         body.Tag = rigidbody;
-        body.Position = rigidbody.Transform.Position;
-        body.Orientation = rigidbody.Transform.Rotation;
+        if (NonFinitePart(rigidbody.Transform) is null)
+        {
+            body.Position = rigidbody.Transform.Position;
+            body.Orientation = rigidbody.Transform.Rotation;
+        }
         body.BeginCollide += beginCollide ??= OnBeginCollide;
         body.EndCollide += endCollide ??= OnEndCollide;
         var binding = new RigidbodyBinding(rigidbody, body)
@@ -185,6 +191,7 @@ public sealed partial class PhysicsWorld : IDisposable
             if (a is not IColliderShape sa || b is not IColliderShape sb) return false;
             Collider ca = sa.Owner, cb = sb.Owner;
             if (ca.IsTrigger || cb.IsTrigger) return false;
+            if (ca.Binding?.AttachedTo is { SetAside: true } || cb.Binding?.AttachedTo is { SetAside: true }) return false;
             return (physics.layerCollisionMasks[ca.GameObject.Layer] & (1 << cb.GameObject.Layer)) != 0;
         }
     }

@@ -29,15 +29,19 @@ public sealed class PostProcessVolume : Component
 
     /// <summary>
     /// The volume's own profile, made on the first request as a copy of <see cref="SharedProfile"/> (an empty profile
-    /// when there is none). Asking for it is what makes the volume stop rendering from the shared asset.
+    /// when there is none, or when it was destroyed). Asking for it is what makes the volume stop rendering from the
+    /// shared asset.
     /// </summary>
-    public PostProcessProfile Profile => own ??= SharedProfile?.Clone() ?? new PostProcessProfile();
+    public PostProcessProfile Profile => own ??= LiveSharedProfile?.Clone() ?? new PostProcessProfile();
 
     /// <summary>Whether the own profile exists (it does once <see cref="Profile"/> was asked for).</summary>
     public bool HasOwnProfile => own is not null;
 
     /// <summary>What the renderer draws this volume with: the own profile once it exists, else the shared one. Never creates anything.</summary>
-    public PostProcessProfile? RenderProfile => own ?? SharedProfile;
+    public PostProcessProfile? RenderProfile => own ?? LiveSharedProfile;
+
+    // A shared profile that was destroyed counts as none: nothing renders from it and nothing is copied from it.
+    private PostProcessProfile? LiveSharedProfile => SharedProfile is { IsDestroyed: false } shared ? shared : null;
 
     /// <summary>Applies everywhere (true, the default) or only within its colliders and their blend distance.</summary>
     public bool IsGlobal { get; set; } = true;

@@ -25,9 +25,7 @@ public sealed partial class StateMachine
     public void SendEvent(string eventName)
     {
         if (string.IsNullOrEmpty(eventName)) return;
-        pendingEvents.Add(eventName);
-        eventsQueued = true;
-        EventReceived?.Invoke(eventName);
+        Enqueue(eventName);
         if (dispatchDepth == 0 && IsStarted)
         {
             BeginTransitionBudget();
@@ -37,9 +35,7 @@ public sealed partial class StateMachine
 
     internal void QueueEvent(string eventName)
     {
-        pendingEvents.Add(eventName);
-        eventsQueued = true;
-        EventReceived?.Invoke(eventName);
+        Enqueue(eventName);
         // Sent from outside the machine's own callbacks (a relay handler run by another object's contact):
         // there is no callback to wait for, so the switch happens now.
         if (dispatchDepth == 0 && IsStarted)
@@ -47,6 +43,14 @@ public sealed partial class StateMachine
             BeginTransitionBudget();
             DrainEvents();
         }
+    }
+
+    // Every event the machine receives comes through here, FINISHED included, so the notification misses none.
+    private void Enqueue(string eventName)
+    {
+        pendingEvents.Add(eventName);
+        eventsQueued = true;
+        EventReceived?.Invoke(eventName);
     }
 
     /// <summary>Whether the graph declares the event (FINISHED always counts): interface wiring may only send those.</summary>
@@ -230,7 +234,6 @@ public sealed partial class StateMachine
         foreach (StateAction a in s.Running)
             if (!a.Finished && a.Enabled) return;
         finishedSent = true;
-        pendingEvents.Add(FsmEvent.FinishedName);
-        eventsQueued = true;
+        Enqueue(FsmEvent.FinishedName);
     }
 }

@@ -37,6 +37,49 @@ public sealed class PlayCommandTests
         Assert.Equal([expected], TempContent.Lines(stderr));
     }
 
+    public enum ShotPath
+    {
+        NoEnding,
+        OtherEnding,
+        Folder,
+        FileInTheWay,
+    }
+
+    // Checked before the window opens: a run that could never leave its picture stops at once.
+    [Theory]
+    [InlineData(ShotPath.NoEnding, "sightline play: --screenshot: {0}/shot does not end in .png; the last frame is written as a PNG file")]
+    [InlineData(ShotPath.OtherEnding, "sightline play: --screenshot: {0}/shot.jpg does not end in .png; the last frame is written as a PNG file")]
+    [InlineData(ShotPath.Folder, "sightline play: --screenshot: {0}/shots.png is a folder; name a .png file in it")]
+    [InlineData(ShotPath.FileInTheWay, "sightline play: --screenshot: the folder {0}/taken/deeper cannot be made: {0}/taken is a file")]
+    public void A_screenshot_path_that_cannot_be_written_is_one_line_and_exit_2_before_any_window(ShotPath kind, string expected)
+    {
+        string scratch = Directory.CreateTempSubdirectory("sightline-shot").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(scratch, "shots.png"));
+            File.WriteAllText(Path.Combine(scratch, "taken"), "a file where the folder would go");
+            string path = kind switch
+            {
+                ShotPath.NoEnding => "shot",
+                ShotPath.OtherEnding => "shot.jpg",
+                ShotPath.Folder => "shots.png",
+                _ => "taken/deeper/shot.png",
+            };
+            using var content = TempContent.WithTurret();
+            var (code, _, stderr) = TempContent.Run("play", "--content", content.Directory, "--scene", "scenes/turret.json", "--frames", "1",
+                "--screenshot", Path.Combine(scratch, path));
+
+            Assert.Equal(2, code);
+            string line = Assert.Single(TempContent.Lines(stderr));
+            Assert.Equal(string.Format(expected, scratch), line);
+            Assert.False(Directory.Exists(Path.Combine(scratch, "taken", "deeper")));
+        }
+        finally
+        {
+            Directory.Delete(scratch, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData("", "user", false)]
     [InlineData("--width 800 --height 600", "user", true)]

@@ -50,6 +50,21 @@ public sealed class WindowFixture
         return runs.GetOrAdd(key, _ => new Lazy<PlayRun>(() => Run(launcher, frames, scene, extra))).Value;
     }
 
+    /// <summary>
+    /// Plays like <see cref="Screenshot"/>, but writes the screenshot where <paramref name="screenshotIn"/> says, given
+    /// the run's scratch folder (which it may prepare). Runs every time: such runs are about the path, not the frame.
+    /// </summary>
+    public PlayRun? ScreenshotAt(Func<string, string> screenshotIn, int frames, string? scene = null)
+    {
+        string? launcher = FindLauncher();
+        if (launcher is null)
+        {
+            if (Environment.GetEnvironmentVariable(SkipVariable) == "1") return null;
+            Assert.Fail(NoDisplayMessage);
+        }
+        return Run(launcher, frames, scene, [], screenshotIn);
+    }
+
     /// <summary>"direct" when a display is there, the path of xvfb-run when it is not but xvfb-run is, else null.</summary>
     private static string? FindLauncher()
     {
@@ -61,13 +76,13 @@ public sealed class WindowFixture
         return FindOnPath("xvfb-run");
     }
 
-    private static PlayRun Run(string launcher, int frames, string? scene, string[] extra)
+    private static PlayRun Run(string launcher, int frames, string? scene, string[] extra, Func<string, string>? screenshotIn = null)
     {
         string program = FindProgram();
         string scratch = Directory.CreateTempSubdirectory("sightline-window").FullName;
         try
         {
-            string shot = Path.Combine(scratch, "shot.png");
+            string shot = screenshotIn?.Invoke(scratch) ?? Path.Combine(scratch, "shot.png");
             var gameArguments = new List<string>
             {
                 program, "play", "--content", ContentRoot.Locate().Directory, "--frames", frames.ToString(), "--screenshot", shot,
@@ -107,7 +122,7 @@ public sealed class WindowFixture
                 Assert.Fail($"sightline {shown} did not finish within {Timeout.TotalSeconds} s; stderr: {Finished(stderr)}");
             }
             process.WaitForExit();
-            PngImage? image = File.Exists(shot) ? PngImage.Read(shot) : null;
+            PngImage? image = Written(shot) ? PngImage.Read(shot) : null;
             return new PlayRun(shown, process.ExitCode, Finished(stdout), Finished(stderr), image);
         }
         finally
@@ -122,6 +137,10 @@ public sealed class WindowFixture
             }
         }
     }
+
+    // A link left where the screenshot should be counts only when it leads to a file.
+    private static bool Written(string path) =>
+        File.Exists(path) && (File.ResolveLinkTarget(path, returnFinalTarget: true) is not { } target || target.Exists);
 
     // A grandchild that kept a pipe open must not hang the test after the game itself has ended.
     private static string Finished(Task<string> read) => read.Wait(TimeSpan.FromSeconds(5)) ? read.Result : "(still open)";

@@ -55,6 +55,17 @@ public sealed class PostProcessVolumeTests : IDisposable
     }
 
     [Fact]
+    public void A_destroyed_shared_profile_counts_as_none_so_the_own_profile_starts_empty()
+    {
+        PostProcessProfile shared = Shared();
+        PostProcessVolume volume = Volume(shared);
+        shared.Destroy();
+        Assert.Null(volume.RenderProfile);
+        Assert.Empty(volume.Profile.Settings);
+        Assert.False(volume.Profile.IsDestroyed);
+    }
+
+    [Fact]
     public void The_own_profile_dies_with_the_volume_and_a_copied_volume_gets_its_own()
     {
         PostProcessVolume volume = Volume(Shared());

@@ -60,7 +60,8 @@ public sealed class OverlapAndRayColliderRaycastTests : IDisposable
     [Fact]
     public void A_hit_writes_the_outputs_the_last_hit_and_sends_the_event()
     {
-        // The collider sits on a child of a rigid body: the struck object is the body's.
+        // The collider sits on a child of a rigid body: the stored object is the child that carries the collider,
+        // while the hit record that other actions read names the body's object, as every hit record does.
         GameObject? body = null, part = null;
         var (h, action) = Cast(harness =>
         {
@@ -75,11 +76,12 @@ public sealed class OverlapAndRayColliderRaycastTests : IDisposable
         });
 
         Assert.True(action.storeDidHit.Value);
-        Assert.Same(body, action.storeHitObject.Value);
+        Assert.Same(part, action.storeHitObject.Value);
         AssertNear(new Vector3(0f, 0f, 19f), action.storeHitPoint.Value);
         AssertNear(new Vector3(0f, 0f, -1f), action.storeHitNormal.Value);
         Assert.Equal(9f, action.storeHitDistance.Value, 3);
         Assert.Same(part!.GetComponent<Collider>(), h.Machine.LastRaycastHit.Collider);
+        Assert.Same(body, h.Machine.LastRaycastHit.GameObject);
         Assert.True(EventSent(h));
     }
 

@@ -68,6 +68,20 @@ public sealed class OverlapAndRaySphereTests : IDisposable
     }
 
     [Fact]
+    public void Owner_left_out_with_two_colliders_found_leaves_no_gap()
+    {
+        var (h, action) = Query(queryLayer: 0, includeOwner: false);
+        h.Owner.AddComponent(new BoxCollider { Size = Vector3.One });
+        h.Owner.AddComponent(new SphereCollider { Radius = 0.5f });
+        GameObject a = Box(h, "A", new Vector3(1f, 0f, 0f));
+        GameObject b = Box(h, "B", new Vector3(0f, 0f, 2f));
+
+        h.Step();
+
+        Assert.Equal(new object?[] { a, b }, action.array.Value);
+    }
+
+    [Fact]
     public void Owner_kept_gives_one_entry_per_collider_with_duplicates()
     {
         var (h, action) = Query(queryLayer: 0, includeOwner: true);
@@ -82,12 +96,11 @@ public sealed class OverlapAndRaySphereTests : IDisposable
         Assert.True(EventSent(h));
     }
 
-    // The last entry is dropped whenever the owner shares the query layer and has a collider, found or not; an
-    // owner on another layer keeps every object.
+    // An owner that was not among the colliders found was not left out, so nothing is dropped, whatever its layer.
     [Theory]
-    [InlineData(EnemyLayer, 2)]
-    [InlineData(0, 3)]
-    public void A_centre_moved_away_from_the_owner_drops_the_last_object_when_the_owner_is_on_the_query_layer(int ownerLayer, int kept)
+    [InlineData(EnemyLayer)]
+    [InlineData(0)]
+    public void A_centre_moved_away_from_the_owner_keeps_every_object_found(int ownerLayer)
     {
         var (h, action) = Query(queryLayer: EnemyLayer, includeOwner: false, ownerLayer: ownerLayer);
         h.Owner.AddComponent(new BoxCollider { Size = Vector3.One });
@@ -103,7 +116,7 @@ public sealed class OverlapAndRaySphereTests : IDisposable
 
         h.Step();
 
-        Assert.Equal(found.Take(kept).Cast<object?>().ToArray(), action.array.Value);
+        Assert.Equal(found.Cast<object?>().ToArray(), action.array.Value);
         Assert.True(EventSent(h));
         Assert.True(action.TryGetGizmoSphere(out Vector3 gizmoCentre, out float gizmoRadius));
         Assert.Equal((centre, 3f), (gizmoCentre, gizmoRadius));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sightline.Engine.Mathematics;
 using Sightline.Engine.Physics;
+using Sightline.Gameplay.Actions.Perception;
 using Sightline.StateMachines.Variables;
 
 namespace Sightline.Gameplay.Tests.Perception;
@@ -93,6 +94,28 @@ public class VisionConeFanTests
         Assert.Equal(0, s.Cone.Hits.Length);
         Assert.False(s.Cone.insideFov.Value);
         Assert.Equal(361, s.Mesh.VertexCount);
+    }
+
+    [Theory]
+    [InlineData(90, 1_000, 90_000L)]
+    [InlineData(90, 50_000_000, 4_500_000_000L)]
+    [InlineData(90, int.MaxValue, 193_273_528_230L)]
+    public void ARayCountPastTheMaximumCastsTheMaximumOverTheWholeFanWithOneWarning(int fov, int quality, long asked)
+    {
+        using var s = new VisionConeScene(c =>
+        {
+            c.fovAngle = fov;
+            c.quality = quality;
+        });
+        s.Step(3);
+
+        ReadOnlySpan<RaycastHit> hits = s.Cone.Hits;
+        Assert.Equal(DynamicVisionConeFov.MaxRays, hits.Length);
+        Assert.Equal(DynamicVisionConeFov.MaxRays + 1, s.Mesh.VertexCount);
+        Assert.Equal(-45f, VisionConeScene.YawOf(hits[0].Point, Vector3.Zero), 2);
+        Assert.Equal(45f - 90f / DynamicVisionConeFov.MaxRays, VisionConeScene.YawOf(hits[^1].Point, Vector3.Zero), 1);
+        var warning = Assert.Single(s.Harness.Log.Entries, e => e.Message.Contains(DynamicVisionConeFov.TooManyRaysWarning));
+        Assert.EndsWith(DynamicVisionConeFov.TooManyRaysWarning + asked, warning.Message);
     }
 
     [Fact]

@@ -128,6 +128,29 @@ public sealed class GetTerrainTextureNameTests
         Assert.Null(f.LookAt(x, z));
     }
 
+    // The last half-cell before a far edge rounds to the cell past the alphamap; it is still terrain, and reads
+    // the last cell.
+    [Theory]
+    [InlineData(9.7f, 0.2f, "c9")]
+    [InlineData(9.5f, 0.2f, "c9")] // a half rounds to the even cell, 10
+    [InlineData(9.999f, 0.2f, "c9")]
+    [InlineData(0.2f, 9.7f, "r9")]
+    [InlineData(9.8f, 9.8f, "corner")]
+    public void The_last_half_cell_inside_the_far_edges_reads_the_last_cell(float x, float z, string expected)
+    {
+        // One unit per cell: column i of row 0 is named "c" + i, row i of column 0 "r" + i.
+        string[] names = [.. Enumerable.Range(0, 10).Select(i => "c" + i), .. Enumerable.Range(0, 10).Select(i => "r" + i), "corner"];
+        TerrainData data = Data(10f, 10, names);
+        for (int i = 1; i < 10; i++)
+        {
+            data.SetWeights(i, 0, Only(i, names.Length));
+            data.SetWeights(0, i, Only(10 + i, names.Length));
+        }
+        data.SetWeights(9, 9, Only(20, names.Length));
+        var f = new Fixture(data, Vector3.Zero);
+        Assert.Equal(expected, f.LookAt(x, z));
+    }
+
     [Theory]
     [InlineData(10f, 5f)] // exactly on the far x edge: column 10 of 10
     [InlineData(5f, 10f)]

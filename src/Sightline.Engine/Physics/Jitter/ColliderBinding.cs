@@ -29,6 +29,9 @@ internal sealed class ColliderBinding
     /// <summary>Set when the geometry could not be built; the collider then takes no part until it changes.</summary>
     public bool Broken;
 
+    /// <summary>Its object's pose is not a finite number; said once, and looked at again every sync until it is.</summary>
+    public bool PoseNotFinite;
+
     public (Vector3 Min, Vector3 Max) WorldBounds()
     {
         if (Shapes.Count == 0) return (Vector3.Zero, Vector3.Zero);

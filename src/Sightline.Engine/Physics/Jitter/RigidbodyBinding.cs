@@ -23,4 +23,7 @@ internal sealed class RigidbodyBinding
 
     /// <summary>Mass, drag, gravity or motion switches changed and must be pushed to the body.</summary>
     public bool SettingsDirty = true;
+
+    /// <summary>Its object's pose is not a finite number: the body is static, at its last good pose, and touches nothing.</summary>
+    public bool SetAside;
 }

@@ -64,7 +64,10 @@ public class ColliderRaycast : StateAction
     /// <summary>Output: whether it struck.</summary>
     public BoolVar storeDidHit = BoolVar.None();
 
-    /// <summary>Output: the struck object (the collider's rigid body's object if it has one, else the collider's).</summary>
+    /// <summary>
+    /// Output: the object that carries the struck collider, even when that collider sits on a child of a rigid body
+    /// (the hit record kept for other actions names the rigid body's object instead).
+    /// </summary>
     public ObjectVar storeHitObject = ObjectVar.None();
 
     /// <summary>Output: the world point struck.</summary>
@@ -188,7 +191,9 @@ public class ColliderRaycast : StateAction
         if (!storeDidHit.IsNone) storeDidHit.Value = didHit;
         if (didHit)
         {
-            if (!storeHitObject.IsNone) storeHitObject.Value = hit.GameObject;
+            // The collider's own object, not the hit record's: the graph asked about this collider, so it hears
+            // about the child it is on.
+            if (!storeHitObject.IsNone) storeHitObject.Value = hit.Collider!.GameObject;
             if (!storeHitPoint.IsNone) storeHitPoint.Value = hit.Point;
             if (!storeHitNormal.IsNone) storeHitNormal.Value = hit.Normal;
             if (!storeHitDistance.IsNone) storeHitDistance.Value = hit.Distance;

@@ -46,6 +46,15 @@ public class DynamicVisionConeFov : StateAction
     /// <summary>Radius of the sphere a debug drawer puts at the end of each ray.</summary>
     public const float GizmoSphereRadius = 0.04f;
 
+    /// <summary>
+    /// The most rays one cast makes. <see cref="fovAngle"/> × <see cref="quality"/> beyond it (a full circle at 45
+    /// rays a degree is 16,200) is spread over the same fan at this count, with a warning: one number in a graph must
+    /// not be able to ask for gigabytes of records every frame. About 1.6 MB of records, directions and mesh at most.
+    /// </summary>
+    public const int MaxRays = 16384;
+
+    internal const string TooManyRaysWarning = "fovAngle times quality asks for more rays than a cone casts; it casts 16384, spread over the whole fan; rays asked for: ";
+
     internal const string NoObjectWarning = "gameObject resolves to no object: the vision cone is made once it does";
     internal const string StatusOutsideMaterialWarning = "status has no entry in material, so the cone starts with the default material; status: ";
 
@@ -55,7 +64,7 @@ public class DynamicVisionConeFov : StateAction
     /// <summary>The character that carries the cone.</summary>
     public OwnerTarget gameObject = OwnerTarget.Owner();
 
-    /// <summary>Rays per degree of the fan. Default 4.</summary>
+    /// <summary>Rays per degree of the fan. Default 4. A cast makes at most <see cref="MaxRays"/> rays, whatever this says.</summary>
     public IntVar quality = new(4);
 
     /// <summary>Width of the fan in whole degrees. Default 90.</summary>
@@ -130,6 +139,8 @@ public class DynamicVisionConeFov : StateAction
     private int i;
     private int v;
     private bool didOnce;
+    // The ray-count warning is said once per action, not once per frame.
+    private bool warnedRayCount;
 
     public override void Reset()
     {
@@ -263,7 +274,21 @@ public class DynamicVisionConeFov : StateAction
     {
         int angle = fovAngle.Value;
         int perDegree = quality.Value;
-        numRays = angle * perDegree;
+        // In 64 bits: two 32-bit factors cannot overflow it, where a 32-bit product wraps to nonsense (or to nothing).
+        long requested = (long)angle * perDegree;
+        float step;
+        if (requested > MaxRays)
+        {
+            if (!warnedRayCount) LogWarning(TooManyRaysWarning + requested.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            warnedRayCount = true;
+            numRays = MaxRays;
+            step = angle / (float)MaxRays;
+        }
+        else
+        {
+            numRays = (int)requested;
+            step = 1f / perDegree;
+        }
         // Integer halving truncates towards zero: 90 gives -45, 45 gives -22.
         currentAngle = -(angle / 2);
         hitCount = 0;
@@ -276,7 +301,6 @@ public class DynamicVisionConeFov : StateAction
         int mask = LayerMaskBuilder.BuildLayerMask(layerMask, invertMask.Value);
         bool filter = useTag.Value;
         string wanted = filter ? filterTag.Value ?? "" : "";
-        float step = 1f / perDegree;
         PhysicsWorld physics = World.Physics;
 
         if (numRays > 0 && rayDirections.Length < numRays)

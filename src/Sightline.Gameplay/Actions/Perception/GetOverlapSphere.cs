@@ -12,9 +12,8 @@ namespace Sightline.Gameplay.Actions.Perception;
 /// sends <see cref="GetOverlapBase.onFoundGameObject"/>.
 /// </summary>
 /// <remarks>
-/// Leaving the owner out works by writing the colliders after it one place earlier and then dropping the last
-/// entry. The drop is decided by layers alone, not by whether the owner was actually found, so a centre moved
-/// away from the owner still loses the last object found; saved graphs were tuned against that, so it stays.
+/// Leaving the owner out works by writing the colliders after each of its entries one place earlier and then
+/// dropping as many entries as were left out, so only an owner actually found shortens the output.
 /// </remarks>
 public class GetOverlapSphere : GetOverlapBase
 {
@@ -42,25 +41,26 @@ public class GetOverlapSphere : GetOverlapBase
         // Without an owner there is nothing to centre on or leave out: do nothing, as for any missing target.
         GameObject? self = ResolveOwner(owner);
         if (self is null) return;
-        int ownerMask = MaskOfNamedLayer(World.Layers, self.Layer);
 
         Vector3 centre = fromPosition.IsNone ? self.Transform.Position : fromPosition.Value;
         found.Clear();
         World.Physics.OverlapSphere(centre, r, found, queryMask);
-        bool ownerHasCollider = self.GetComponent<Collider>() is not null;
         int n = found.Count;
         if (n == 0) return;
 
+        // The output is shortened by the owner's entries actually left out, and by nothing else: an owner outside
+        // the sphere (a centre moved by fromPosition) costs no other object its place, and an owner found through
+        // several colliders leaves no gap.
         bool keepOwner = includeOwner.Value;
         object?[] result = Resized(array.Value, n);
-        bool skip = false;
+        int skipped = 0;
         for (int i = 0; i < n; i++)
         {
             GameObject o = found[i].GameObject;
-            if (keepOwner || o != self) result[skip ? i - 1 : i] = o;
-            else skip = true;
+            if (keepOwner || o != self) result[i - skipped] = o;
+            else skipped++;
         }
-        if (!keepOwner && queryMask == ownerMask && ownerHasCollider) result = Resized(result, n - 1);
+        if (skipped > 0) result = Resized(result, n - skipped);
         found.Clear();
 
         array.Value = result;

@@ -13,9 +13,9 @@ namespace Sightline.Gameplay.Actions.Surfaces;
 /// the output keeps its value.
 /// </summary>
 /// <remarks>
-/// A probe before the terrain's origin edge along x or z gives null. A probe on or past the far edges falls outside
-/// the alphamap: the terrain then gives no weights and the output keeps its value, as over a cell with no dominant
-/// layer. An object without a <see cref="Terrain"/> (or a terrain without data) is no terrain: nothing changes.
+/// A probe before the terrain's origin edge along x or z gives null. Cells are found by rounding, so the last
+/// half-cell before a far edge reads the last cell. A probe on or past the far edges falls outside the alphamap:
+/// the terrain then gives no weights and the output keeps its value, as over a cell with no dominant layer. An object without a <see cref="Terrain"/> (or a terrain without data) is no terrain: nothing changes.
 /// </remarks>
 public class GetTerrainTextureName : StateAction
 {
@@ -51,6 +51,17 @@ public class GetTerrainTextureName : StateAction
         Finish();
     }
 
+    /// <summary>
+    /// The cell a coordinate (in cells from the origin edge) rounds to. Over the terrain the last half-cell would
+    /// round to the cell past the alphamap, so it is held to the last cell; on or past the far edge the index stays
+    /// past the alphamap and nothing is read.
+    /// </summary>
+    private static int CellAt(float coordinate, int cells)
+    {
+        int cell = MathUtil.RoundToInt(coordinate);
+        return coordinate < cells ? Math.Min(cell, cells - 1) : cell;
+    }
+
     public void ExecuteAction()
     {
         GameObject? probe = ResolveOwner(texturePosition);
@@ -74,7 +85,7 @@ public class GetTerrainTextureName : StateAction
 
         int layers = data.AlphamapLayers;
         if (cellWeights.Length < layers) cellWeights = new float[layers];
-        if (!data.TryReadWeights(MathUtil.RoundToInt(u), MathUtil.RoundToInt(v), 1, 1, cellWeights)) return;
+        if (!data.TryReadWeights(CellAt(u, data.AlphamapWidth), CellAt(v, data.AlphamapHeight), 1, 1, cellWeights)) return;
         for (int i = 0; i < layers; i++)
         {
             if (cellWeights[i] > DominantWeight) mainTexture.Value = data.Layers[i].TextureName;
