@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
+using Sightline.Engine.Content.Catalogue;
 using Sightline.Engine.Mathematics;
 using Sightline.StateMachines.Events;
 using Sightline.StateMachines.Runtime;
@@ -51,6 +52,21 @@ public sealed class ActionClassInfo
     public IEnumerable<string> FieldNames => Fields.Select(f => f.Name);
 
     public IEnumerable<FieldInfo> FieldInfos => Fields.Select(f => f.Field);
+
+    /// <summary>
+    /// The parameters as the catalogue shows them, in saved order, with the values of a freshly reset action: what a
+    /// graph that leaves a parameter out gets.
+    /// </summary>
+    public IReadOnlyList<SettingDescription> Describe()
+    {
+        var fresh = (StateAction)Activator.CreateInstance(Type)!;
+        fresh.Reset();
+        return Fields.Select(f =>
+        {
+            object? value = f.Field.GetValue(fresh);
+            return new SettingDescription(f.Name, ActionParameterText.Kind(f, value), ActionParameterText.Default(f, value));
+        }).ToList();
+    }
 
     public static ActionClassInfo For(Type type) => Cache.GetOrAdd(type, t => new ActionClassInfo(t));
 
