@@ -61,9 +61,17 @@ public sealed class ActionClassInfo
     {
         var fresh = (StateAction)Activator.CreateInstance(Type)!;
         fresh.Reset();
+        return Describe(fresh);
+    }
+
+    /// <summary>The parameters with the values <paramref name="action"/> holds (an action a graph configured, say).</summary>
+    public IReadOnlyList<SettingDescription> Describe(StateAction action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        if (action.GetType() != Type) throw new ArgumentException($"{action.GetType().Name} is not a {Type.Name}.", nameof(action));
         return Fields.Select(f =>
         {
-            object? value = f.Field.GetValue(fresh);
+            object? value = f.Field.GetValue(action);
             return new SettingDescription(f.Name, ActionParameterText.Kind(f, value), ActionParameterText.Default(f, value));
         }).ToList();
     }
