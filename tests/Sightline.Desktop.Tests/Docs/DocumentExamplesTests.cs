@@ -78,9 +78,8 @@ public sealed class DocumentExamplesTests
                 TerrainDataFile.Parse(example.Json, file, content);
                 break;
             case "settings":
-                string settings = Path.Combine(Directory.CreateTempSubdirectory("sightline-doc").FullName, "settings.json");
-                File.WriteAllText(settings, example.Json);
-                Assert.Empty(UserSettings.Load(settings).Problems);
+                using (var scratch = new TempContent())
+                    Assert.Empty(UserSettings.Load(scratch.WriteOutside("settings.json", example.Json)).Problems);
                 break;
             case "report":
                 AssertShapedLikeARealReport(JsonNode.Parse(example.Json)!.AsObject(), example.Place);

@@ -33,7 +33,7 @@ public sealed partial record MarkdownExample(string Document, int Line, string? 
             int start = i;
             var body = new List<string>();
             for (i++; i < lines.Length && lines[i].Trim() != "```"; i++) body.Add(lines[i]);
-            Match marker = i > 0 && start > 0 ? Marker().Match(lines[start - 1]) : Match.Empty;
+            Match marker = start > 0 ? Marker().Match(lines[start - 1]) : Match.Empty;
             string? kind = marker.Success ? (marker.Groups["fragment"].Success ? Fragment : marker.Groups["kind"].Value) : null;
             string? file = marker.Groups["file"].Success ? marker.Groups["file"].Value : null;
             yield return new MarkdownExample(document, start + 1, kind, file, string.Join('\n', body));
