@@ -3,7 +3,7 @@ using Sightline.Desktop.Cli;
 
 namespace Sightline.Desktop;
 
-/// <summary>The `sightline` command line: play (the default), simulate and check.</summary>
+/// <summary>The `sightline` command line: play (the default), simulate, check and actions.</summary>
 internal static class SightlineCommand
 {
     public static int Run(string[] args) => Run(args, CliOutput.Console);
@@ -16,6 +16,7 @@ internal static class SightlineCommand
             PlayCommand.Create(output),
             SimulateCommand.Create(output),
             CheckCommand.Create(output),
+            ActionsCommand.Create(output),
         };
         var playOptions = new PlayCommand.Options();
         playOptions.AddTo(root);

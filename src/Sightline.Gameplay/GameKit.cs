@@ -19,11 +19,9 @@ public sealed class GameKit
     {
         Content = content;
         World = new World(content, randomSeed);
-        Actions = ActionRegistry.FromAssemblies(typeof(GameKit).Assembly);
-        Components = new ComponentRegistry();
-        Components.AddAssembly(typeof(GameKit).Assembly);
+        Actions = CreateActionRegistry();
         Graphs = new GraphLoader(Actions, content);
-        StateMachineSceneSupport.Register(Components, Graphs);
+        Components = CreateComponentRegistry(Graphs);
         Scenes = new SceneLoader(World, Components);
         World.Services.Set<IAssetLoader>(new ContentAssetLoader(World));
         ConeTemplate.Register(World);
@@ -34,6 +32,18 @@ public sealed class GameKit
         // Test adverts from content/ads/; there is no network to reach an outside service over.
         Adverts = new LocalAdvertService(World);
         World.Services.Set<IAdvertService>(Adverts);
+    }
+
+    /// <summary>Every action class graphs may name: the runtime's generic ones and the kit's.</summary>
+    public static ActionRegistry CreateActionRegistry() => ActionRegistry.FromAssemblies(typeof(GameKit).Assembly);
+
+    /// <summary>Every component class scenes may name (state machines loading their graphs through <paramref name="graphs"/>).</summary>
+    public static ComponentRegistry CreateComponentRegistry(GraphLoader graphs)
+    {
+        var components = new ComponentRegistry();
+        components.AddAssembly(typeof(GameKit).Assembly);
+        StateMachineSceneSupport.Register(components, graphs);
+        return components;
     }
 
     public ContentRoot Content { get; }

@@ -8,8 +8,6 @@ namespace Sightline.Desktop.Host;
 /// </summary>
 internal sealed class FrameAllocations
 {
-    private const int WarmUpFrames = 30;
-
     public const string Format = "allocation: {0} frames, post-processing {1} B per frame ({2} passes at most), whole frame {3} B per frame";
 
     private long postBytes;
@@ -23,7 +21,7 @@ internal sealed class FrameAllocations
     /// <param name="postPasses">How many post-processing passes drew the frame, so a reader sees the chain was busy.</param>
     public void Add(long postProcessing, int postPasses, long wholeFrame, int frame)
     {
-        if (frame <= WarmUpFrames) return;
+        if (frame <= FrameTiming.WarmUpFrames) return;
         passes = Math.Max(passes, postPasses);
         postBytes += postProcessing;
         frameBytes += wholeFrame;

@@ -58,7 +58,7 @@ internal sealed class GameWindow
             throw new NoDisplayException();
         }
         // The device must be known before the scene's sources start (they pick their output when they play).
-        using RaylibAudioOutput? audio = RaylibAudioOutput.TryOpen();
+        using RaylibAudioOutput? audio = RaylibAudioOutput.TryOpen(error);
         if (audio is not null) session.World.Services.Set<IAudioOutput>(audio);
         StartScene(session, profile);
 

@@ -24,11 +24,18 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 
     private RaylibAudioOutput() { }
 
-    /// <summary>Opens the audio device; null when there is none (a headless machine, a container).</summary>
-    public static RaylibAudioOutput? TryOpen()
+    /// <summary>Opens the audio device; null when there is none (a headless machine, a container), said in one line on <paramref name="error"/>.</summary>
+    public static RaylibAudioOutput? TryOpen(TextWriter error)
     {
+        if (AudioDeviceProbe.ReasonForNone() is { } reason)
+        {
+            error.WriteLine($"sightline: no audio device ({reason}); playing silent");
+            return null;
+        }
         InitAudioDevice();
-        return IsAudioDeviceReady() ? new RaylibAudioOutput() : null;
+        if (IsAudioDeviceReady()) return new RaylibAudioOutput();
+        error.WriteLine("sightline: the audio device did not open; playing silent");
+        return null;
     }
 
     public int Start(AudioSource source, AudioClip clip, float volume, bool loop)

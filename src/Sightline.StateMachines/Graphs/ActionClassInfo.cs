@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
+using Sightline.Engine.Content.Catalogue;
 using Sightline.Engine.Mathematics;
 using Sightline.StateMachines.Events;
 using Sightline.StateMachines.Runtime;
@@ -51,6 +52,29 @@ public sealed class ActionClassInfo
     public IEnumerable<string> FieldNames => Fields.Select(f => f.Name);
 
     public IEnumerable<FieldInfo> FieldInfos => Fields.Select(f => f.Field);
+
+    /// <summary>
+    /// The parameters as the catalogue shows them, in saved order, with the values of a freshly reset action: what a
+    /// graph that leaves a parameter out gets.
+    /// </summary>
+    public IReadOnlyList<SettingDescription> Describe()
+    {
+        var fresh = (StateAction)Activator.CreateInstance(Type)!;
+        fresh.Reset();
+        return Describe(fresh);
+    }
+
+    /// <summary>The parameters with the values <paramref name="action"/> holds (an action a graph configured, say).</summary>
+    public IReadOnlyList<SettingDescription> Describe(StateAction action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        if (action.GetType() != Type) throw new ArgumentException($"{action.GetType().Name} is not a {Type.Name}.", nameof(action));
+        return Fields.Select(f =>
+        {
+            object? value = f.Field.GetValue(action);
+            return new SettingDescription(f.Name, ActionParameterText.Kind(f, value), ActionParameterText.Default(f, value));
+        }).ToList();
+    }
 
     public static ActionClassInfo For(Type type) => Cache.GetOrAdd(type, t => new ActionClassInfo(t));
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Sightline.Engine.Content;
+using Sightline.Engine.Content.Catalogue;
 using Sightline.Engine.Content.Scenes;
 using Sightline.StateMachines.Runtime;
 using Sightline.StateMachines.Variables;
@@ -14,15 +15,26 @@ namespace Sightline.StateMachines.Graphs;
 /// </summary>
 public static class StateMachineSceneSupport
 {
+    /// <summary>The keys of a machine's scene entry besides "type"; the reader accepts exactly these and "comment".</summary>
+    public static readonly IReadOnlyList<SettingDescription> Settings =
+    [
+        new("name", "text", "the graph's name"),
+        new("graph", "graph path (required)", "none"),
+        new("enabled", "bool", "true"),
+        new("variables", "object of variable values by name", "the graph's values"),
+    ];
+
+    private static readonly string[] KnownKeys = ["type", "comment", .. Settings.Select(s => s.Name)];
+
     public static void Register(ComponentRegistry components, GraphLoader graphs)
     {
         components.AddAssembly(typeof(StateMachine).Assembly);
-        components.AddReader(nameof(StateMachine), entry => Read(entry, graphs));
+        components.AddReader(nameof(StateMachine), entry => Read(entry, graphs), Settings);
     }
 
     private static SceneComponent Read(JsonReader entry, GraphLoader graphs)
     {
-        entry.OnlyKnown("type", "name", "graph", "enabled", "variables", "comment");
+        entry.OnlyKnown(KnownKeys);
         string graphPath = entry.RequireString("graph");
         GraphDefinition graph;
         try

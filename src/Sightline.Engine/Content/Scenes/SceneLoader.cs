@@ -144,10 +144,7 @@ public sealed class SceneLoader
         {
             if (p.Name is "type" or "comment") continue;
             string place = c.Child(p.Name);
-            MemberInfo member = (MemberInfo?)t.GetProperty(p.Name, BindingFlags.Public | BindingFlags.Instance)
-                ?? (MemberInfo?)t.GetField(p.Name, BindingFlags.Public | BindingFlags.Instance)
-                ?? (MemberInfo?)MarkedSetting(t, p.Name)
-                ?? throw c.Error($"{type} has no setting named \"{p.Name}\"", place);
+            MemberInfo member = ComponentSettings.Find(t, p.Name) ?? throw c.Error($"{type} has no setting named \"{p.Name}\"", place);
             Type memberType = member is PropertyInfo pi ? pi.PropertyType : ((FieldInfo)member).FieldType;
             if (memberType == typeof(Interface.InterfaceEvent))
             {
@@ -194,17 +191,6 @@ public sealed class SceneLoader
             }
         }
         return new SceneComponent(component, pending.Count == 0 ? null : scene => { foreach (var a in pending) a(scene); });
-    }
-
-    /// <summary>A non-public field marked <see cref="SceneSettingAttribute"/>, on the type or a base type.</summary>
-    private static FieldInfo? MarkedSetting(Type type, string name)
-    {
-        for (Type? t = type; t is not null && t != typeof(Component); t = t.BaseType)
-        {
-            FieldInfo? f = t.GetField(name, BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.DeclaredOnly);
-            if (f is not null && f.IsDefined(typeof(SceneSettingAttribute), false)) return f;
-        }
-        return null;
     }
 
     /// <summary>Meshes, materials and other engine assets are named by path in scene files.</summary>

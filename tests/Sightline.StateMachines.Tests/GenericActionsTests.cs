@@ -1,0 +1,85 @@
+using System.Globalization;
+using System.Numerics;
+using Sightline.Engine.Scenes;
+using Sightline.StateMachines.Tests.Support;
+
+namespace Sightline.StateMachines.Tests;
+
+/// <summary>
+/// The generic comparison, test and setter actions that the shipped graphs do not use yet: each row runs one action
+/// in a state whose outcomes lead to states named after them, and reads where the machine went and what it wrote.
+/// </summary>
+public sealed class GenericActionsTests
+{
+    private static string Graph(string action) => $$"""
+    {
+      "variables": [
+        { "name": "f", "type": "float", "value": 1 },
+        { "name": "i", "type": "int", "value": 3 },
+        { "name": "b", "type": "bool" },
+        { "name": "s", "type": "string", "value": "old" },
+        { "name": "v", "type": "vector3" },
+        { "name": "o", "type": "object" }
+      ],
+      "events": ["EQ", "LT", "GT", "YES", "NO"],
+      "start": "Test",
+      "states": [
+        { "name": "Test", "actions": [ {{action}} ],
+          "transitions": [ { "event": "EQ", "to": "Equal" }, { "event": "LT", "to": "Less" }, { "event": "GT", "to": "Greater" },
+                           { "event": "YES", "to": "True" }, { "event": "NO", "to": "False" }, { "event": "FINISHED", "to": "Finished" } ] },
+        { "name": "Equal" }, { "name": "Less" }, { "name": "Greater" }, { "name": "True" }, { "name": "False" }, { "name": "Finished" }
+      ]
+    }
+    """;
+
+    private const string FloatEvents = "\"equal\": \"EQ\", \"lessThan\": \"LT\", \"greaterThan\": \"GT\"";
+
+    public static TheoryData<string, string, string, string> Rows => new()
+    {
+        { "floats below", $$"""{ "class": "CompareFloats", "params": { "float1": 1, "float2": 2, {{FloatEvents}} } }""", "Less", "" },
+        { "floats above", $$"""{ "class": "CompareFloats", "params": { "float1": { "var": "f" }, "float2": 0.5, {{FloatEvents}} } }""", "Greater", "" },
+        { "floats within tolerance", $$"""{ "class": "CompareFloats", "params": { "float1": 1, "float2": 1.05, "tolerance": 0.1, {{FloatEvents}} } }""", "Equal", "" },
+        { "floats just outside no tolerance", $$"""{ "class": "CompareFloats", "params": { "float1": 1, "float2": 1.05, {{FloatEvents}} } }""", "Less", "" },
+        { "ints equal", $$"""{ "class": "CompareInts", "params": { "integer1": { "var": "i" }, "integer2": 3, {{FloatEvents}} } }""", "Equal", "" },
+        { "ints below", $$"""{ "class": "CompareInts", "params": { "integer1": -4, "integer2": { "var": "i" }, {{FloatEvents}} } }""", "Less", "" },
+        { "ints above", $$"""{ "class": "CompareInts", "params": { "integer1": 4, "integer2": 3, {{FloatEvents}} } }""", "Greater", "" },
+        { "bool false", """{ "class": "TestBool", "params": { "boolVariable": { "var": "b" }, "isTrue": "YES", "isFalse": "NO" } }""", "False", "" },
+        { "bool true", """{ "class": "TestBool", "params": { "boolVariable": true, "isTrue": "YES", "isFalse": "NO" } }""", "True", "" },
+        { "toggle", """{ "class": "ToggleBool", "params": { "boolVariable": { "var": "b" } } }""", "Finished", "b=True" },
+        { "set int", """{ "class": "SetIntValue", "params": { "intVariable": { "var": "i" }, "intValue": -7 } }""", "Finished", "i=-7" },
+        { "set string", """{ "class": "SetStringValue", "params": { "stringVariable": { "var": "s" }, "stringValue": "new" } }""", "Finished", "s=new" },
+        { "set vector", """{ "class": "SetVector3Value", "params": { "vector3Variable": { "var": "v" }, "vector3Value": [1, 2, -3] } }""", "Finished", "v=<1, 2, -3>" },
+        { "set object to owner", """{ "class": "SetObjectValue", "params": { "objectVariable": { "var": "o" }, "objectValue": "owner" } }""", "Finished", "o=Owner" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rows))]
+    public void An_action_sends_the_event_of_its_outcome_or_writes_its_variable_and_finishes(string why, string action, string state, string written)
+    {
+        var w = new GraphWorld(Graph(action));
+        w.Step();
+
+        Assert.True(w.Machine.ActiveStateName == state, $"{why}: in '{w.Machine.ActiveStateName}', expected '{state}'");
+        if (written.Length == 0) return;
+        string[] pair = written.Split('=');
+        object? value = w.Machine.Variables.Find(pair[0])!.BoxedValue;
+        string text = value switch
+        {
+            GameObject o => o.Name,
+            Vector3 v => v.ToString("G", CultureInfo.InvariantCulture),
+            _ => Convert.ToString(value, CultureInfo.InvariantCulture) ?? "null",
+        };
+        Assert.Equal(pair[1], text);
+    }
+
+    [Fact]
+    public void An_every_frame_comparison_waits_until_the_variable_crosses()
+    {
+        var w = new GraphWorld(Graph("""{ "class": "CompareFloats", "params": { "float1": { "var": "f" }, "float2": 5, "everyFrame": true, "greaterThan": "GT" } }"""));
+        w.Step(3);
+        Assert.Equal("Test", w.Machine.ActiveStateName);
+        w.Machine.Variables.FindFloatVar("f")!.Value = 6f;
+        w.Step();
+        Assert.Equal("Greater", w.Machine.ActiveStateName);
+    }
+}
