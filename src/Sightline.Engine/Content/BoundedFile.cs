@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Sightline.Engine.Content;
@@ -31,11 +32,10 @@ public static class BoundedFile
                 problem = "no such file";
                 return false;
             }
-            // Pipes and devices report no size, and opening a pipe blocks until someone writes to it; an empty
-            // regular file holds no JSON either, so neither is worth opening.
-            if (info.Length == 0)
+            // Opening a pipe blocks until someone writes to it, and a device reads without end: look before opening.
+            if (!IsRegularFile(path))
             {
-                problem = "the file is empty, or not a regular file (a pipe or a device)";
+                problem = "not a regular file (a pipe or a device); give a file";
                 return false;
             }
             if (info.Length > maxBytes)
@@ -64,6 +64,30 @@ public static class BoundedFile
             return false;
         }
     }
+
+    /// <summary>False for a pipe, a device or a socket. .NET has no public way to ask, so on Unix this asks the
+    /// runtime's own native layer, the call behind <see cref="FileInfo"/>; where that is missing the answer is true
+    /// and the size cap is what protects the reader.</summary>
+    private static bool IsRegularFile(string path)
+    {
+        if (OperatingSystem.IsWindows()) return true;
+        try
+        {
+            // The status record starts with two 32-bit fields, flags and mode; 256 bytes is more than the whole record.
+            var status = new byte[256];
+            if (NativeStat(path, status) != 0) return true;
+            int mode = BitConverter.ToInt32(status, 4);
+            const int TypeMask = 0xF000, RegularFile = 0x8000;
+            return (mode & TypeMask) == RegularFile;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return true;
+        }
+    }
+
+    [DllImport("libSystem.Native", EntryPoint = "SystemNative_Stat")]
+    private static extern int NativeStat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, byte[] status);
 
     private static string Describe(int bytes) => bytes % (1024 * 1024) == 0 ? $"{bytes / (1024 * 1024)} MiB" : $"{bytes} bytes";
 }

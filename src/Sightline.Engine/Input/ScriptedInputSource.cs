@@ -116,11 +116,13 @@ public sealed class ScriptedInputSource : IInputSource
     }
 
     /// <summary>Reads an input script from a UTF-8 JSON file.</summary>
-    /// <exception cref="InvalidDataException">The file is not a valid input script; the message names the file and the place.</exception>
+    /// <exception cref="InvalidDataException">The file is not a valid input script, or is too large or not a regular file; the message names the file and the place.</exception>
     public static ScriptedInputSource Load(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        return Parse(File.ReadAllText(path, Encoding.UTF8), path);
+        if (!Content.BoundedFile.TryReadText(path, Content.BoundedFile.MaxToolFileBytes, out string json, out string problem))
+            throw new InvalidDataException($"{path}: {problem}");
+        return Parse(json, path);
     }
 
     /// <summary>Reads an input script from JSON text; <paramref name="fileNameForErrors"/> starts every error message.</summary>

@@ -168,4 +168,15 @@ public sealed class CheckCommandTests
         Assert.Equal("", stdout);
         Assert.Equal($"sightline check: no content folder at {missing}", Assert.Single(TempContent.Lines(stderr)));
     }
+
+    [Fact]
+    public void A_folder_with_no_graphs_and_no_scenes_is_not_a_clean_bill()
+    {
+        using var content = new TempContent();
+
+        var (code, stdout, _) = TempContent.Run("check", content.Directory);
+
+        Assert.Equal(1, code);
+        Assert.Equal([$"check: no content found in {content.Directory}: it has no graphs/ and no scenes/ folder"], TempContent.Lines(stdout));
+    }
 }

@@ -94,6 +94,16 @@ public sealed class ContentValueRulesTests : IDisposable
     }
 
     [Fact]
+    public void A_content_file_that_is_a_pipe_is_refused_instead_of_waited_on()
+    {
+        string full = Path.Combine(content.Directory, "scenes", "s.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", full)) mkfifo.WaitForExit();
+        var e = Assert.Throws<DataFileException>(() => Loader().LoadFile("scenes/s.json"));
+        Assert.Equal("scenes/s.json: not a regular file (a pipe or a device); give a file", e.Message);
+    }
+
+    [Fact]
     public void A_key_name_in_a_scene_follows_the_input_scripts_case_rule()
     {
         DataFileException e = SceneError("{'axes': [{'name': 'Lean', 'positive': 'leftShift'}]}");
