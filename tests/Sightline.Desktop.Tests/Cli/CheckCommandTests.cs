@@ -35,6 +35,12 @@ public sealed class CheckCommandTests
         { "failed error check",
             """{ "states": [ { "name": "A" }, { "name": "B", "actions": [ { "class": "Wait" }, { "class": "FloatEquals", "params": { "floats": [] } } ] } ] }""",
             "graphs/broken.json: states[1].actions[1]: state 'B', action 1 (FloatEquals): Action needs more than 1 float to compare" },
+        { "undeclared event in parameters",
+            """{ "events": ["GO"], "states": [ { "name": "A", "actions": [ { "class": "Wait", "params": { "time": 1, "finishEvent": "G0" } } ], "transitions": [ { "event": "GO", "to": "A" } ] } ] }""",
+            "graphs/broken.json: states[0].actions[0].params.finishEvent: state 'A', action 0 (Wait): event 'G0' is not declared in \"events\"" },
+        { "key name that is no key",
+            """{ "states": [ { "name": "A", "actions": [ { "class": "GetKeyFromStringIfBool", "params": { "keyCode": "space" } } ] } ] }""",
+            "graphs/broken.json: states[0].actions[0]: state 'A', action 0 (GetKeyFromStringIfBool): keyCode: unknown key \"space\" (key names are case-sensitive: did you mean \"Space\"?)" },
     };
 
     [Theory]
