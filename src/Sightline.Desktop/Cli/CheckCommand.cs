@@ -38,6 +38,13 @@ internal static class CheckCommand
             return ExitCodes.BadInput;
         }
 
+        // A folder that holds none of the game's data is most likely the wrong folder: "no problems" would mislead.
+        if (!Directory.Exists(Path.Combine(content.Directory, ContentChecker.GraphsFolder)) && !Directory.Exists(Path.Combine(content.Directory, ContentChecker.ScenesFolder)))
+        {
+            output.Out.WriteLine($"check: no content found in {content.Directory}: it has no graphs/ and no scenes/ folder");
+            return ExitCodes.Problems;
+        }
+
         CheckResult result = new ContentChecker(content, verbose ? output.Error : null).Run();
         foreach (string problem in result.Problems) output.Out.WriteLine(problem);
         output.Out.WriteLine(Summary(result));

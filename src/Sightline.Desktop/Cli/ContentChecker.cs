@@ -119,6 +119,7 @@ internal sealed class ContentChecker
                     Report($"{graph.File}: {state.Actions[a].Place}: state '{state.Name}', action {a} ({state.Actions[a].ClassName}): {problem}");
             }
         }
+        foreach (string problem in GraphAuthoringCheck.Problems(graph, machine)) Report(problem);
     }
 
     private void Report(string line)

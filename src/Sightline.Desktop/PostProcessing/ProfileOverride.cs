@@ -15,12 +15,12 @@ internal static class ProfileOverride
     public const string VolumeObjectName = "PostProcessVolume";
 
     /// <summary>Reads the profile: a path from the working directory first, a content path second, like input scripts.</summary>
-    /// <exception cref="Gameplay.Session.SessionArgumentException">There is no such file.</exception>
+    /// <exception cref="Gameplay.Session.SessionArgumentException">There is no such file, or it is too large or not a regular file.</exception>
     /// <exception cref="DataFileException">The file is not a valid profile; the message names the file and the place.</exception>
     public static PostProcessProfile Load(ContentRoot content, string argument)
     {
-        string path = Gameplay.Session.ContentArguments.ToolFile(content, argument, "profile file", "--profile");
-        return PostProcessProfileFile.Parse(File.ReadAllText(path), argument, content);
+        string json = Gameplay.Session.ContentArguments.ReadToolFile(content, argument, "profile file", "--profile");
+        return PostProcessProfileFile.Parse(json, argument, content);
     }
 
     /// <summary>Gives every volume of the loaded scene <paramref name="profile"/> as its shared profile, or adds a global volume holding it; returns how many volumes now use it.</summary>

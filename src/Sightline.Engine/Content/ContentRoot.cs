@@ -44,17 +44,8 @@ public sealed class ContentRoot
     public bool TryResolve(string relativePath, out string fullPath, out string reason)
     {
         fullPath = "";
-        if (string.IsNullOrWhiteSpace(relativePath)) { reason = "the path is empty"; return false; }
+        if (FormProblem(relativePath) is { } problem) { reason = problem; return false; }
         string normalised = relativePath.Replace('\\', '/');
-        if (Path.IsPathRooted(normalised) || normalised.StartsWith('/') || normalised.Contains(':'))
-        {
-            reason = "an asset path must be relative to content/";
-            return false;
-        }
-        foreach (string part in normalised.Split('/'))
-        {
-            if (part == "..") { reason = "an asset path may not leave content/ (\"..\")"; return false; }
-        }
         string candidate = Path.GetFullPath(Path.Combine(Directory, normalised));
         if (!IsInside(candidate)) { reason = "an asset path may not leave content/"; return false; }
         // A link inside the folder must not lead out of it either.
@@ -62,6 +53,23 @@ public sealed class ContentRoot
         fullPath = candidate;
         reason = "";
         return true;
+    }
+
+    /// <summary>
+    /// Why the path's form alone keeps it from being a content path (empty, a NUL, absolute, a drive, ".."), or null.
+    /// The links along it need the folder itself: see <see cref="TryResolve"/>.
+    /// </summary>
+    public static string? FormProblem(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path)) return "the path is empty";
+        // The file system would cut the path at the NUL, or the runtime throw without saying where it came from.
+        if (path.Contains('\0')) return "an asset path may not hold a NUL character";
+        string normalised = path.Replace('\\', '/');
+        if (Path.IsPathRooted(normalised) || normalised.StartsWith('/') || normalised.Contains(':'))
+            return "an asset path must be relative to content/";
+        foreach (string part in normalised.Split('/'))
+            if (part == "..") return "an asset path may not leave content/ (\"..\")";
+        return null;
     }
 
     /// <summary>The content-relative form of an absolute path inside the folder, with forward slashes.</summary>

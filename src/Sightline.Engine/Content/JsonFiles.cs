@@ -14,18 +14,56 @@ public static class JsonFiles
     /// <summary>Parses a document; malformed JSON becomes a <see cref="DataFileException"/> naming the line and column.</summary>
     public static JsonDocument Parse(string json, string file)
     {
+        JsonDocument doc;
         try
         {
-            return JsonDocument.Parse(json, Options);
+            doc = JsonDocument.Parse(json, Options);
         }
         catch (JsonException e)
         {
             string place = e.LineNumber is { } line ? $"line {line + 1}, column {(e.BytePositionInLine ?? 0) + 1}" : "";
             throw new DataFileException(file, place, "malformed JSON: " + FirstSentence(e.Message), e);
         }
+        if (FindDuplicateKey(doc.RootElement) is { } duplicate)
+        {
+            doc.Dispose();
+            throw new DataFileException(file, duplicate.Place, DuplicateKeyProblem(duplicate.Key));
+        }
+        return doc;
     }
 
-    /// <summary>Reads a content file, refusing paths that leave the content folder.</summary>
+    /// <summary>The refusal of a key an object gives twice, in the words every file kind uses.</summary>
+    public static string DuplicateKeyProblem(string key) => $"a key given twice (\"{key}\"); give each key once";
+
+    /// <summary>
+    /// The first key an object in <paramref name="root"/> gives twice, with its place ("objects[0].tag"), or null.
+    /// The JSON reader keeps both and the loaders would read whichever they meet, so a pasted block that repeats a
+    /// key would change the data without a word.
+    /// </summary>
+    public static (string Place, string Key)? FindDuplicateKey(JsonElement root) => FindDuplicate(root, "");
+
+    private static (string Place, string Key)? FindDuplicate(JsonElement e, string place)
+    {
+        if (e.ValueKind == JsonValueKind.Object)
+        {
+            HashSet<string>? seen = null;
+            foreach (JsonProperty p in e.EnumerateObject())
+            {
+                string at = place.Length == 0 ? p.Name : $"{place}.{p.Name}";
+                if (!(seen ??= new HashSet<string>(StringComparer.Ordinal)).Add(p.Name)) return (at, p.Name);
+                if (FindDuplicate(p.Value, at) is { } inner) return inner;
+            }
+        }
+        else if (e.ValueKind == JsonValueKind.Array)
+        {
+            int i = 0;
+            foreach (JsonElement item in e.EnumerateArray())
+                if (FindDuplicate(item, $"{place}[{i++}]") is { } inner) return inner;
+        }
+        return null;
+    }
+
+    /// <summary>Reads a content file, refusing paths that leave the content folder and files too large or not regular (see <see cref="BoundedFile"/>).</summary>
     public static string ReadContent(ContentRoot content, string relativePath)
     {
         string full;
@@ -38,7 +76,9 @@ public static class JsonFiles
             throw new DataFileException(relativePath, "", e.Reason);
         }
         if (!File.Exists(full)) throw new DataFileException(relativePath, "", "no such file in content/");
-        return File.ReadAllText(full);
+        if (!BoundedFile.TryReadText(full, BoundedFile.MaxContentBytes, out string text, out string problem))
+            throw new DataFileException(relativePath, "", problem);
+        return text;
     }
 
     private static string FirstSentence(string message)

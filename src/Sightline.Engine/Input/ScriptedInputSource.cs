@@ -27,9 +27,6 @@ public sealed class ScriptedInputSource : IInputSource
     private const string ClickField = "click";
     private const string DragField = "drag";
 
-    private static readonly Dictionary<string, KeyCode> KeysByName = BuildKeyNames(StringComparer.Ordinal);
-    private static readonly Dictionary<string, KeyCode> KeysByNameIgnoringCase = BuildKeyNames(StringComparer.OrdinalIgnoreCase);
-
     private static readonly JsonDocumentOptions JsonOptions = new()
     {
         // Designers write these by hand: let them leave notes and trailing commas.
@@ -119,11 +116,13 @@ public sealed class ScriptedInputSource : IInputSource
     }
 
     /// <summary>Reads an input script from a UTF-8 JSON file.</summary>
-    /// <exception cref="InvalidDataException">The file is not a valid input script; the message names the file and the place.</exception>
+    /// <exception cref="InvalidDataException">The file is not a valid input script, or is too large or not a regular file; the message names the file and the place.</exception>
     public static ScriptedInputSource Load(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        return Parse(File.ReadAllText(path, Encoding.UTF8), path);
+        if (!Content.BoundedFile.TryReadText(path, Content.BoundedFile.MaxToolFileBytes, out string json, out string problem))
+            throw new InvalidDataException($"{path}: {problem}");
+        return Parse(json, path);
     }
 
     /// <summary>Reads an input script from JSON text; <paramref name="fileNameForErrors"/> starts every error message.</summary>
@@ -148,6 +147,8 @@ public sealed class ScriptedInputSource : IInputSource
 
         using (document)
         {
+            if (Content.JsonFiles.FindDuplicateKey(document.RootElement) is { } duplicate)
+                throw new InvalidDataException($"{fileNameForErrors}: {duplicate.Place}: {Content.JsonFiles.DuplicateKeyProblem(duplicate.Key)}");
             var source = new ScriptedInputSource();
             var reader = new Reader(fileNameForErrors);
             reader.ReadRoot(document.RootElement, source._entries);
@@ -178,14 +179,6 @@ public sealed class ScriptedInputSource : IInputSource
         var message = e.Message;
         var cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
         return (cut >= 0 ? message[..cut] : message).TrimEnd();
-    }
-
-    private static Dictionary<string, KeyCode> BuildKeyNames(StringComparer comparer)
-    {
-        var names = new Dictionary<string, KeyCode>(comparer);
-        foreach (var key in Enum.GetValues<KeyCode>())
-            names.TryAdd(key.ToString(), key);
-        return names;
     }
 
     private sealed record Entry(long From, long To, KeyValuePair<string, float>[] Axes, KeyCode[] Keys)
@@ -371,15 +364,11 @@ public sealed class ScriptedInputSource : IInputSource
                 if (item.ValueKind != JsonValueKind.String)
                     throw Error($"{at}: expected a key name in quotes, not {Describe(item)}");
                 var name = item.GetString()!;
-                if (!KeysByName.TryGetValue(name, out var key))
-                {
-                    var hint = KeysByNameIgnoringCase.TryGetValue(name, out var near)
-                        ? $" (key names are case-sensitive: did you mean \"{near}\"?)"
-                        : "";
-                    throw Error($"{at}: unknown key \"{name}\"{hint}");
-                }
-                if (key == KeyCode.None)
+                if (name == nameof(KeyCode.None))
                     throw Error($"{at}: \"None\" is not a key that can be held");
+                // The same names, with the same case rule, as key names in scenes.
+                if (!Content.ContentValueReader.TryKey(name, out var key, out var problem))
+                    throw Error($"{at}: {problem}");
                 into.Add(key);
                 index++;
             }

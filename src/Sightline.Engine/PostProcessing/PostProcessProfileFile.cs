@@ -127,10 +127,9 @@ public static class PostProcessProfileFile
 
     private static float Finite(JsonReader at)
     {
-        JsonElement e = at.Element;
-        if (e.ValueKind != JsonValueKind.Number || !e.TryGetDouble(out double d) || !float.IsFinite((float)d))
-            throw at.Error($"expected a finite number, found {Describe(e)}");
-        return (float)d;
+        if (ContentValueReader.IsBeyondRange(at.Element)) throw ContentValueReader.BeyondRange(at.File, at.Place, at.Element);
+        if (ContentValueReader.Finite(at.Element) is not { } f) throw at.Error($"expected a finite number, found {Describe(at.Element)}");
+        return f;
     }
 
     private static void ReadFloats(ParameterBase parameter, JsonReader at, Span<float> into, string form)

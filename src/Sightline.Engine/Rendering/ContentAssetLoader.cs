@@ -40,10 +40,20 @@ public sealed class ContentAssetLoader : IAssetLoader
         this.world = world;
     }
 
-    public object? Load(string contentPath)
+    public object? Load(string contentPath) => Load(contentPath, out _);
+
+    public object? Load(string contentPath, out string problem)
     {
-        if (string.IsNullOrWhiteSpace(contentPath)) return Fail("cannot load an asset without a path");
-        if (world.Content is not { } content) return Fail($"cannot load \"{contentPath}\": the world has no content folder");
+        object? asset = Read(contentPath, out problem);
+        if (asset is null) world.Log.Write(LogLevel.Warning, LogSource, "cannot load " + problem);
+        return asset;
+    }
+
+    private object? Read(string contentPath, out string problem)
+    {
+        problem = "";
+        if (string.IsNullOrWhiteSpace(contentPath)) return Fail("an asset without a path", out problem);
+        if (world.Content is not { } content) return Fail($"\"{contentPath}\": the world has no content folder", out problem);
         try
         {
             if (contentPath.EndsWith(MaterialFile.Extension, StringComparison.OrdinalIgnoreCase))
@@ -51,16 +61,17 @@ public sealed class ContentAssetLoader : IAssetLoader
             if (contentPath.EndsWith(TextureFile.Extension, StringComparison.OrdinalIgnoreCase))
                 return TextureFile.TryCheck(content, contentPath, out string texture, out string reason)
                     ? texture
-                    : Fail($"cannot load \"{contentPath}\": {reason}");
+                    : Fail($"\"{contentPath}\": {reason}", out problem);
             foreach (var (extension, read) in FileKinds)
                 if (contentPath.EndsWith(extension, StringComparison.OrdinalIgnoreCase))
                     return Shared(content, contentPath, read);
         }
         catch (DataFileException e)
         {
-            return Fail("cannot load " + e.Message);
+            // The asset's own "file: place: problem", so whoever named the asset can say what is wrong inside it.
+            return Fail(e.Message, out problem);
         }
-        return Fail($"cannot load \"{contentPath}\": no loader for this kind of asset (known kinds: {KnownKinds})");
+        return Fail($"\"{contentPath}\": no loader for this kind of asset (known kinds: {KnownKinds})", out problem);
     }
 
     private object Shared(ContentRoot content, string path, Func<ContentRoot, string, object> read)
@@ -70,9 +81,9 @@ public sealed class ContentAssetLoader : IAssetLoader
         return asset;
     }
 
-    private object? Fail(string message)
+    private static object? Fail(string why, out string problem)
     {
-        world.Log.Write(LogLevel.Warning, LogSource, message);
+        problem = why;
         return null;
     }
 }

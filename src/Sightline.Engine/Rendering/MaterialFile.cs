@@ -44,7 +44,7 @@ public static class MaterialFile
             {
                 string place = $"{root.Child("floats")}.{p.Name}";
                 if (p.Name.Length == 0) throw root.Error("a float property needs a name", root.Child("floats"));
-                if (ContentJson.Finite(p.Value) is not { } value) throw root.Error("expected a finite number", place);
+                if (ContentValueReader.Finite(p.Value) is not { } value) throw root.Error("expected a finite number", place);
                 material.SetFloat(p.Name, value);
             }
         }
@@ -84,7 +84,7 @@ public static class MaterialFile
         int i = 0;
         foreach (JsonElement item in e.EnumerateArray())
         {
-            if (ContentJson.Finite(item) is not { } value || value < 0f) throw root.Error("expected a number of 0 or more", $"{place}[{i}]");
+            if (ContentValueReader.Finite(item) is not { } value || value < 0f) throw root.Error("expected a number of 0 or more", $"{place}[{i}]");
             c[i++] = value;
         }
         return new Color(c[0], c[1], c[2], c[3]);

@@ -69,7 +69,7 @@ public static class TerrainDataFile
             float detail = 0f;
             if (l.Get("detail") is { ValueKind: not JsonValueKind.Null } detailElement)
             {
-                if (ContentJson.Finite(detailElement) is not { } d || d < 0f || d > TerrainLayer.MaxDetail)
+                if (ContentValueReader.Finite(detailElement) is not { } d || d < 0f || d > TerrainLayer.MaxDetail)
                     throw l.Error($"the detail density is a number of tufts per square unit from 0 to {TerrainLayer.MaxDetail}", l.Child("detail"));
                 detail = d;
             }
@@ -113,7 +113,7 @@ public static class TerrainDataFile
         int i = 0;
         foreach (JsonElement w in cell.Element.EnumerateArray())
         {
-            if (ContentJson.Finite(w) is not { } f || f < 0f || f > 1f)
+            if (ContentValueReader.Finite(w) is not { } f || f < 0f || f > 1f)
                 throw cell.Error("a weight is a number from 0 to 1", $"{cell.Place}[{i}]");
             weights[i++] = f;
         }

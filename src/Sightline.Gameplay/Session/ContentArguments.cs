@@ -66,6 +66,20 @@ public static class ContentArguments
         throw new SessionArgumentException(option is null ? $"{argument}: no such {what}" : $"{option}: {argument}: no such {what}");
     }
 
+    /// <summary>
+    /// The text of a tool's own file, found as <see cref="ToolFile"/> finds it and read through <see cref="BoundedFile"/>:
+    /// a file over <see cref="BoundedFile.MaxToolFileBytes"/>, a pipe or a device is refused rather than read until
+    /// memory runs out (<c>--input /dev/zero</c>) or waited on forever.
+    /// </summary>
+    /// <exception cref="SessionArgumentException">No such file, or one that is refused.</exception>
+    public static string ReadToolFile(ContentRoot content, string argument, string what, string? option = null)
+    {
+        string path = ToolFile(content, argument, what, option);
+        if (!BoundedFile.TryReadText(path, BoundedFile.MaxToolFileBytes, out string text, out string problem))
+            throw new SessionArgumentException(option is null ? $"{argument}: {problem}" : $"{option}: {argument}: {problem}");
+        return text;
+    }
+
     private static bool ExistsInside(ContentRoot content, string path) =>
         !Path.IsPathRooted(path) && content.TryResolve(path, out string full, out _) && File.Exists(full);
 }

@@ -88,13 +88,10 @@ public sealed class GameSession : IDisposable
     public string ContentFile(string argument, string what) => ContentArguments.ToContentRelative(Content, argument, what);
 
     /// <summary>Reads an input script: a path from the working directory first, then a content path.</summary>
-    /// <exception cref="SessionArgumentException">No such file.</exception>
+    /// <exception cref="SessionArgumentException">No such file, or one too large or not a regular file.</exception>
     /// <exception cref="InvalidDataException">The script is broken; the message names the file and the place.</exception>
-    public ScriptedInputSource LoadInputScript(string argument, string? option = null)
-    {
-        string path = ContentArguments.ToolFile(Content, argument, "input script", option);
-        return ScriptedInputSource.Parse(File.ReadAllText(path), argument);
-    }
+    public ScriptedInputSource LoadInputScript(string argument, string? option = null) =>
+        ScriptedInputSource.Parse(ContentArguments.ReadToolFile(Content, argument, "input script", option), argument);
 
     /// <summary>
     /// Loads a scene named as a person would type it and makes it the running scene. A scene that fails to load

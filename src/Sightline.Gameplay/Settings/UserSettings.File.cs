@@ -59,23 +59,28 @@ public sealed partial class UserSettings
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         var settings = new UserSettings();
-        byte[] bytes;
+        string text;
         try
         {
             if (!File.Exists(path)) return new UserSettingsLoad(settings, []);
-            bytes = ReadCapped(path);
+            if (new FileInfo(path).Length > MaxFileBytes)
+                return Refused($"{path}: larger than {MaxFileBytes} bytes, too large for a settings file; using the defaults");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return Refused($"{path}: could not be read ({e.Message}); using the defaults");
         }
-        if (bytes.Length > MaxFileBytes)
-            return Refused($"{path}: larger than {MaxFileBytes} bytes, too large for a settings file; using the defaults");
+        // The reader every tool file goes through: it never reads past the cap, and refuses a pipe or a device
+        // (a settings path pointed at /dev/zero, say) instead of hanging on it.
+        if (!Engine.Content.BoundedFile.TryReadText(path, MaxFileBytes, out text, out string problem))
+        {
+            return Refused($"{path}: {problem}; using the defaults");
+        }
 
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(bytes, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            document = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
         }
         catch (JsonException e)
         {
@@ -137,15 +142,4 @@ public sealed partial class UserSettings
     }
 
     private static UserSettingsLoad Refused(string problem) => new(new UserSettings(), [problem]);
-
-    /// <summary>Reads at most one byte past the cap, so a huge file (or an endless device) is never read whole.</summary>
-    private static byte[] ReadCapped(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        long size = stream.CanSeek ? stream.Length : MaxFileBytes;
-        var buffer = new byte[Math.Min(size, MaxFileBytes) + 1];
-        int total = 0, n;
-        while (total < buffer.Length && (n = stream.Read(buffer, total, buffer.Length - total)) > 0) total += n;
-        return buffer.AsSpan(0, total).ToArray();
-    }
 }

@@ -18,6 +18,9 @@ public sealed class GraphDefinition
         Start = start;
     }
 
+    /// <summary>The content folder the graph was loaded from, against which its asset paths are checked; null for a graph parsed on its own.</summary>
+    public Engine.Content.ContentRoot? Content { get; init; }
+
     /// <summary>The file the graph came from, relative to the content folder.</summary>
     public string File { get; }
 

@@ -18,7 +18,7 @@ public static class GraphInstantiator
         if (machine.States.Count > 0) throw new InvalidOperationException($"State machine '{machine.Name}' is already populated.");
         machine.Definition = graph;
         var declared = graph.Variables.ToDictionary(v => v.Name, v => v.Kind, StringComparer.Ordinal);
-        var reader = new ParameterReader(graph.File, declared);
+        var reader = new ParameterReader(graph.File, declared, graph.Content);
 
         foreach (VariableDefinition v in graph.Variables) machine.Variables.Add(CreateVariable(v, reader, graph.File));
         foreach (string e in graph.Events) machine.AddEvent(e);
@@ -120,19 +120,19 @@ public static class GraphInstantiator
         {
             switch (v.Kind)
             {
-                case VariableKind.Float: return new Variable<float>(v.Name, v.Kind, v.Value is { } f ? ParameterReader.ReadFloat(f) : 0f);
+                case VariableKind.Float: return new Variable<float>(v.Name, v.Kind, v.Value is { } f ? reader.ReadFloat(f, v.Place + ".value") : 0f);
                 case VariableKind.Int: return new Variable<int>(v.Name, v.Kind, v.Value is { } i ? ParameterReader.ReadInt(i) : 0);
                 case VariableKind.Enum: return new Variable<int>(v.Name, v.Kind, v.Value is { } en ? ParameterReader.ReadInt(en) : 0);
-                case VariableKind.Bool: return new Variable<bool>(v.Name, v.Kind, v.Value is { } b && (bool)reader.ReadPlain(VariableKind.Bool, b)!);
-                case VariableKind.String: return new Variable<string>(v.Name, v.Kind, v.Value is { } s ? (string)reader.ReadPlain(VariableKind.String, s)! : "");
+                case VariableKind.Bool: return new Variable<bool>(v.Name, v.Kind, v.Value is { } b && (bool)reader.ReadPlain(VariableKind.Bool, b, v.Place + ".value")!);
+                case VariableKind.String: return new Variable<string>(v.Name, v.Kind, v.Value is { } s ? (string)reader.ReadPlain(VariableKind.String, s, v.Place + ".value")! : "");
                 case VariableKind.Vector2:
                 {
                     var r = new Vector2Var();
                     if (v.Value is { } e) reader.AssignLiteral(r, e, v.Place, stale: false);
                     return new Variable<Vector2>(v.Name, v.Kind, r.Value);
                 }
-                case VariableKind.Vector3: return new Variable<Vector3>(v.Name, v.Kind, v.Value is { } e3 ? ParameterReader.ReadVector3(e3) : Vector3.Zero);
-                case VariableKind.Color: return new Variable<Color>(v.Name, v.Kind, v.Value is { } c ? ParameterReader.ReadColor(c) : Color.Clear);
+                case VariableKind.Vector3: return new Variable<Vector3>(v.Name, v.Kind, v.Value is { } e3 ? reader.ReadVector3(e3, v.Place + ".value") : Vector3.Zero);
+                case VariableKind.Color: return new Variable<Color>(v.Name, v.Kind, v.Value is { } c ? reader.ReadColor(c, v.Place + ".value") : Color.Clear);
                 // Absent means no turn, as for a fresh reference: the all-zero quaternion is not a rotation.
                 case VariableKind.Quaternion:
                     return new Variable<Quaternion>(v.Name, v.Kind, v.Value is { } q ? reader.ReadQuaternion(q, v.Place + ".value") : Quaternion.Identity);
@@ -147,7 +147,10 @@ public static class GraphInstantiator
                 {
                     var variable = new Variable<object?>(v.Name, v.Kind, null);
                     if (v.Value is { ValueKind: JsonValueKind.String } a && a.GetString() is { Length: > 0 } path)
+                    {
+                        reader.CheckAssetPath(path, v.Place + ".value");
                         reader.Deferred.Add(new DeferredReference(path, true, x => variable.Value = x, v.Place));
+                    }
                     return variable;
                 }
                 case VariableKind.Array:

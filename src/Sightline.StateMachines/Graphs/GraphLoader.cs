@@ -103,7 +103,7 @@ public sealed class GraphLoader
         string start = root.OptionalString("start", states[0].Name);
         if (!stateNames.Contains(start)) throw root.Error($"start state '{start}' is not a state of the graph", "start");
 
-        var graph = new GraphDefinition(file, name, variables, events, states, global, start);
+        var graph = new GraphDefinition(file, name, variables, events, states, global, start) { Content = Content };
         // A trial build binds every parameter now, so binding errors surface at load and stale actions are found once.
         GraphInstantiator.Populate(new StateMachine { Name = name }, graph);
         return graph;

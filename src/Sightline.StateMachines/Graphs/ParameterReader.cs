@@ -15,11 +15,14 @@ internal sealed class ParameterReader
 {
     private readonly string file;
     private readonly IReadOnlyDictionary<string, VariableKind> declared;
+    private readonly ContentRoot? content;
 
-    public ParameterReader(string file, IReadOnlyDictionary<string, VariableKind> declared)
+    /// <param name="content">The folder asset paths are checked against, links included; without one only their form is.</param>
+    public ParameterReader(string file, IReadOnlyDictionary<string, VariableKind> declared, ContentRoot? content)
     {
         this.file = file;
         this.declared = declared;
+        this.content = content;
     }
 
     public List<DeferredReference> Deferred { get; } = new();
@@ -36,11 +39,11 @@ internal sealed class ParameterReader
             case ParamKind.EventTarget: return ReadEventTarget(e, place);
             case ParamKind.Bool: return Expect(e, JsonValueKind.True, JsonValueKind.False, "true or false").GetBoolean();
             case ParamKind.Int: return ReadInt(e);
-            case ParamKind.Float: return ReadFloat(e);
+            case ParamKind.Float: return ReadFloat(e, place);
             case ParamKind.String:
                 return e.ValueKind == JsonValueKind.Null ? "" : Expect(e, JsonValueKind.String, JsonValueKind.String, "a text").GetString();
             case ParamKind.Enum: return Enum.ToObject(field.Type, ReadInt(e));
-            case ParamKind.Vector3: return ReadVector3(e);
+            case ParamKind.Vector3: return ReadVector3(e, place);
             case ParamKind.Curve: return ReadCurve(e, place);
             case ParamKind.Array:
             {
@@ -119,18 +122,18 @@ internal sealed class ParameterReader
         {
             switch (reference)
             {
-                case FloatVar f: f.Value = ReadFloat(e); break;
+                case FloatVar f: f.Value = ReadFloat(e, place); break;
                 case IntVar i: i.Value = ReadInt(e); break;
                 case BoolVar b: b.Value = Expect(e, JsonValueKind.True, JsonValueKind.False, "true or false").GetBoolean(); break;
                 case StringVar s: s.Value = Expect(e, JsonValueKind.String, JsonValueKind.String, "a text").GetString()!; break;
                 case Vector2Var v2:
                 {
-                    float[] c = ReadFloats(e, 2, 2);
+                    float[] c = ReadFloats(e, 2, 2, place);
                     v2.Value = new Vector2(c[0], c[1]);
                     break;
                 }
-                case Vector3Var v3: v3.Value = ReadVector3(e); break;
-                case ColorVar c: c.Value = ReadColor(e); break;
+                case Vector3Var v3: v3.Value = ReadVector3(e, place); break;
+                case ColorVar c: c.Value = ReadColor(e, place); break;
                 case QuaternionVar q: q.Value = ReadQuaternion(e, place); break;
                 case EnumVar en: en.Value = ReadInt(e); break;
                 case ObjectVar o:
@@ -143,8 +146,7 @@ internal sealed class ParameterReader
                 case AssetVar a:
                 {
                     string path = Expect(e, JsonValueKind.String, JsonValueKind.String, "an asset path").GetString()!;
-                    // Asset paths name resources or files inside content/; one that climbs out is refused at load.
-                    if (LeavesContent(path)) throw new DataFileException(file, place, $"asset path \"{path}\" leaves content/");
+                    CheckAssetPath(path, place);
                     a.Value = null;
                     // An asset path, or the path of a scene object whose component of the accepted kind is meant
                     // (a post-processing volume named by its object).
@@ -258,14 +260,14 @@ internal sealed class ParameterReader
     // ---- literals ---------------------------------------------------------------------------------
 
     /// <param name="place">Where the value sits in the file, for the errors that are not a matter of shape.</param>
-    public object? ReadPlain(VariableKind kind, JsonElement e, string place = "") => kind switch
+    public object? ReadPlain(VariableKind kind, JsonElement e, string place) => kind switch
     {
-        VariableKind.Float => ReadFloat(e),
+        VariableKind.Float => ReadFloat(e, place),
         VariableKind.Int or VariableKind.Enum => ReadInt(e),
         VariableKind.Bool => Expect(e, JsonValueKind.True, JsonValueKind.False, "true or false").GetBoolean(),
         VariableKind.String => Expect(e, JsonValueKind.String, JsonValueKind.String, "a text").GetString(),
-        VariableKind.Vector3 => ReadVector3(e),
-        VariableKind.Color => ReadColor(e),
+        VariableKind.Vector3 => ReadVector3(e, place),
+        VariableKind.Color => ReadColor(e, place),
         VariableKind.Quaternion => ReadQuaternion(e, place),
         _ => throw new StaleParameterException($"arrays of {Lower(kind)} cannot be saved"),
     };
@@ -276,10 +278,26 @@ internal sealed class ParameterReader
         return e;
     }
 
-    public static float ReadFloat(JsonElement e)
+    /// <summary>
+    /// A number. A text or another kind is stale like any wrong shape, but a number beyond float's range is bad data,
+    /// as in every content file: it would load as infinity. It is an error at <paramref name="place"/>.
+    /// </summary>
+    public float ReadFloat(JsonElement e, string place)
     {
         if (e.ValueKind != JsonValueKind.Number) throw new StaleParameterException($"expected a number, found {Describe(e)}");
+        if (ContentValueReader.IsBeyondRange(e)) throw new DataFileException(file, place, $"expected a finite number, found {Describe(e)}");
         return e.GetSingle();
+    }
+
+    /// <summary>
+    /// Refuses an asset path that leaves content/ by its form or through a link. Asset paths also name resources
+    /// ("Prefab/ConeCollider") and scene objects, which lie in no folder; those pass, since their form is a
+    /// content path's.
+    /// </summary>
+    public void CheckAssetPath(string path, string place)
+    {
+        if (path.Length > 0 && ContentValueReader.AssetPathProblem(content, path) is { } reason)
+            throw new DataFileException(file, place, $"asset path \"{path}\": {reason}");
     }
 
     public static int ReadInt(JsonElement e)
@@ -289,20 +307,20 @@ internal sealed class ParameterReader
         return v;
     }
 
-    public static Vector3 ReadVector3(JsonElement e)
+    public Vector3 ReadVector3(JsonElement e, string place)
     {
-        float[] c = ReadFloats(e, 3, 3);
+        float[] c = ReadFloats(e, 3, 3, place);
         return new Vector3(c[0], c[1], c[2]);
     }
 
-    public static Color ReadColor(JsonElement e)
+    public Color ReadColor(JsonElement e, string place)
     {
         if (e.ValueKind == JsonValueKind.String)
         {
             if (Color.TryParseHex(e.GetString()!, out Color hex)) return hex;
             throw new StaleParameterException($"expected a colour \"#RRGGBB\" or \"#RRGGBBAA\", found \"{e.GetString()}\"");
         }
-        float[] c = ReadFloats(e, 3, 4);
+        float[] c = ReadFloats(e, 3, 4, place);
         return new Color(c[0], c[1], c[2], c.Length == 4 ? c[3] : 1f);
     }
 
@@ -313,7 +331,8 @@ internal sealed class ParameterReader
     /// </summary>
     public Quaternion ReadQuaternion(JsonElement e, string place)
     {
-        float[] c = ReadFloats(e, 4, 4);
+        // No range check per number here: a quaternion too large to measure is refused below, with all four numbers.
+        float[] c = ReadFloats(e, 4, 4, place: null);
         var q = new Quaternion(c[0], c[1], c[2], c[3]);
         float lengthSquared = q.LengthSquared();
         if (!float.IsFinite(lengthSquared) || lengthSquared < 1e-12f)
@@ -326,31 +345,24 @@ internal sealed class ParameterReader
         return Quaternion.Normalize(q);
     }
 
-    private static float[] ReadFloats(JsonElement e, int min, int max)
+    /// <param name="place">Where the array sits, for refusing a number beyond float's range at its entry; null takes such numbers as they come.</param>
+    private float[] ReadFloats(JsonElement e, int min, int max, string? place)
     {
         if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() < min || e.GetArrayLength() > max)
             throw new StaleParameterException(min == max ? $"expected an array of {min} numbers" : $"expected an array of {min} to {max} numbers");
         var result = new float[e.GetArrayLength()];
         int i = 0;
-        foreach (JsonElement item in e.EnumerateArray()) result[i++] = ReadFloat(item);
+        foreach (JsonElement item in e.EnumerateArray())
+        {
+            if (item.ValueKind != JsonValueKind.Number) throw new StaleParameterException($"expected a number, found {Describe(item)}");
+            if (place is not null && ContentValueReader.IsBeyondRange(item))
+                throw new DataFileException(file, $"{place}[{i}]", $"expected a finite number, found {Describe(item)}");
+            result[i++] = item.GetSingle();
+        }
         return result;
     }
 
-    private static string Describe(JsonElement e) => e.ValueKind switch
-    {
-        JsonValueKind.String => $"the text \"{e.GetString()}\"",
-        JsonValueKind.Number => $"the number {e.GetRawText()}",
-        JsonValueKind.True or JsonValueKind.False => e.GetRawText(),
-        JsonValueKind.Null => "null",
-        JsonValueKind.Array => "an array",
-        _ => "an object",
-    };
+    private static string Describe(JsonElement e) => ContentValueReader.Describe(e);
 
     private static string Lower(VariableKind kind) => VariableKinds.Name(kind);
-
-    private static bool LeavesContent(string path)
-    {
-        string p = path.Replace('\\', '/');
-        return Path.IsPathRooted(p) || p.StartsWith('/') || p.Contains(':') || p.Split('/').Contains("..");
-    }
 }

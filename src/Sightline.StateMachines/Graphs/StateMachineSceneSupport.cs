@@ -41,7 +41,7 @@ public static class StateMachineSceneSupport
         {
             graph = graphs.Load(graphPath);
         }
-        catch (DataFileException e) when (e.File == graphPath && e.Place.Length == 0)
+        catch (DataFileException e) when (e.Place.Length == 0 && e.File == graphPath.Replace('\\', '/'))
         {
             // The graph file itself is missing or outside content/: say where the scene asked for it.
             throw entry.Error($"graph \"{graphPath}\": {e.Problem}", entry.Child("graph"));
@@ -49,14 +49,14 @@ public static class StateMachineSceneSupport
         var machine = new StateMachine { Name = entry.OptionalString("name", graph.Name), Enabled = entry.OptionalBool("enabled", true) };
         GraphInstantiator.Populate(machine, graph);
         if (entry.Get("variables") is { ValueKind: JsonValueKind.Object } overrides)
-            ApplyOverrides(machine, overrides, entry);
+            ApplyOverrides(machine, overrides, entry, graphs.Content);
         return new SceneComponent(machine);
     }
 
-    private static void ApplyOverrides(StateMachine machine, JsonElement overrides, JsonReader entry)
+    private static void ApplyOverrides(StateMachine machine, JsonElement overrides, JsonReader entry, ContentRoot? content)
     {
         var declared = machine.Variables.All.ToDictionary(v => v.Name, v => v.Kind, StringComparer.Ordinal);
-        var reader = new ParameterReader(entry.File, declared);
+        var reader = new ParameterReader(entry.File, declared, content);
         foreach (JsonProperty p in overrides.EnumerateObject())
         {
             string place = $"{entry.Child("variables")}.{p.Name}";

@@ -35,6 +35,18 @@ public sealed class CheckCommandTests
         { "failed error check",
             """{ "states": [ { "name": "A" }, { "name": "B", "actions": [ { "class": "Wait" }, { "class": "FloatEquals", "params": { "floats": [] } } ] } ] }""",
             "graphs/broken.json: states[1].actions[1]: state 'B', action 1 (FloatEquals): Action needs more than 1 float to compare" },
+        { "undeclared event in parameters",
+            """{ "events": ["GO"], "states": [ { "name": "A", "actions": [ { "class": "Wait", "params": { "time": 1, "finishEvent": "G0" } } ], "transitions": [ { "event": "GO", "to": "A" } ] } ] }""",
+            "graphs/broken.json: states[0].actions[0].params.finishEvent: state 'A', action 0 (Wait): event 'G0' is not declared in \"events\"" },
+        { "empty list of bools",
+            """{ "states": [ { "name": "A", "actions": [ { "class": "BoolMultiCondition", "params": { "booleans": [], "conditions": [] } } ] } ] }""",
+            "graphs/broken.json: states[0].actions[0]: state 'A', action 0 (BoolMultiCondition): booleans: the list is empty; give at least one bool to test" },
+        { "empty list of clips",
+            """{ "states": [ { "name": "A", "actions": [ { "class": "AudioPlayRandom", "params": { "audioClips": [], "weights": [] } } ] } ] }""",
+            "graphs/broken.json: states[0].actions[0]: state 'A', action 0 (AudioPlayRandom): audioClips: the list is empty; give at least one slot (null plays the source's own clip)" },
+        { "key name that is no key",
+            """{ "states": [ { "name": "A", "actions": [ { "class": "GetKeyFromStringIfBool", "params": { "keyCode": "space" } } ] } ] }""",
+            "graphs/broken.json: states[0].actions[0]: state 'A', action 0 (GetKeyFromStringIfBool): keyCode: unknown key \"space\" (key names are case-sensitive: did you mean \"Space\"?)" },
     };
 
     [Theory]
@@ -167,5 +179,16 @@ public sealed class CheckCommandTests
         Assert.Equal(2, code);
         Assert.Equal("", stdout);
         Assert.Equal($"sightline check: no content folder at {missing}", Assert.Single(TempContent.Lines(stderr)));
+    }
+
+    [Fact]
+    public void A_folder_with_no_graphs_and_no_scenes_is_not_a_clean_bill()
+    {
+        using var content = new TempContent();
+
+        var (code, stdout, _) = TempContent.Run("check", content.Directory);
+
+        Assert.Equal(1, code);
+        Assert.Equal([$"check: no content found in {content.Directory}: it has no graphs/ and no scenes/ folder"], TempContent.Lines(stdout));
     }
 }

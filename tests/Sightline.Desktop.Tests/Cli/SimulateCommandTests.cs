@@ -196,6 +196,30 @@ public sealed class SimulateCommandTests
     }
 
     [Theory]
+    [InlineData("device", "/dev/zero: not a regular file (a pipe or a device); give a file")]
+    [InlineData("pipe", "{path}: not a regular file (a pipe or a device); give a file")]
+    [InlineData("large", "{path}: the file is larger than 4 MiB, the most this kind of file may hold")]
+    public void An_input_script_that_is_too_large_or_not_a_file_is_refused_before_it_is_read(string kind, string expected)
+    {
+        using var content = TempContent.WithTurret();
+        string input = kind switch
+        {
+            "device" => "/dev/zero",
+            // Valid JSON, padded past the cap: only its size is wrong.
+            "large" => content.WriteOutside("input.json", "{ \"frames\": [] }" + new string(' ', 5 * 1024 * 1024)),
+            _ => content.Outside("input.pipe"),
+        };
+        if (kind == "pipe")
+            using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", input)) mkfifo.WaitForExit();
+
+        var (code, _, stderr, report) = Simulate(content, "--scene", "scenes/turret.json", "--frames", "5", "--input", input);
+
+        Assert.Equal(2, code);
+        Assert.Contains(expected.Replace("{path}", input), stderr);
+        Assert.Null(report);
+    }
+
+    [Theory]
     [InlineData("outside scene", "--scene", "{outside}", "the scene must be a file inside the content folder")]
     [InlineData("escaping scene", "--scene", "../outside.json", "../outside.json: an asset path may not leave content/")]
     [InlineData("negative frames", "--frames", "-1", "sightline simulate: --frames: expected a number of frames, at least 0, not -1")]

@@ -21,6 +21,22 @@ public sealed class PlayOptionTests
         Assert.Equal([expected], TempContent.Lines(stderr));
     }
 
+    [Theory]
+    [InlineData("--profile", "device", "sightline play: --profile: /dev/zero: not a regular file (a pipe or a device); give a file")]
+    [InlineData("--profile", "large", "sightline play: --profile: {path}: the file is larger than 4 MiB, the most this kind of file may hold")]
+    [InlineData("--input", "device", "sightline play: --input: /dev/zero: not a regular file (a pipe or a device); give a file")]
+    public void A_file_too_large_or_not_a_file_is_refused_before_it_is_read(string option, string kind, string expected)
+    {
+        using var content = TempContent.WithTurret();
+        // Valid JSON padded past the cap: only its size is wrong.
+        string path = kind == "device" ? "/dev/zero" : content.WriteOutside("look.profile.json", "{ \"effects\": {} }" + new string(' ', 5 * 1024 * 1024));
+
+        var (code, _, stderr) = TempContent.Run("play", "--content", content.Directory, "--scene", "scenes/turret.json", option, path);
+
+        Assert.Equal(2, code);
+        Assert.Equal([expected.Replace("{path}", path)], TempContent.Lines(stderr));
+    }
+
     [Fact]
     public void A_broken_profile_is_reported_with_its_file_and_place()
     {

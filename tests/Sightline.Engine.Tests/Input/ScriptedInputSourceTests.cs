@@ -73,6 +73,8 @@ public class ScriptedInputSourceTests
         "input.json: frames[1].keys[0]: unknown key \"Spce\"")]
     [InlineData("""{ "frames": [ { "from": 0, "keys": ["W", "leftShift"] } ] }""",
         "input.json: frames[0].keys[1]: unknown key \"leftShift\" (key names are case-sensitive: did you mean \"LeftShift\"?)")]
+    [InlineData("""{ "frames": [ { "from": 0, "to": 5, "to": 50 } ] }""",
+        "input.json: frames[0].to: a key given twice (\"to\"); give each key once")]
     [InlineData("""{ "frames": [ { "from": 0, "keys": ["None"] } ] }""",
         "input.json: frames[0].keys[0]: \"None\" is not a key that can be held")]
     [InlineData("""{ "frames": [ { "from": 0, "keys": [32] } ] }""",

@@ -92,7 +92,7 @@ public sealed class PostProcessProfileFileTests : IDisposable
     [InlineData("{'effects': {'Bloom': {'Intensity': 1.5}}}", "effects.Bloom.Intensity",
         "a parameter is an object {\"override\": true or false, \"value\": its value}")]
     [InlineData("{'effects': {'Bloom': {'active': 'yes'}}}", "effects.Bloom.active", "\"active\" must be true or false")]
-    [InlineData("{'effects': {'Bloom': {}, 'Bloom': {}}}", "effects.Bloom", "Bloom is given twice")]
+    [InlineData("{'effects': {'Bloom': {}, 'Bloom': {}}}", "effects.Bloom", "a key given twice (\"Bloom\"); give each key once")]
     [InlineData("{'effects': []}", "effects", "\"effects\" must be an object of effect names and their settings")]
     [InlineData("{'effect': {}}", "effect", "unknown property \"effect\" (expected one of: name, effects)")]
     public void Bad_data_is_refused_naming_the_file_and_the_place(string json, string place, string problem)
@@ -151,7 +151,7 @@ public sealed class PostProcessProfileFileTests : IDisposable
 
         var missing = Assert.Throws<DataFileException>(() => scenes.Load(
             """{"objects": [{"name": "X", "components": [{"type": "PostProcessVolume", "SharedProfile": "profiles/bad.profile.json"}]}]}""", "scenes/bad.json"));
-        Assert.Equal("scenes/bad.json: objects[0].components[0].SharedProfile: no postprocessprofile at \"profiles/bad.profile.json\"", missing.Message);
+        Assert.StartsWith("scenes/bad.json: objects[0].components[0].SharedProfile: no postprocessprofile at \"profiles/bad.profile.json\": profiles/bad.profile.json: effects.Glow: unknown effect \"Glow\"", missing.Message);
         world.Dispose();
     }
 }

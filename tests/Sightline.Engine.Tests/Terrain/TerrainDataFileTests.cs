@@ -95,7 +95,7 @@ public sealed class TerrainDataFileTests : IDisposable
 
         var bad = Assert.Throws<DataFileException>(() => scenes.Load(
             """{"objects": [{"name": "X", "components": [{"type": "Terrain", "TerrainData": "terrain/bad.terrain.json"}]}]}""", "scenes/bad.json"));
-        Assert.Equal("scenes/bad.json: objects[0].components[0].TerrainData: no terraindata at \"terrain/bad.terrain.json\"", bad.Message);
+        Assert.Equal("scenes/bad.json: objects[0].components[0].TerrainData: no terraindata at \"terrain/bad.terrain.json\": terrain/bad.terrain.json: alphamap[0][0]: 1 weights for 2 layers; give one per layer", bad.Message);
         Assert.Equal("cannot load terrain/bad.terrain.json: alphamap[0][0]: 1 weights for 2 layers; give one per layer", Assert.Single(log.Entries).Message);
         world.Dispose();
     }

@@ -70,6 +70,16 @@ public sealed class UserSettingsFileTests : IDisposable
     }
 
     [Fact]
+    public void A_pipe_in_place_of_the_file_is_refused_instead_of_waited_on()
+    {
+        string path = Write("");
+        File.Delete(path);
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", path)) mkfifo.WaitForExit();
+        UserSettingsLoad loaded = UserSettings.Load(path);
+        Assert.Equal([$"{path}: not a regular file (a pipe or a device); give a file; using the defaults"], loaded.Problems);
+    }
+
+    [Fact]
     public void A_file_over_the_cap_is_not_read_and_gives_one_problem()
     {
         string path = Write("{\"sharpness\": 0.5" + new string(' ', UserSettings.MaxFileBytes) + "}");

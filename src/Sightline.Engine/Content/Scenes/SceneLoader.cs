@@ -106,7 +106,9 @@ public sealed class SceneLoader
                 throw entry.Error($"include \"{path}\": the file includes itself (through {string.Join(" -> ", including)})", at);
         }
         if (!File.Exists(full)) throw entry.Error($"include \"{path}\": no such file in content/", at);
-        ReadSceneFile(File.ReadAllText(full), path.Replace('\\', '/'), plans, layerNames, axes, including);
+        if (!BoundedFile.TryReadText(full, BoundedFile.MaxContentBytes, out string json, out string problem))
+            throw entry.Error($"include \"{path}\": {problem}", at);
+        ReadSceneFile(json, path.Replace('\\', '/'), plans, layerNames, axes, including);
     }
 
     private sealed record ObjectPlan(string Name, string Tag, int Layer, bool Active, Vector3 Position, Vector3 Rotation, Vector3 Scale,
@@ -210,7 +212,7 @@ public sealed class SceneLoader
         foreach (var (path, at) in paths)
         {
             if (path is null) continue;
-            if (World.Content is { } content && !World.Resources.Contains(path) && !content.TryResolve(path, out _, out string reason))
+            if (!World.Resources.Contains(path) && ContentValueReader.AssetPathProblem(World.Content, path) is { } reason)
                 throw c.Error($"asset \"{path}\": {reason}", at);
         }
         string file = c.File;
@@ -220,9 +222,15 @@ public sealed class SceneLoader
             foreach (var (path, at) in paths)
             {
                 if (path is null) { found.Add(null); continue; }
-                object? asset = World.Resources.Load<object>(path) ?? World.Services.Get<IAssetLoader>()?.Load(path);
+                string problem = "";
+                object? asset = World.Resources.Load<object>(path);
+                if (asset is null && World.Services.Get<IAssetLoader>() is { } loader) asset = loader.Load(path, out problem);
                 if (asset is null || !assetType.IsInstanceOfType(asset))
-                    throw new DataFileException(file, at, $"no {assetType.Name.ToLowerInvariant()} at \"{path}\"");
+                {
+                    // The asset file's own line comes along: "no material at ..." alone sends the designer to the wrong file.
+                    string why = asset is null && problem.Length > 0 ? ": " + problem : "";
+                    throw new DataFileException(file, at, $"no {assetType.Name.ToLowerInvariant()} at \"{path}\"{why}");
+                }
                 found.Add(asset);
             }
             if (list)
@@ -308,6 +316,9 @@ public sealed class SceneLoader
     {
         try
         {
+            // A number beyond float's range would load as infinity; it is refused here as in every other file kind.
+            if (type == typeof(float) && ContentValueReader.IsBeyondRange(e))
+                throw ContentValueReader.BeyondRange(owner.File, place, e);
             if (type == typeof(float)) return e.GetSingle();
             if (type == typeof(double)) return e.GetDouble();
             if (type == typeof(int)) return e.GetInt32();
@@ -390,6 +401,7 @@ public sealed class SceneLoader
         foreach (JsonElement item in e.EnumerateArray())
         {
             if (item.ValueKind != JsonValueKind.Number) throw owner.Error($"expected an array of {count} numbers", place);
+            if (ContentValueReader.IsBeyondRange(item)) throw ContentValueReader.BeyondRange(owner.File, $"{place}[{i}]", item);
             result[i++] = item.GetSingle();
         }
         return result;
@@ -440,8 +452,7 @@ public sealed class SceneLoader
     {
         string text = a.OptionalString(name, "");
         if (text.Length == 0) return KeyCode.None;
-        if (!Enum.TryParse(text, ignoreCase: false, out KeyCode key) || !Enum.IsDefined(key) || int.TryParse(text, out _))
-            throw a.Error($"unknown key \"{text}\"", a.Child(name));
+        if (!ContentValueReader.TryKey(text, out KeyCode key, out string problem)) throw a.Error(problem, a.Child(name));
         return key;
     }
 

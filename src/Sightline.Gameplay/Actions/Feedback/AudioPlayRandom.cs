@@ -46,6 +46,10 @@ public class AudioPlayRandom : StateAction
         finishedEvent = EventRef.Empty();
     }
 
+    // With no slot the action never plays anything, which no graph means to do.
+    public override string ErrorCheck() =>
+        audioClips.Length == 0 ? $"{nameof(audioClips)}: the list is empty; give at least one slot (null plays the source's own clip)" : "";
+
     public override void OnEnter()
     {
         audio = null;

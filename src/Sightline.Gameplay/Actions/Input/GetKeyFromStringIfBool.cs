@@ -84,6 +84,13 @@ public class GetKeyFromStringIfBool : StateAction
         storeResult.Value = isOn.Value;
     }
 
+    /// <summary>A key name written in the graph is known before the game runs; one held in a variable only while it runs.</summary>
+    public override string ErrorCheck()
+    {
+        if (keyCode.UseVariable || string.IsNullOrWhiteSpace(keyCode.Value)) return "";
+        return Engine.Content.ContentValueReader.TryKey(keyCode.Value, out _, out string problem) ? "" : $"{nameof(keyCode)}: {problem}";
+    }
+
     private KeyCode Parse(string? name)
     {
         if (KeyNames.TryParse(name, out KeyCode parsed)) return parsed;

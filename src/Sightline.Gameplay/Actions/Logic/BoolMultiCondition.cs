@@ -70,6 +70,9 @@ public class BoolMultiCondition : StateAction
 
     public override void OnUpdate() => result.Value = DoEvaluate();
 
+    // An empty list passes every time, so the pass event fires whatever the game does: never what was meant.
+    public override string ErrorCheck() => booleans.Length == 0 ? $"{nameof(booleans)}: the list is empty; give at least one bool to test" : "";
+
     /// <summary>Compares the two lists, logs when asked, sends the event on a change of outcome, and returns whether all entries matched.</summary>
     public bool DoEvaluate()
     {
