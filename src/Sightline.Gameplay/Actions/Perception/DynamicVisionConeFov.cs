@@ -142,6 +142,10 @@ public class DynamicVisionConeFov : StateAction
     // The ray-count warning is said once per action, not once per frame.
     private bool warnedRayCount;
 
+    /// <summary>A cone without materials draws with the renderer's default, whatever its status says.</summary>
+    public override string ErrorCheck() =>
+        material.Length == 0 ? $"{nameof(material)}: the list is empty; give at least one material, one for each status the graph sets" : "";
+
     public override void Reset()
     {
         quality = new IntVar(4);
