@@ -60,14 +60,15 @@ public sealed class ConsoleCommandTests : IDisposable
         script.Hold(KeyCode.Return, frame + 2, frame + 3);
         Run(4);
         Assert.Equal("", console.Field!.Text);
-        Assert.Equal("> " + line.ToLowerInvariant(), console.History[^2]);
-        return console.History[^1];
+        Assert.Equal(new ConsoleLine(line.ToLowerInvariant(), ConsoleLineKind.Typed), console.History[^2]);
+        return console.History[^1].Text;
     }
 
     [Fact]
     public void Timescale_sets_the_world_time_scale_and_its_answer_reaches_the_overlay_history_and_the_log()
     {
         Assert.Equal("time scale 0.5", Enter("timescale 0.5"));
+        Assert.Equal(ConsoleLineKind.Answer, Console.History[^1].Kind);
         Assert.Equal(0.5f, session.World.Time.TimeScale);
         Assert.Contains("console: timescale 0.5: time scale 0.5", log.Messages(LogLevel.Information));
         Assert.Equal("time scale 0", Enter("TIMESCALE 0"));
@@ -193,6 +194,7 @@ public sealed class ConsoleCommandTests : IDisposable
         session.SceneLoaded += _ => restartSeen = true;
 
         Assert.Equal(answer, Enter(line));
+        Assert.Equal(ConsoleLineKind.Error, Console.History[^1].Kind);
         Assert.Equal(1f, session.World.Time.TimeScale);
         Assert.Equal((1280, 720, 0), (session.World.Screen.Width, session.World.Screen.Height, session.World.Screen.RequestVersion));
         Assert.Equal(1f, session.World.Quality.RenderScale);

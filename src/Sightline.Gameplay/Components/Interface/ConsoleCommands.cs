@@ -65,10 +65,11 @@ public static class ConsoleCommands
     public static List<string> Names() => All.Select(c => c.Name).ToList();
 
     /// <summary>
-    /// Runs one typed line and returns what to print: the command's own line, "usage: ..." when its arguments do not
-    /// fit, or "unknown command: ..." . An empty line gives null and does nothing.
+    /// Runs one typed line and returns what to print: the command's own line, or an error line ("usage: ..." when its
+    /// arguments do not fit, "unknown command: ..."), after which nothing has changed. An empty line gives null and
+    /// does nothing.
     /// </summary>
-    public static string? Execute(World world, string line)
+    public static ConsoleLine? Execute(World world, string line)
     {
         ArgumentNullException.ThrowIfNull(world);
         string[] words = (line ?? "").ToLowerInvariant().Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
@@ -77,12 +78,15 @@ public static class ConsoleCommands
         foreach (ConsoleCommand command in All)
         {
             string[] name = command.Name.Split(' ');
-            if (StartsWith(words, name)) return command.Run(world, words[name.Length..]) ?? "usage: " + command.Usage;
+            if (StartsWith(words, name))
+                return command.Run(world, words[name.Length..]) is { } answer ? new ConsoleLine(answer, ConsoleLineKind.Answer) : Usage(command);
             // "give" alone, or "give health": the first word is a command's, the rest is wrong.
             if (named is null && name[0] == words[0]) named = command;
         }
-        return named is not null ? "usage: " + named.Usage : "unknown command: " + words[0];
+        return named is not null ? Usage(named) : new ConsoleLine("unknown command: " + words[0], ConsoleLineKind.Error);
     }
+
+    private static ConsoleLine Usage(ConsoleCommand command) => new("usage: " + command.Usage, ConsoleLineKind.Error);
 
     private static bool StartsWith(string[] words, string[] name)
     {

@@ -19,12 +19,12 @@ public class DeveloperConsole : Component, IInterfaceInputHandler
     /// <summary>How many printed lines the console keeps for its overlay.</summary>
     public const int HistoryLines = 6;
 
-    private readonly List<string> history = new();
+    private readonly List<ConsoleLine> history = new();
     private float backspaceHeld;
     private float backspaceNext;
 
-    /// <summary>What the last commands printed, oldest first: the typed line ("> timescale 0.5") and its answer.</summary>
-    public IReadOnlyList<string> History => history;
+    /// <summary>The last lines entered and their answers, oldest first.</summary>
+    public IReadOnlyList<ConsoleLine> History => history;
 
     /// <summary>The command field typed into.</summary>
     public TextInputField? Field { get; set; }
@@ -94,13 +94,13 @@ public class DeveloperConsole : Component, IInterfaceInputHandler
     {
         string line = field.Text.Trim();
         if (ConsoleCommands.Execute(World, line) is not { } answer) return;
-        World.Log.Info($"console: {line}: {answer}");
-        Print("> " + line);
+        World.Log.Info($"console: {line}: {answer.Text}");
+        Print(new ConsoleLine(line, ConsoleLineKind.Typed));
         Print(answer);
         field.Text = "";
     }
 
-    private void Print(string line)
+    private void Print(ConsoleLine line)
     {
         if (history.Count == HistoryLines) history.RemoveAt(0);
         history.Add(line);
