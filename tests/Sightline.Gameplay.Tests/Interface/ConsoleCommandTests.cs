@@ -150,6 +150,8 @@ public sealed class ConsoleCommandTests : IDisposable
         Assert.Equal("noclip on", Enter("noclip"));
         Assert.False(mover.DetectCollisions);
         Assert.False(mover.UseGravity);
+        Assert.Equal("noclip is on: the player flies already", Enter("fly"));
+        Assert.False(mover.UseGravity);
         // Closed, the console gives the keys back: walk backwards towards the wall at z = -22 for two seconds.
         script.Hold(KeyCode.BackQuote, frame + 1, frame + 2);
         script.Hold(KeyCode.S, frame + 3, frame + 123);

@@ -109,7 +109,7 @@ public static class ConsoleCommands
         if (args.Count != 0) return null;
         if (PlayerMover(world) is not { } mover) return "no player mover here";
         mover.DetectCollisions = !mover.DetectCollisions;
-        // Through the floor too, unless it stops falling.
+        // Nothing would hold the player up: noclip flies too, and leaving it walks as normal again.
         mover.UseGravity = mover.DetectCollisions;
         return mover.DetectCollisions ? "noclip off" : "noclip on";
     }
@@ -118,6 +118,8 @@ public static class ConsoleCommands
     {
         if (args.Count != 0) return null;
         if (PlayerMover(world) is not { } mover) return "no player mover here";
+        // Gravity back on in noclip would drop the player through the floor.
+        if (!mover.DetectCollisions) return "noclip is on: the player flies already";
         mover.UseGravity = !mover.UseGravity;
         return mover.UseGravity ? "fly off" : "fly on";
     }
