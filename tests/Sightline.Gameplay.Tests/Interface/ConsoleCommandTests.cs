@@ -73,6 +73,12 @@ public sealed class ConsoleCommandTests : IDisposable
         Assert.Contains("console: timescale 0.5: time scale 0.5", log.Messages(LogLevel.Information));
         Assert.Equal("time scale 0", Enter("TIMESCALE 0"));
         Assert.Equal(0f, session.World.Time.TimeScale);
+
+        // Typed in the same frame as Return, the text still belongs to the line.
+        script.Type("timescale 2", frame + 1);
+        script.Hold(KeyCode.Return, frame + 1, frame + 2);
+        Run(3);
+        Assert.Equal(2f, session.World.Time.TimeScale);
     }
 
     [Theory]
@@ -121,6 +127,7 @@ public sealed class ConsoleCommandTests : IDisposable
         Assert.Equal(100, Health<int>("hp", VariableKind.Int).Value);
         Assert.Equal("player killed", Enter("kill"));
         Assert.Equal(0, Health<int>("hp", VariableKind.Int).Value);
+        Assert.Equal("HP 0", session.World.Find("HUD/Health")!.GetComponent<TextLabel>()!.Text);
     }
 
     [Fact]

@@ -78,14 +78,11 @@ public class DeveloperConsole : Component, IInterfaceInputHandler
         }
         TextInputField? field = Field is { IsDestroyed: false } f ? f : null;
         if (field is null) return true;
-        if (raw.GetKeyDown(KeyCode.Return) || raw.GetKeyDown(KeyCode.KeypadEnter))
-        {
-            Submit(field);
-            return true;
-        }
         foreach (char c in raw.TypedText)
-            if (c != ToggleCharacter) field.Type(c);
+            if (c != ToggleCharacter && !char.IsControl(c)) field.Type(c);
         if (BackspaceRepeats(raw, World.Time.UnscaledDeltaTime)) field.Backspace();
+        // After the typing: what came in the same frame as Enter belongs to the line it runs.
+        if (raw.GetKeyDown(KeyCode.Return) || raw.GetKeyDown(KeyCode.KeypadEnter)) Submit(field);
         return true;
     }
 
