@@ -89,23 +89,45 @@ internal sealed class HudRenderer : IDisposable
         DrawText(hint, x, y, size, Color.White);
     }
 
-    /// <summary>The console across the top of the screen: the input line with a caret, then one line per suggestion row.</summary>
+    /// <summary>The console across the top of the screen: what its commands printed, the input line with a caret, then one line per suggestion row.</summary>
     private static void DrawConsole(Gameplay.Components.Interface.DeveloperConsole console, int width, float scale)
     {
         int size = (int)(20 * scale), pad = (int)(10 * scale), line = size + (int)(6 * scale);
         Sightline.Engine.Scenes.Transform rows = console.Results!.Transform;
+        IReadOnlyList<Gameplay.Components.Interface.ConsoleLine> history = console.History;
         int shown = Math.Min(rows.ChildCount, 12);
-        DrawRectangle(0, 0, width, pad * 2 + line * (shown + 1), new Color(10, 12, 16, 210));
-        string text = console.Field!.Text;
-        DrawText(">", pad, pad, size, new Color(120, 220, 120, 255));
+        int inputY = pad + line * history.Count;
+        DrawRectangle(0, 0, width, inputY + pad + line * (shown + 1), new Color(10, 12, 16, 210));
         int x = pad + MeasureText("> ", size);
-        DrawText(text, x, pad, size, Color.White);
+        for (int i = 0; i < history.Count; i++)
+        {
+            (string text, Gameplay.Components.Interface.ConsoleLineKind kind) = history[i];
+            int y = pad + line * i;
+            switch (kind)
+            {
+                case Gameplay.Components.Interface.ConsoleLineKind.Typed:
+                    DrawText(">", pad, y, size, new Color(110, 120, 130, 255));
+                    DrawText(text, x, y, size, new Color(140, 150, 160, 255));
+                    break;
+                case Gameplay.Components.Interface.ConsoleLineKind.Error:
+                    DrawText(text, x, y, size, new Color(240, 120, 100, 255));
+                    break;
+                default:
+                    DrawText(text, x, y, size, new Color(235, 215, 140, 255));
+                    break;
+            }
+        }
+        // A rule between what was done and the line being typed.
+        if (history.Count > 0) DrawRectangle(pad, inputY - (line - size) / 2 - 1, width - pad * 2, Math.Max(1, (int)scale), new Color(70, 80, 90, 255));
+        string typed = console.Field!.Text;
+        DrawText(">", pad, inputY, size, new Color(120, 220, 120, 255));
+        DrawText(typed, x, inputY, size, Color.White);
         // A blinking caret after the text.
-        if ((int)(GetTime() * 2.0) % 2 == 0) DrawRectangle(x + MeasureText(text, size) + 2, pad, Math.Max(2, (int)(2 * scale)), size, Color.White);
+        if ((int)(GetTime() * 2.0) % 2 == 0) DrawRectangle(x + MeasureText(typed, size) + 2, inputY, Math.Max(2, (int)(2 * scale)), size, Color.White);
         for (int i = 0; i < shown; i++)
         {
             if (rows.GetChild(i).GameObject.GetComponentInChildren<TextLabel>() is not { } label) continue;
-            DrawText(label.Text, x, pad + line * (i + 1), size, new Color(190, 200, 210, 255));
+            DrawText(label.Text, x, inputY + line * (i + 1), size, new Color(190, 200, 210, 255));
         }
     }
 

@@ -44,6 +44,15 @@ public sealed class CharacterMover : Collider
     /// <summary>Layers the mover collides with.</summary>
     public int CollisionMask { get; set; } = Layers.All;
 
+    /// <summary>
+    /// False: moves pass through everything, with no hits reported (the console's noclip). The capsule stays a
+    /// collider for rays, overlaps and triggers. Default true.
+    /// </summary>
+    public bool DetectCollisions { get; set; } = true;
+
+    /// <summary>Whether the actions that walk this character pull it down (the console's fly turns it off). Default true.</summary>
+    public bool UseGravity { get; set; } = true;
+
     public bool IsGrounded { get; private set; }
 
     public CollisionFlags LastFlags { get; private set; }
@@ -64,30 +73,33 @@ public sealed class CharacterMover : Collider
         float half = MathF.Max(height * scale.Y * 0.5f - r, 0f);
         Vector3 start = Transform.Position;
         Vector3 position = start + center * scale;
-
-        // Out of anything the capsule already sinks into, before moving.
-        for (int i = 0; i < 3 && physics.Penetration(r, half, position, CollisionMask, this, out Vector3 push); i++) position += push * 1.01f;
-
-        Vector3 remaining = motion;
-        float cosSlope = MathF.Cos(SlopeLimit * Mathematics.MathUtil.Deg2Rad);
-        for (int slide = 0; slide < MaxSlides; slide++)
+        if (!DetectCollisions) position += motion;
+        else
         {
-            float distance = remaining.Length();
-            if (distance < 1e-6f) break;
-            Vector3 dir = remaining / distance;
-            if (!physics.SweepCapsule(r, half, position, dir, distance + SkinWidth, CollisionMask, this,
-                    out float hitDistance, out Vector3 normal, out Vector3 point, out Collider? struck))
+            // Out of anything the capsule already sinks into, before moving.
+            for (int i = 0; i < 3 && physics.Penetration(r, half, position, CollisionMask, this, out Vector3 push); i++) position += push * 1.01f;
+
+            Vector3 remaining = motion;
+            float cosSlope = MathF.Cos(SlopeLimit * Mathematics.MathUtil.Deg2Rad);
+            for (int slide = 0; slide < MaxSlides; slide++)
             {
-                position += remaining;
-                break;
+                float distance = remaining.Length();
+                if (distance < 1e-6f) break;
+                Vector3 dir = remaining / distance;
+                if (!physics.SweepCapsule(r, half, position, dir, distance + SkinWidth, CollisionMask, this,
+                        out float hitDistance, out Vector3 normal, out Vector3 point, out Collider? struck))
+                {
+                    position += remaining;
+                    break;
+                }
+                float travel = MathF.Max(hitDistance - SkinWidth, 0f);
+                position += dir * travel;
+                flags |= normal.Y > cosSlope ? CollisionFlags.Below : normal.Y < -cosSlope ? CollisionFlags.Above : CollisionFlags.Sides;
+                Report(struck!, point, normal, dir, distance);
+                // Keep what is left of the move, minus its part into the surface.
+                remaining = dir * (distance - travel);
+                remaining -= normal * Vector3.Dot(remaining, normal);
             }
-            float travel = MathF.Max(hitDistance - SkinWidth, 0f);
-            position += dir * travel;
-            flags |= normal.Y > cosSlope ? CollisionFlags.Below : normal.Y < -cosSlope ? CollisionFlags.Above : CollisionFlags.Sides;
-            Report(struck!, point, normal, dir, distance);
-            // Keep what is left of the move, minus its part into the surface.
-            remaining = dir * (distance - travel);
-            remaining -= normal * Vector3.Dot(remaining, normal);
         }
 
         Vector3 end = position - center * scale;

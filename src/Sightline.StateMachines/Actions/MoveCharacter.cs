@@ -7,7 +7,7 @@ namespace Sightline.StateMachines.Actions;
 
 /// <summary>
 /// Moves an object's character mover every frame by a velocity (units per second), sliding along what it strikes,
-/// with gravity when asked. Stores whether the character stands on something.
+/// with gravity when asked and the mover's <see cref="CharacterMover.UseGravity"/> allows it. Stores whether the character stands on something.
 /// </summary>
 public sealed class MoveCharacter : ComponentAction<CharacterMover>
 {
@@ -38,11 +38,13 @@ public sealed class MoveCharacter : ComponentAction<CharacterMover>
         CharacterMover mover = cachedComponent!;
         float dt = DeltaTime;
         Vector3 motion = velocity.Value * dt;
-        if (applyGravity)
+        if (applyGravity && mover.UseGravity)
         {
             fallSpeed += World.Physics.Gravity.Y * dt;
             motion.Y += fallSpeed * dt;
         }
+        // Switched off while in the air, the fall stops where it is rather than resuming at its old speed.
+        if (!mover.UseGravity) fallSpeed = 0f;
         CollisionFlags flags = mover.Move(motion);
         if ((flags & CollisionFlags.Below) != 0 && fallSpeed < 0f) fallSpeed = 0f;
         if (!isGrounded.IsNone) isGrounded.Value = mover.IsGrounded;

@@ -2,6 +2,7 @@ using Sightline.Engine.Content;
 using Sightline.Engine.Interface;
 using Sightline.Engine.Rendering;
 using Sightline.Engine.Scenes;
+using Sightline.Gameplay.Components.Interface;
 using Sightline.StateMachines.Runtime;
 
 namespace Sightline.Gameplay.Tests.Interface;
@@ -19,14 +20,14 @@ public sealed class ConsoleSceneTests
         var field = kit.World.Find("Console/Input")!.GetComponent<TextInputField>()!;
         Transform results = kit.World.Find("Console/Results")!.Transform;
         string[] Rows() => results.Children.Select(r => r.GameObject.GetComponentInChildren<TextLabel>()!.Text).ToArray();
-        Assert.Equal(8, results.ChildCount);
+        Assert.Equal(ConsoleCommands.Names(), Rows());
 
         foreach (char c in "NO") field.Type(c);
         Assert.Equal("no", field.Text);
-        Assert.Equal(["nofly", "noclip"], Rows());
+        Assert.Equal(["noclip"], Rows());
         Assert.All(results.Children, r =>
             Assert.Same(field.GameObject, r.GameObject.GetComponent<StateMachine>()!.Variables.FindObjectVar("CommandField")!.Value));
         kit.World.Step(0.02f);
-        Assert.Equal(2, results.ChildCount);
+        Assert.Equal(1, results.ChildCount);
     }
 }

@@ -26,7 +26,7 @@ public class CommandSuggestions : Component
     /// <summary>The template of one row: a text label among its children and a state machine with an object variable "CommandField".</summary>
     public RectElement? prefab;
 
-    /// <summary>The known commands, in the order they are suggested.</summary>
+    /// <summary>The known commands, in the order they are suggested; a scene that gives none gets the names of <see cref="ConsoleCommands"/>.</summary>
     // A list rather than an array: scene files fill lists of texts from JSON arrays.
     public List<string> commandSuggestions = new();
 
@@ -35,6 +35,8 @@ public class CommandSuggestions : Component
 
     protected override void OnCreated()
     {
+        // Filled here, before the first rows are made, so the rows and the commands Enter runs come from one table.
+        if (commandSuggestions is not { Count: > 0 }) commandSuggestions = ConsoleCommands.Names();
         if (inputField is not null)
         {
             onChanged = OnInputValueChanged;

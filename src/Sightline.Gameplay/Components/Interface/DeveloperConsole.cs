@@ -10,12 +10,21 @@ namespace Sightline.Gameplay.Components.Interface;
 /// characters typed go into <see cref="Field"/>, Backspace deletes (repeating while held), Escape closes it, and the
 /// game sees no keys or axes at all. It reads the world's input in the interface step, ahead of the menus, so an input
 /// script types into it exactly as a player does. The console's look (the field and its suggestion rows) is drawn by
-/// the window's HUD from <see cref="Field"/> and <see cref="Results"/>.
+/// the window's HUD from <see cref="Field"/> and <see cref="Results"/>. Enter (Return or the keypad's) runs the
+/// field's line from <see cref="ConsoleCommands"/>, empties the field, and keeps what the command printed in
+/// <see cref="History"/> (the last <see cref="HistoryLines"/> lines) and in the engine log.
 /// </summary>
 public class DeveloperConsole : Component, IInterfaceInputHandler
 {
+    /// <summary>How many printed lines the console keeps for its overlay.</summary>
+    public const int HistoryLines = 6;
+
+    private readonly List<ConsoleLine> history = new();
     private float backspaceHeld;
     private float backspaceNext;
+
+    /// <summary>The last lines entered and their answers, oldest first.</summary>
+    public IReadOnlyList<ConsoleLine> History => history;
 
     /// <summary>The command field typed into.</summary>
     public TextInputField? Field { get; set; }
@@ -70,9 +79,28 @@ public class DeveloperConsole : Component, IInterfaceInputHandler
         TextInputField? field = Field is { IsDestroyed: false } f ? f : null;
         if (field is null) return true;
         foreach (char c in raw.TypedText)
-            if (c != ToggleCharacter) field.Type(c);
+            if (c != ToggleCharacter && !char.IsControl(c)) field.Type(c);
         if (BackspaceRepeats(raw, World.Time.UnscaledDeltaTime)) field.Backspace();
+        // After the typing: what came in the same frame as Enter belongs to the line it runs.
+        if (raw.GetKeyDown(KeyCode.Return) || raw.GetKeyDown(KeyCode.KeypadEnter)) Submit(field);
         return true;
+    }
+
+    /// <summary>Runs the field's line, prints the answer and empties the field (which shows every suggestion again).</summary>
+    private void Submit(TextInputField field)
+    {
+        string line = field.Text.Trim();
+        if (ConsoleCommands.Execute(World, line) is not { } answer) return;
+        World.Log.Info($"console: {line}: {answer.Text}");
+        Print(new ConsoleLine(line, ConsoleLineKind.Typed));
+        Print(answer);
+        field.Text = "";
+    }
+
+    private void Print(ConsoleLine line)
+    {
+        if (history.Count == HistoryLines) history.RemoveAt(0);
+        history.Add(line);
     }
 
     private bool BackspaceRepeats(RawInput raw, float dt)
