@@ -88,8 +88,9 @@ public sealed partial class NavMesh
     }
 
     // A* from the start's triangle to the goal's; a triangle's cost is the walk, from entry point to entry point, to
-    // the point of the edge it was entered by nearest the previous entry point. Edge midpoints would cost less code
-    // but steer wide of the corners a pulled path hugs, so the search would pick corridors the funnel cannot tighten. Leaves the triangles in corridor[0 .. steps) from start to goal and returns steps, 0 when there is
+    // the point of the edge it was entered by that the previous entry point sees the goal through. Edge midpoints
+    // would be simpler but steer wide of the corners a pulled path hugs, so the search would pick corridors that
+    // the funnel then follows the long way round. Leaves the triangles in corridor[0 .. steps) from start to goal and returns steps, 0 when there is
     // no way through the allowed areas.
     private int SearchCorridor(NavMeshAdjacency links, Vector3 start, int startTriangle, Vector3 goal, int goalTriangle, int areaMask)
     {
@@ -123,7 +124,7 @@ public sealed partial class NavMesh
                 int n = links.Neighbours[3 * t + k];
                 if (n < 0 || closedStamps[n] == stampNow || (areaMask & (1 << areas[n])) == 0) continue;
                 EdgeEnds(t, k, out Vector3 p, out Vector3 q);
-                Vector3 entry = NearestOnEdge(entries[t], p, q);
+                Vector3 entry = EntryPoint(entries[t], goal, p, q);
                 float cost = costs[t] + Vector3.Distance(entries[t], entry);
                 if (openStamps[n] == stampNow && cost >= costs[n]) continue;
                 openStamps[n] = stampNow;
@@ -157,8 +158,12 @@ public sealed partial class NavMesh
             Vector3 centre = (a[t] + b[t] + c[t]) / 3f;
             // Seen from inside t, the left end is the one counter-clockwise of the other on the ground plane.
             bool qLeft = Cross(centre, p, q) > 0f;
-            portalLeft[portals] = qLeft ? q : p;
-            portalRight[portals] = qLeft ? p : q;
+            Vector3 leftEnd = qLeft ? q : p, rightEnd = qLeft ? p : q;
+            // A start on the first edges (on a diagonal, say) is as much in the triangles beyond them; the wedge
+            // needs the apex strictly behind its first portal, so those edges are passed over.
+            if (portals == 0 && Cross(start, rightEnd, leftEnd) <= SamePointSquared) continue;
+            portalLeft[portals] = leftEnd;
+            portalRight[portals] = rightEnd;
             portals++;
         }
         portalLeft[portals] = portalRight[portals] = goal;
@@ -243,11 +248,29 @@ public sealed partial class NavMesh
         MathF.Abs(Cross(before, middle, after)) <= SamePointSquared
         && Vector2.Dot(new Vector2(middle.X - before.X, middle.Z - before.Z), new Vector2(after.X - middle.X, after.Z - middle.Z)) > 0f;
 
-    private static Vector3 NearestOnEdge(Vector3 point, Vector3 p, Vector3 q)
+    // The point of edge pq where a walk from `from` to `goal` through the edge is shortest: where the straight line
+    // crosses the edge, or else the better of the edge's ends and the point of the edge nearest the line. Exact when
+    // the line crosses; close enough otherwise for ranking corridors.
+    private static Vector3 EntryPoint(Vector3 from, Vector3 goal, Vector3 p, Vector3 q)
     {
-        Vector3 edge = q - p;
-        float along = Vector3.Dot(point - p, edge) / edge.LengthSquared();
-        return p + edge * Math.Clamp(along, 0f, 1f);
+        Vector3 best = p;
+        float bestCost = Vector3.Distance(from, p) + Vector3.Distance(p, goal);
+        float costQ = Vector3.Distance(from, q) + Vector3.Distance(q, goal);
+        if (costQ < bestCost)
+        {
+            best = q;
+            bestCost = costQ;
+        }
+        // Where the line from-goal meets the edge's line on the ground plane, clamped to the edge.
+        float ex = q.X - p.X, ez = q.Z - p.Z, lx = goal.X - from.X, lz = goal.Z - from.Z;
+        float denominator = ex * lz - ez * lx;
+        if (MathF.Abs(denominator) > 1e-12f)
+        {
+            float along = ((from.X - p.X) * lz - (from.Z - p.Z) * lx) / denominator;
+            Vector3 crossing = p + (q - p) * Math.Clamp(along, 0f, 1f);
+            if (Vector3.Distance(from, crossing) + Vector3.Distance(crossing, goal) < bestCost) best = crossing;
+        }
+        return best;
     }
 
     private void EdgeEnds(int t, int edge, out Vector3 p, out Vector3 q)

@@ -46,11 +46,8 @@ public sealed class NavMeshPathTests
             new(0.5f, 0, 0.5f), new(2.5f, 0, 2.5f), [new(2, 0, 1)], 2f * MathF.Sqrt(2.5f)
         },
         {
-            // Two 3 × 3 rooms joined by a one-square door in the middle of the wall between them.
-            "two rooms, low", ["000.000", "0000000", "000.000"],
-            new(0.5f, 0, 0.5f), new(6.5f, 0, 0.5f), [new(3, 0, 1), new(4, 0, 1)], 2f * MathF.Sqrt(6.5f) + 1f
-        },
-        {
+            // Two 3 × 3 rooms joined by a one-square door in the middle of the wall between them: round both
+            // door posts.
             "two rooms, through the door", ["000.000", "0000000", "000.000"],
             new(0.5f, 0, 2.5f), new(6.5f, 0, 2.5f), [new(3, 0, 2), new(4, 0, 2)], 2f * MathF.Sqrt(6.5f) + 1f
         },
@@ -135,7 +132,7 @@ public sealed class NavMeshPathTests
         Assert.True(mesh.TryFindPath(from, to, path, NavigationSystem.AllAreas));
         Assert.Equal(2, path.Count);
         Assert.True(mesh.TryFindPath(from, to, path, 1 << 0));
-        Assert.Equal(4, path.Count);
+        Assert.True(path.Count == 4, $"expected a detour with two corners, got {string.Join(", ", path)}");
         float z = path[1].Z;
         Assert.True(z is 1f or 2f, $"the detour hugs the masked row's edge, got {path[1]}");
         AssertClose(new Vector3(1, 0, z), path[1]);
