@@ -33,9 +33,10 @@ public sealed partial class NavMesh
     /// </summary>
     /// <remarks>
     /// Triangles are neighbours when they share an edge (see the welding of corners on the first query, which builds
-    /// the neighbours once). The search measures steps between the midpoints of the crossed edges, so the triangles it
-    /// chooses can miss the very shortest route across wide open ground by a little; the line through them is then
-    /// pulled tight. Queries reuse scratch arrays on the mesh and allocate nothing beyond growing
+    /// the neighbours once). The search prices each step up to the point where the straight line toward the goal
+    /// would cross the next edge, which is an estimate: where several ways lead round an obstacle it can choose one a
+    /// little longer than the shortest, and the line through the chosen triangles is then pulled tight. Queries
+    /// reuse scratch arrays on the mesh and allocate nothing beyond growing
     /// <paramref name="into"/>; like the nearest-point query, they are for the main thread only.
     /// </remarks>
     public bool TryFindPath(Vector3 from, Vector3 to, List<Vector3> into, int areaMask = NavigationSystem.AllAreas, float maxSnapDistance = DefaultPathSnapDistance)
