@@ -84,7 +84,7 @@ public sealed class NavMeshPathTests
         Assert.True(mesh.FindClosestPoint(to, 3f, -1, out NavMeshPoint goal));
         Vector3[] expected = [start.Position, .. corners, goal.Position];
         Assert.True(expected.Length == path.Count, $"{name}: expected {expected.Length} points, got {string.Join(", ", path)}");
-        for (int i = 0; i < expected.Length; i++) AssertClose(expected[i], path[i]);
+        for (int i = 0; i < expected.Length; i++) Assert.True(Vector3.Distance(expected[i], path[i]) <= 1e-4f, $"{name}: expected {string.Join(", ", expected)}, got {string.Join(", ", path)}");
         Assert.Equal(length, Length(path), 3);
         Assert.True(Length(path) >= Vector3.Distance(start.Position, goal.Position) - 1e-4f);
     }
