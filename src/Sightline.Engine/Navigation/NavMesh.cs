@@ -20,7 +20,7 @@ namespace Sightline.Engine.Navigation;
 /// allocation-free but not thread-safe: query a mesh from the main thread only, like the rest of the world.
 /// </para>
 /// </remarks>
-public sealed class NavMesh
+public sealed partial class NavMesh
 {
     /// <summary>Area numbers run from 0 to this value, one bit each in an area mask.</summary>
     public const int MaxArea = 31;
@@ -168,17 +168,18 @@ public sealed class NavMesh
         if (!(maxDistance >= 0f)) return false;
         float bestSq = maxDistance * maxDistance;
         Vector3 best = default;
-        int bestArea = -1;
-        if (!Search(point, areaMask, ref bestSq, ref best, ref bestArea)) return false;
+        int bestArea = -1, bestTriangle = -1;
+        if (!Search(point, areaMask, ref bestSq, ref best, ref bestArea, ref bestTriangle)) return false;
         result = new NavMeshPoint(best, MathF.Sqrt(bestSq), bestArea);
         return true;
     }
 
     /// <summary>
     /// Improves <paramref name="best"/> when this mesh has a point no farther than √<paramref name="bestSq"/>;
-    /// returns whether it did. The navigation system chains meshes through the shared best distance.
+    /// returns whether it did, with the triangle the point lies on. The navigation system chains meshes through the
+    /// shared best distance.
     /// </summary>
-    internal bool Search(Vector3 p, int areaMask, ref float bestSq, ref Vector3 best, ref int bestArea)
+    internal bool Search(Vector3 p, int areaMask, ref float bestSq, ref Vector3 best, ref int bestArea, ref int bestTriangle)
     {
         if (a.Length == 0 || !float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z)) return false;
         if (TriangleMath.BoxDistanceSquared(p, BoundsMin, BoundsMax) > bestSq) return false;
@@ -209,20 +210,20 @@ public sealed class NavMesh
 
             int i0 = Math.Max(cx - k, 0), i1 = Math.Min(cx + k, cellsX - 1);
             if (cz - k >= 0)
-                for (int i = i0; i <= i1; i++) found |= SearchCell(i, cz - k, p, areaMask, ref bestSq, ref best, ref bestArea);
+                for (int i = i0; i <= i1; i++) found |= SearchCell(i, cz - k, p, areaMask, ref bestSq, ref best, ref bestArea, ref bestTriangle);
             if (k > 0 && cz + k < cellsZ)
-                for (int i = i0; i <= i1; i++) found |= SearchCell(i, cz + k, p, areaMask, ref bestSq, ref best, ref bestArea);
+                for (int i = i0; i <= i1; i++) found |= SearchCell(i, cz + k, p, areaMask, ref bestSq, ref best, ref bestArea, ref bestTriangle);
             if (k == 0) continue;
             int j0 = Math.Max(cz - k + 1, 0), j1 = Math.Min(cz + k - 1, cellsZ - 1);
             if (cx - k >= 0)
-                for (int j = j0; j <= j1; j++) found |= SearchCell(cx - k, j, p, areaMask, ref bestSq, ref best, ref bestArea);
+                for (int j = j0; j <= j1; j++) found |= SearchCell(cx - k, j, p, areaMask, ref bestSq, ref best, ref bestArea, ref bestTriangle);
             if (cx + k < cellsX)
-                for (int j = j0; j <= j1; j++) found |= SearchCell(cx + k, j, p, areaMask, ref bestSq, ref best, ref bestArea);
+                for (int j = j0; j <= j1; j++) found |= SearchCell(cx + k, j, p, areaMask, ref bestSq, ref best, ref bestArea, ref bestTriangle);
         }
         return found;
     }
 
-    private bool SearchCell(int i, int j, Vector3 p, int areaMask, ref float bestSq, ref Vector3 best, ref int bestArea)
+    private bool SearchCell(int i, int j, Vector3 p, int areaMask, ref float bestSq, ref Vector3 best, ref int bestArea, ref int bestTriangle)
     {
         float x0 = originX + i * cellSize, z0 = originZ + j * cellSize;
         float dx = MathF.Max(MathF.Max(x0 - p.X, p.X - (x0 + cellSize)), 0f);
@@ -244,6 +245,7 @@ public sealed class NavMesh
             bestSq = d;
             best = q;
             bestArea = areas[t];
+            bestTriangle = t;
             found = true;
         }
         return found;

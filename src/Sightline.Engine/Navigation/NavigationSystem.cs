@@ -36,10 +36,32 @@ public sealed class NavigationSystem
         if (!(maxDistance >= 0f)) return false;
         float bestSq = maxDistance * maxDistance;
         Vector3 best = default;
-        int bestArea = -1;
+        int bestArea = -1, bestTriangle = -1;
         bool found = false;
-        for (int i = 0; i < meshes.Count; i++) found |= meshes[i].Search(point, areaMask, ref bestSq, ref best, ref bestArea);
+        for (int i = 0; i < meshes.Count; i++) found |= meshes[i].Search(point, areaMask, ref bestSq, ref best, ref bestArea, ref bestTriangle);
         if (found) result = new NavMeshPoint(best, MathF.Sqrt(bestSq), bestArea);
         return found;
+    }
+
+    /// <summary>
+    /// Finds a walkable path from <paramref name="from"/> to <paramref name="to"/> on one mesh: the mesh nearest to
+    /// <paramref name="from"/> (within <paramref name="maxSnapDistance"/>, on triangles whose area is in
+    /// <paramref name="areaMask"/>), with the goal put on that same mesh; paths do not cross from one mesh to
+    /// another. See <see cref="NavMesh.TryFindPath"/> for what <paramref name="into"/> receives. Returns false, with
+    /// <paramref name="into"/> empty, when either end is not near that mesh or the goal cannot be reached on it.
+    /// </summary>
+    public bool TryFindPath(Vector3 from, Vector3 to, List<Vector3> into, int areaMask = AllAreas, float maxSnapDistance = NavMesh.DefaultPathSnapDistance)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        if (!(maxSnapDistance >= 0f)) return false;
+        float bestSq = maxSnapDistance * maxSnapDistance;
+        Vector3 start = default;
+        int area = -1, triangle = -1;
+        NavMesh? nearest = null;
+        // Each mesh that improves on the best so far takes over; the last one to do so holds the nearest point.
+        for (int i = 0; i < meshes.Count; i++)
+            if (meshes[i].Search(from, areaMask, ref bestSq, ref start, ref area, ref triangle)) nearest = meshes[i];
+        return nearest is not null && nearest.FindPathFrom(start, triangle, to, into, areaMask, maxSnapDistance);
     }
 }
