@@ -22,6 +22,7 @@ internal sealed class GameView : IDisposable
     private readonly PostProcessChain post;
     private readonly ScaledSceneTarget scaled;
     private readonly InterfaceRenderer menus = new();
+    private StillPictureKey? still;
 
     public GameView(ContentRoot content, EngineLog log)
     {
@@ -43,6 +44,11 @@ internal sealed class GameView : IDisposable
     public (int Width, int Height) PictureSize { get; private set; }
 
     /// <summary>Draws the frame; call between BeginDrawing and EndDrawing.</summary>
+    /// <remarks>
+    /// While game time stands still (a pause menu) the scene does not move, so its picture is drawn once into the
+    /// picture target and shown again every frame until the time runs or a setting the picture depends on changes;
+    /// the menu over it stays live. On a software renderer that is most of a frame's cost.
+    /// </remarks>
     public void Draw(World world, float deltaTime)
     {
         int width = GetScreenWidth(), height = GetScreenHeight();
@@ -51,16 +57,29 @@ internal sealed class GameView : IDisposable
         PictureSize = (w, h);
         long start = Host.FrameAllocations.Now;
         Sharpen? sharpen = MainCameraSharpen(world);
-        BlendedEffects effects = blender.Resolve(world, CameraPosition(world));
-        bool postProcessed = post.Prepare(effects, sharpen, w, h);
-        long bytes = Host.FrameAllocations.Now - start;
-        RenderTexture2D? picture = scaledDown ? scaled.Ensure(w, h) : null;
-        scene.Draw(world, w, h, postProcessed ? post.SceneTarget : picture);
-        start = Host.FrameAllocations.Now;
-        post.Present(effects, scene.LastCamera, deltaTime, picture);
-        PostProcessingBytes = bytes + Host.FrameAllocations.Now - start;
-        PostProcessingPasses = postProcessed ? post.ActivePasses : 0;
-        if (scaledDown) scaled.Present(width, height);
+        bool paused = world.Time.TimeScale == 0f;
+        StillPictureKey key = StillPictureKey.Of(world, w, h, sharpen is { IsActiveAndEnabled: true } ? sharpen.Sharpness : 0f);
+        if (paused && still == key)
+        {
+            PostProcessingBytes = 0;
+            PostProcessingPasses = 0;
+            scaled.Present(width, height);
+        }
+        else
+        {
+            BlendedEffects effects = blender.Resolve(world, CameraPosition(world));
+            bool postProcessed = post.Prepare(effects, sharpen, w, h);
+            long bytes = Host.FrameAllocations.Now - start;
+            // A paused frame goes into the picture target even at full scale, to be shown again on the next ones.
+            RenderTexture2D? picture = scaledDown || paused ? scaled.Ensure(w, h) : null;
+            scene.Draw(world, w, h, postProcessed ? post.SceneTarget : picture);
+            start = Host.FrameAllocations.Now;
+            post.Present(effects, scene.LastCamera, deltaTime, picture);
+            PostProcessingBytes = bytes + Host.FrameAllocations.Now - start;
+            PostProcessingPasses = postProcessed ? post.ActivePasses : 0;
+            if (picture is not null) scaled.Present(width, height);
+            still = paused ? key : null;
+        }
         // The HUD and the menus are drawn after post-processing, which never touches them, and at the window's size:
         // a menu covers the HUD, and the console and an advert go over the menus.
         Hud.Draw(world, width, height);

@@ -93,6 +93,29 @@ public sealed class InterfaceWindowTests(WindowFixture window)
     }
 
     [Fact]
+    public void While_paused_the_still_picture_behind_the_menu_is_drawn_again_when_a_setting_changes()
+    {
+        // Paused, the scene is drawn once and shown again; a click on Shadows: Off must still take the shadows away.
+        // The crate's shadow on the floor right of the settings page, at rows 446 to 462 from the top (measured:
+        // about 176 of 765 with shadows, 265 without).
+        const string open = """{ "frames": [ { "from": 1, "to": 29, "pointer": [4, 4] }, { "from": 5, "keys": ["Escape"] }, { "from": 12, "keys": ["DownArrow"] }, { "from": 18, "keys": ["Return"] } CLICK ] }""";
+        ScriptedInputSource probe = ScriptedInputSource.Parse(open.Replace("CLICK", ""), "probe");
+        var kit = new GameKit(ContentRoot.Locate());
+        kit.LoadScene("scenes/arena.json");
+        kit.World.Input.Source = probe;
+        for (int i = 0; i < 24; i++) kit.World.Step(1f / 60f);
+        Vector2 off = kit.World.Find("PauseMenu/Settings/Page/Shadows/Off")!.GetComponent<RectElement>()!.Rect.Center;
+        string click = $$""", { "from": 30, "to": 31, "click": [{{F(off.X)}}, {{F(off.Y)}}] }, { "from": 32, "to": 60, "pointer": [{{F(off.X)}}, {{F(off.Y)}}] }""";
+
+        if (window.Screenshot(50, null, "--input", Script(open.Replace("CLICK", ""))) is not { } shadowed) return;
+        if (window.Screenshot(50, null, "--input", Script(open.Replace("CLICK", click))) is not { } unshadowed) return;
+
+        var before = Average(Shot(shadowed), 1108, 1170, Height - 462, Height - 446);
+        var after = Average(Shot(unshadowed), 1108, 1170, Height - 462, Height - 446);
+        Assert.True(Sum(after) - Sum(before) >= 40, $"the crate's shadow right of the page is {before} before the click and {after} after it");
+    }
+
+    [Fact]
     public void The_console_overlay_shows_what_a_script_typed()
     {
         if (window.Screenshot(10, "scenes/console.json", "--input", "input/console-god.json") is not { } run) return;
