@@ -55,10 +55,10 @@ internal sealed class GameView : IDisposable
         (int w, int h) = ScaledSceneTarget.SizeFor(width, height, world.Quality.RenderScale);
         bool scaledDown = w != width || h != height;
         PictureSize = (w, h);
-        long start = Host.FrameAllocations.Now;
         Sharpen? sharpen = MainCameraSharpen(world);
         bool paused = world.Time.TimeScale == 0f;
         StillPictureKey key = StillPictureKey.Of(world, w, h, sharpen is { IsActiveAndEnabled: true } ? sharpen.Sharpness : 0f);
+        long start = Host.FrameAllocations.Now;
         if (paused && still == key)
         {
             PostProcessingBytes = 0;

@@ -43,10 +43,14 @@ internal sealed class HudRenderer : IDisposable
 
         images.Clear();
         labels.Clear();
-        foreach (HudImage image in world.AllComponents<HudImage>())
-            if (image.IsActiveAndEnabled && image.GameObject.IsInRunningScene) images.Add(image);
-        foreach (TextLabel label in world.AllComponents<TextLabel>())
+        // Indexed: a foreach over the lists' interface would allocate an enumerator every frame.
+        IReadOnlyList<HudImage> allImages = world.AllComponents<HudImage>();
+        for (int i = 0; i < allImages.Count; i++)
+            if (allImages[i] is { IsActiveAndEnabled: true } image && image.GameObject.IsInRunningScene) images.Add(image);
+        IReadOnlyList<TextLabel> allLabels = world.AllComponents<TextLabel>();
+        for (int i = 0; i < allLabels.Count; i++)
         {
+            TextLabel label = allLabels[i];
             // Labels in the world are the scene's; labels inside an interface element (the console's rows and templates)
             // are drawn by their overlay.
             if (label is { ScreenSpace: true, IsActiveAndEnabled: true } && label.GameObject.IsInRunningScene && label.GameObject.GetComponentInParent<RectElement>() is null) labels.Add(label);

@@ -181,8 +181,10 @@ internal sealed class SceneRenderer : IDisposable
 
     private static DirectionalLight? FindSun(World world)
     {
-        foreach (DirectionalLight light in world.AllComponents<DirectionalLight>())
-            if (light.IsActiveAndEnabled && light.GameObject.IsInRunningScene) return light;
+        // Indexed: a foreach over the list's interface would allocate its enumerator every frame.
+        IReadOnlyList<DirectionalLight> lights = world.AllComponents<DirectionalLight>();
+        for (int i = 0; i < lights.Count; i++)
+            if (lights[i].IsActiveAndEnabled && lights[i].GameObject.IsInRunningScene) return lights[i];
         return null;
     }
 

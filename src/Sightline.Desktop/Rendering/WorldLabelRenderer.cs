@@ -29,8 +29,11 @@ internal sealed class WorldLabelRenderer : IDisposable
         ForgetDestroyed();
         LastDrawn = 0;
         bool begun = false;
-        foreach (TextLabel label in world.AllComponents<TextLabel>())
+        // Indexed: a foreach over the list's interface would allocate its enumerator every frame.
+        IReadOnlyList<TextLabel> all = world.AllComponents<TextLabel>();
+        for (int i = 0; i < all.Count; i++)
         {
+            TextLabel label = all[i];
             if (label.ScreenSpace || label.Text.Length == 0 || !label.IsActiveAndEnabled || !label.GameObject.IsInRunningScene) continue;
             // Labels inside an interface element belong to the menus.
             if (label.GameObject.GetComponentInParent<RectElement>() is not null) continue;

@@ -69,8 +69,10 @@ public sealed class Terrain : Component
     /// </summary>
     public static Terrain? Active(Core.World world)
     {
-        foreach (Terrain t in world.AllComponents<Terrain>())
-            if (t.IsActiveAndEnabled && t.GameObject.IsInRunningScene) return t;
+        // Indexed, not foreach: the renderer asks every frame, and an interface's enumerator would be allocated.
+        IReadOnlyList<Terrain> all = world.AllComponents<Terrain>();
+        for (int i = 0; i < all.Count; i++)
+            if (all[i].IsActiveAndEnabled && all[i].GameObject.IsInRunningScene) return all[i];
         return null;
     }
 
