@@ -21,17 +21,6 @@ internal sealed class RaylibInputSource : IInputSource
     /// <summary>Stick travel below this is read as rest: pads report a little drift at the centre.</summary>
     private const float StickDeadZone = 0.15f;
 
-    private static readonly (GamepadButton Button, KeyCode Key)[] PadMap =
-    [
-        (GamepadButton.RightFaceDown, PadButtons.A), (GamepadButton.RightFaceRight, PadButtons.B),
-        (GamepadButton.RightFaceLeft, PadButtons.X), (GamepadButton.RightFaceUp, PadButtons.Y),
-        (GamepadButton.LeftTrigger1, PadButtons.LeftBumper), (GamepadButton.RightTrigger1, PadButtons.RightBumper),
-        (GamepadButton.MiddleLeft, PadButtons.Back), (GamepadButton.MiddleRight, PadButtons.Start),
-        (GamepadButton.LeftThumb, PadButtons.LeftStickPress), (GamepadButton.RightThumb, PadButtons.RightStickPress),
-        (GamepadButton.LeftFaceUp, PadButtons.DpadUp), (GamepadButton.LeftFaceDown, PadButtons.DpadDown),
-        (GamepadButton.LeftFaceLeft, PadButtons.DpadLeft), (GamepadButton.LeftFaceRight, PadButtons.DpadRight),
-    ];
-
     private bool locked;
     private bool skipDelta = true;
     private bool freedForInterface;
@@ -123,7 +112,7 @@ internal sealed class RaylibInputSource : IInputSource
     private static void SamplePad(InputFrame into)
     {
         if (!IsGamepadAvailable(0)) return;
-        foreach (var (button, key) in PadMap)
+        foreach (var (button, key) in RaylibKeys.Pad)
         {
             if (!IsGamepadButtonDown(0, button)) continue;
             into.SetKey(key, true);

@@ -3,7 +3,7 @@ using Sightline.Engine.Input;
 
 namespace Sightline.Desktop.Host;
 
-/// <summary>Which raylib key or mouse button answers for each of our key codes.</summary>
+/// <summary>Which raylib key, mouse button or pad button answers for each of our key codes.</summary>
 internal static class RaylibKeys
 {
     public static readonly (KeyCode Code, KeyboardKey Key)[] Keyboard = Build();
@@ -18,6 +18,18 @@ internal static class RaylibKeys
         (KeyCode.Mouse5, MouseButton.Forward),
         (KeyCode.Mouse6, MouseButton.Back),
     };
+
+    /// <summary>Pad buttons by their place on the pad, as the engine names them.</summary>
+    public static readonly (GamepadButton Button, KeyCode Key)[] Pad =
+    [
+        (GamepadButton.RightFaceDown, PadButtons.A), (GamepadButton.RightFaceRight, PadButtons.B),
+        (GamepadButton.RightFaceLeft, PadButtons.X), (GamepadButton.RightFaceUp, PadButtons.Y),
+        (GamepadButton.LeftTrigger1, PadButtons.LeftBumper), (GamepadButton.RightTrigger1, PadButtons.RightBumper),
+        (GamepadButton.MiddleLeft, PadButtons.Back), (GamepadButton.MiddleRight, PadButtons.Start),
+        (GamepadButton.LeftThumb, PadButtons.LeftStickPress), (GamepadButton.RightThumb, PadButtons.RightStickPress),
+        (GamepadButton.LeftFaceUp, PadButtons.DpadUp), (GamepadButton.LeftFaceDown, PadButtons.DpadDown),
+        (GamepadButton.LeftFaceLeft, PadButtons.DpadLeft), (GamepadButton.LeftFaceRight, PadButtons.DpadRight),
+    ];
 
     private static (KeyCode, KeyboardKey)[] Build()
     {

@@ -17,7 +17,7 @@ namespace Sightline.Gameplay.Tests.PostFx;
 /// Each group is described by which field reaches which parameter, written from the field names alone (a standard
 /// item "X" is the parameter "X"), so a row wired to the wrong parameter shows as a value or flag in the wrong place.
 /// </remarks>
-public class PostFxGroup83Tests
+public class GradingDistortionVignetteActionTests
 {
     /// <summary>
     /// One group. <see cref="Flags"/> maps the Active class's item fields to the parameter whose override flag they

@@ -12,7 +12,7 @@ namespace Sightline.Gameplay.Tests.PostFx;
 /// The four kinds of the ambient occlusion, auto exposure, chromatic aberration, depth of field and grain groups,
 /// run item by item from one table: which parameter each item reaches, under which field name in each class.
 /// </summary>
-public class PostFxGroup82Tests
+public class OcclusionExposureGrainActionTests
 {
     /// <summary>
     /// One item of a group. <paramref name="Parameter"/> is the settings parameter the Get and Set kinds reach
