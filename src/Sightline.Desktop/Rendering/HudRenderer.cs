@@ -162,6 +162,21 @@ internal sealed class HudRenderer : IDisposable
             case HudShape.Arrow:
                 DrawArrow(centre, image.Radius * scale, size, image.ScreenAngle, colour);
                 break;
+            case HudShape.HitMarker:
+                DrawHitMarker(centre, size, scale, colour);
+                break;
+        }
+    }
+
+    /// <summary>Four strokes on the diagonals, from a third of the half-size out to its edge, so the aim point stays visible.</summary>
+    private static void DrawHitMarker(Vector2 centre, Vector2 size, float scale, Color colour)
+    {
+        Vector2 half = size / 2f;
+        float thick = MathF.Max(1.5f, 2.2f * scale);
+        for (int i = 0; i < 4; i++)
+        {
+            var dir = new Vector2(i % 2 == 0 ? 1f : -1f, i < 2 ? 1f : -1f);
+            DrawLineEx(centre + dir * half * 0.35f, centre + dir * half, thick, colour);
         }
     }
 

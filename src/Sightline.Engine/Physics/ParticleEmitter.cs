@@ -42,6 +42,12 @@ public sealed class ParticleEmitter : Component
 
     public int CollisionMask { get; set; } = Layers.DefaultRaycastLayers;
 
+    /// <summary>The colour the window draws a particle in when it is born; it fades out over its life. Default white.</summary>
+    public Mathematics.Color Color { get; set; } = Mathematics.Color.White;
+
+    /// <summary>How thick the window draws a particle, in world units; it is drawn as a streak along its motion. Default 0.02.</summary>
+    public float Size { get; set; } = 0.02f;
+
     public int Capacity
     {
         get => pool.Length;
@@ -63,6 +69,21 @@ public sealed class ParticleEmitter : Component
     {
         foreach (Particle p in pool)
             if (p.Alive) into.Add(p.Position);
+    }
+
+    /// <summary>
+    /// Copies the live particles into <paramref name="into"/> (as many as fit) and returns how many it wrote: what a
+    /// renderer needs to draw them, with no allocation.
+    /// </summary>
+    public int ReadParticles(Span<ParticleView> into)
+    {
+        int n = 0;
+        for (int i = 0; i < pool.Length && n < into.Length; i++)
+        {
+            ref readonly Particle p = ref pool[i];
+            if (p.Alive) into[n++] = new ParticleView(p.Position, p.Velocity, Lifetime > 0f ? p.Age / Lifetime : 1f);
+        }
+        return n;
     }
 
     /// <summary>Emits <paramref name="count"/> particles at once.</summary>

@@ -7,4 +7,7 @@ public enum HudShape
     Arrow = 1,
     Ring = 2,
     Crosshair = 3,
+
+    /// <summary>Four short diagonal strokes round the centre, leaving it clear: the mark of a shot that struck.</summary>
+    HitMarker = 4,
 }

@@ -1,58 +1,26 @@
-using Sightline.StateMachines.Runtime;
 using Sightline.StateMachines.Variables;
 
 namespace Sightline.StateMachines.Actions;
 
-/// <summary>
-/// Writes an integer variable of a machine on some object (the own one or another), on entry and optionally every
-/// frame. The machine is looked up again only when the object or the name changes.
-/// </summary>
-public sealed class SetFsmInt : StateAction
+/// <summary>Writes an integer variable of a machine on some object (the own one or another), on entry and optionally every frame.</summary>
+public sealed class SetFsmInt : SetFsmVariable<IntVar>
 {
-    public OwnerTarget gameObject = new();
-
-    public StringVar fsmName = new("");
-
-    public StringVar variableName = new();
-
     public IntVar setValue = new();
 
     public bool everyFrame;
 
-    private Engine.Scenes.GameObject? lastObject;
-    private string? lastName;
-    private string? lastVariable;
-    private IntVar? target;
+    protected override string KindName => "int";
+
+    protected override bool EveryFrame => everyFrame;
 
     public override void Reset()
     {
-        gameObject = new OwnerTarget();
-        fsmName = new StringVar("");
-        variableName = new StringVar();
+        ResetTarget();
         setValue = new IntVar();
         everyFrame = false;
     }
 
-    public override void OnEnter()
-    {
-        Write();
-        if (!everyFrame) Finish();
-    }
+    protected override IntVar? Find(VariableStore variables, string name) => variables.FindIntVar(name);
 
-    public override void OnUpdate() => Write();
-
-    private void Write()
-    {
-        Engine.Scenes.GameObject? o = ResolveOwner(gameObject);
-        if (o is null) return;
-        if (o != lastObject || fsmName.Value != lastName || variableName.Value != lastVariable)
-        {
-            lastObject = o;
-            lastName = fsmName.Value;
-            lastVariable = variableName.Value;
-            target = FindStateMachine(o, lastName)?.Variables.FindIntVar(lastVariable ?? "");
-            if (target is null) LogWarning($"No int variable '{lastVariable}' on {o.Name}.");
-        }
-        if (target is not null) target.Value = setValue.Value;
-    }
+    protected override void Write(IntVar variable) => variable.Value = setValue.Value;
 }

@@ -4,7 +4,11 @@ using Sightline.StateMachines.Variables;
 
 namespace Sightline.StateMachines.Actions;
 
-/// <summary>Shows a prefix and an integer on an object's text label (a HUD counter), rewriting the text only when the value changes.</summary>
+/// <summary>
+/// Shows a prefix and an integer on an object's text label (a HUD counter), rewriting the text only when the value
+/// changes. The texts it made are kept (up to <see cref="KeptTexts"/> of them), so a counter that goes up and down
+/// over the same numbers, as a magazine does, allocates only the first time it shows each one.
+/// </summary>
 public sealed class ShowValue : ComponentAction<TextLabel>
 {
     public OwnerTarget gameObject = new();
@@ -15,8 +19,13 @@ public sealed class ShowValue : ComponentAction<TextLabel>
 
     public bool everyFrame = true;
 
+    /// <summary>How many texts an action keeps for showing again; a counter running past that many makes new ones.</summary>
+    public const int KeptTexts = 256;
+
     private int shown = int.MinValue;
     private string? shownPrefix;
+    private readonly Dictionary<int, string> texts = new();
+    private string? textsPrefix;
 
     public override void Reset()
     {
@@ -43,6 +52,19 @@ public sealed class ShowValue : ComponentAction<TextLabel>
         if (v == shown && ReferenceEquals(p, shownPrefix)) return;
         shown = v;
         shownPrefix = p;
-        cachedComponent!.Text = p + v.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        cachedComponent!.Text = TextFor(p, v);
+    }
+
+    private string TextFor(string p, int v)
+    {
+        if (!ReferenceEquals(p, textsPrefix))
+        {
+            texts.Clear();
+            textsPrefix = p;
+        }
+        if (texts.TryGetValue(v, out string? text)) return text;
+        text = p + v.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (texts.Count < KeptTexts) texts.Add(v, text);
+        return text;
     }
 }

@@ -18,7 +18,92 @@ internal static class GameSounds
         ("hit_3.wav", Thud("hit_3", startHz: 150, seconds: 0.16, seed: 3)),
         ("shot.wav", Shot("shot", seconds: 0.2, seed: 4)),
         ("alert.wav", Beeps("alert", firstHz: 880, secondHz: 660, toneSeconds: 0.1)),
+        ("impact_concrete.wav", Impact("impact_concrete", seconds: 0.14, brightness: 0.85, decay: 38, bodyHz: 140, seed: 11)),
+        ("impact_dirt.wav", Impact("impact_dirt", seconds: 0.16, brightness: 0.08, decay: 30, bodyHz: 70, seed: 12)),
+        ("impact_wood.wav", Impact("impact_wood", seconds: 0.15, brightness: 0.3, decay: 34, bodyHz: 330, seed: 13)),
+        ("impact_metal.wav", Ring("impact_metal", seconds: 0.26, partialsHz: [1870, 2710, 3950], seed: 14)),
+        ("dry_fire.wav", Clicks("dry_fire", seconds: 0.07, clickTimes: [0.0], seed: 15)),
+        ("reload.wav", Clicks("reload", seconds: 0.26, clickTimes: [0.0, 0.17], seed: 16)),
+        ("hit_marker.wav", Tick("hit_marker", hz: 2600, seconds: 0.07)),
+        ("step_1.wav", Impact("step_1", seconds: 0.12, brightness: 0.05, decay: 45, bodyHz: 60, seed: 21)),
+        ("step_2.wav", Impact("step_2", seconds: 0.12, brightness: 0.07, decay: 42, bodyHz: 68, seed: 22)),
+        ("step_3.wav", Impact("step_3", seconds: 0.12, brightness: 0.04, decay: 48, bodyHz: 55, seed: 23)),
     ];
+
+    /// <summary>
+    /// A bullet striking something solid: a burst of noise, its brightness the share of raw noise left after a
+    /// one-pole low-pass (concrete cracks, dirt thuds), over a short falling sine for the body of the surface.
+    /// </summary>
+    private static AudioClip Impact(string name, double seconds, double brightness, double decay, double bodyHz, uint seed)
+    {
+        var noise = new Noise(seed);
+        int n = Frames(seconds);
+        var samples = new float[n];
+        double low = 0, phase = 0;
+        for (int i = 0; i < n; i++)
+        {
+            double t = i / (double)SampleRate;
+            double raw = noise.Next();
+            low += (raw - low) * 0.08;
+            double burst = (raw * brightness + low * 3.0 * (1.0 - brightness)) * Math.Exp(-t * decay);
+            phase += 2 * Math.PI * bodyHz * (1.0 - 0.4 * t / seconds) / SampleRate;
+            double body = Math.Sin(phase) * Math.Exp(-t * decay * 0.8) * 0.45;
+            samples[i] = (float)Math.Clamp((burst * 0.9 + body) * Attack(t) * Release(t, seconds), -1.0, 1.0);
+        }
+        return new AudioClip(name, samples, 1, SampleRate);
+    }
+
+    /// <summary>A ricochet off metal: a click, then inharmonic partials that ring on after it.</summary>
+    private static AudioClip Ring(string name, double seconds, double[] partialsHz, uint seed)
+    {
+        var noise = new Noise(seed);
+        int n = Frames(seconds);
+        var samples = new float[n];
+        for (int i = 0; i < n; i++)
+        {
+            double t = i / (double)SampleRate;
+            double ring = 0;
+            for (int k = 0; k < partialsHz.Length; k++) ring += Math.Sin(2 * Math.PI * partialsHz[k] * t) * Math.Exp(-t * (9.0 + 5.0 * k)) / (k + 1);
+            double click = noise.Next() * Math.Exp(-t * 250.0) * 0.6;
+            samples[i] = (float)Math.Clamp((ring * 0.5 + click) * Attack(t) * Release(t, seconds), -1.0, 1.0);
+        }
+        return new AudioClip(name, samples, 1, SampleRate);
+    }
+
+    /// <summary>Mechanical clicks (a hammer on an empty chamber, a magazine going out and in): very short bright noise bursts.</summary>
+    private static AudioClip Clicks(string name, double seconds, double[] clickTimes, uint seed)
+    {
+        var noise = new Noise(seed);
+        int n = Frames(seconds);
+        var samples = new float[n];
+        double previous = 0;
+        for (int i = 0; i < n; i++)
+        {
+            double t = i / (double)SampleRate;
+            double raw = noise.Next();
+            // The difference of successive values takes the low end away: a click, not a thump.
+            double bright = raw - previous;
+            previous = raw;
+            double level = 0;
+            foreach (double at in clickTimes)
+                if (t >= at) level += Math.Exp(-(t - at) * 160.0);
+            samples[i] = (float)Math.Clamp(bright * level * 0.6 * Attack(t) * Release(t, seconds), -1.0, 1.0);
+        }
+        return new AudioClip(name, samples, 1, SampleRate);
+    }
+
+    /// <summary>A short high tone that dies at once: the hit marker's tick.</summary>
+    private static AudioClip Tick(string name, double hz, double seconds)
+    {
+        int n = Frames(seconds);
+        var samples = new float[n];
+        for (int i = 0; i < n; i++)
+        {
+            double t = i / (double)SampleRate;
+            samples[i] = (float)(Math.Sin(2 * Math.PI * hz * t) * Math.Exp(-t * 55.0) * 0.6 * Attack(t) * Release(t, seconds));
+        }
+        return new AudioClip(name, samples, 1, SampleRate);
+    }
 
     /// <summary>A low sine that falls to half its pitch, with a noise click at the start and a quick decay.</summary>
     private static AudioClip Thud(string name, double startHz, double seconds, uint seed)

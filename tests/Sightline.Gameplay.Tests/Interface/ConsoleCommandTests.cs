@@ -213,14 +213,29 @@ public sealed class ConsoleCommandTests : IDisposable
     }
 
     [Fact]
-    public void Give_ammo_says_the_arena_rifle_has_no_ammo_and_fills_a_weapon_that_has()
+    public void Give_ammo_adds_to_the_rifles_reserve_and_to_the_one_pool_of_a_weapon_without_a_magazine()
     {
-        Assert.Equal("no weapon with ammo here", Enter("give ammo"));
-
         StateMachine weapon = session.World.Find("Player/Camera")!.GetComponents<StateMachine>().Single(m => m.Name == "Weapon");
-        Variable<int> ammo = weapon.Variables.AddInt("ammo", 5);
+        Variable<int> ammo = weapon.Variables.Find<int>("ammo", VariableKind.Int)!;
+        Variable<int> reserve = weapon.Variables.Find<int>("reserve", VariableKind.Int)!;
         Assert.Equal("100 rounds given", Enter("give ammo"));
-        Assert.Equal(105, ammo.Value);
+        Assert.Equal((30, 190), (ammo.Value, reserve.Value));
+        Run(2);
+        Assert.Equal("/ 190", session.World.Find("HUD/Ammo/Reserve")!.GetComponent<TextLabel>()!.Text);
+
+        StateMachine pistol = session.World.Find("HUD")!.AddComponent<StateMachine>();
+        Variable<int> rounds = pistol.Variables.AddInt("ammo", 5);
+        Assert.Equal("100 rounds given", Enter("give ammo"));
+        Assert.Equal((105, 30, 290), (rounds.Value, ammo.Value, reserve.Value));
+    }
+
+    [Fact]
+    public void Give_ammo_says_so_where_no_weapon_counts_rounds()
+    {
+        foreach (StateMachine machine in session.World.AllComponents<StateMachine>().ToList())
+            if (machine.Name == "Weapon") session.World.Destroy(machine);
+        Run(1);
+        Assert.Equal("no weapon with ammo here", Enter("give ammo"));
     }
 
     [Fact]

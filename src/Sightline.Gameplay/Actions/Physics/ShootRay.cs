@@ -16,6 +16,11 @@ namespace Sightline.Gameplay.Actions.Physics;
 /// <see cref="PhysicsObject.DamageFSM"/> — get the shooter (this machine's object) in their object variable <see cref="attackerVariable"/>
 /// and the event <see cref="damageEventName"/>. Then the action finishes.
 /// </summary>
+/// <remarks>
+/// What the shot did is stored for the effects that follow it: where it ended (the hit point, or the end of its
+/// range on a miss, where a tracer goes either way), the struck surface's normal (for sparks and marks) and what the
+/// surface is made of (the struck collider's <see cref="PhysicsObject"/>, else its object's; "" without one).
+/// </remarks>
 public sealed class ShootRay : StateAction
 {
     /// <summary>The muzzle: the ray starts at its position.</summary>
@@ -49,6 +54,15 @@ public sealed class ShootRay : StateAction
 
     public EventRef missEvent = new();
 
+    /// <summary>The struck surface's normal; not written on a miss.</summary>
+    public Vector3Var storeHitNormal = Vector3Var.None();
+
+    /// <summary>The hit point, or the point at the end of the range on a miss.</summary>
+    public Vector3Var storeEndPoint = Vector3Var.None();
+
+    /// <summary>The struck surface object's <see cref="PhysicsObject.surfaceTypeString"/>; "" when it has none or on a miss.</summary>
+    public StringVar storeSurface = StringVar.None();
+
     public override void Reset()
     {
         gameObject = new OwnerTarget();
@@ -63,6 +77,9 @@ public sealed class ShootRay : StateAction
         storeHitPoint = Vector3Var.None();
         hitEvent = new EventRef();
         missEvent = new EventRef();
+        storeHitNormal = Vector3Var.None();
+        storeEndPoint = Vector3Var.None();
+        storeSurface = StringVar.None();
     }
 
     public override void OnEnter()
@@ -76,22 +93,28 @@ public sealed class ShootRay : StateAction
         int mask = LayerMaskBuilder.BuildLayerMask(layerMask, false);
         if (!World.Physics.Raycast(origin, direction, out RaycastHit hit, range.Value, mask, QueryTriggerInteraction.Ignore) || hit.GameObject is not { } struck)
         {
+            if (!storeEndPoint.IsNone) storeEndPoint.Value = origin + direction * range.Value;
+            if (!storeSurface.IsNone) storeSurface.Value = "";
             SendEvent(missEvent);
             return;
         }
         if (!storeHitObject.IsNone) storeHitObject.Value = struck;
         if (!storeHitPoint.IsNone) storeHitPoint.Value = hit.Point;
+        if (!storeEndPoint.IsNone) storeEndPoint.Value = hit.Point;
+        if (!storeHitNormal.IsNone) storeHitNormal.Value = hit.Normal;
+        if (!storeSurface.IsNone) storeSurface.Value = Surface(hit)?.surfaceTypeString ?? "";
         // The shooter is the machine's object (the guard), not its muzzle: the damage arrow points at the guard.
         Tell(DamageReceiver(hit), Owner);
         SendEvent(hitEvent);
     }
 
     /// <summary>The object whose machines take the damage: the one a surface object names, else the struck object.</summary>
-    private static GameObject DamageReceiver(in RaycastHit hit)
-    {
-        PhysicsObject? surface = hit.Collider!.GameObject.GetComponent<PhysicsObject>() ?? hit.GameObject!.GetComponent<PhysicsObject>();
-        return surface?.DamageFSM is { IsDestroyed: false } named ? named : hit.GameObject!;
-    }
+    private static GameObject DamageReceiver(in RaycastHit hit) =>
+        Surface(hit)?.DamageFSM is { IsDestroyed: false } named ? named : hit.GameObject!;
+
+    /// <summary>The struck collider's surface object, else the struck object's.</summary>
+    private static PhysicsObject? Surface(in RaycastHit hit) =>
+        hit.Collider!.GameObject.GetComponent<PhysicsObject>() ?? hit.GameObject!.GetComponent<PhysicsObject>();
 
     private void Tell(GameObject receiver, GameObject shooter)
     {

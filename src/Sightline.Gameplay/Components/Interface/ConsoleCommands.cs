@@ -24,8 +24,14 @@ public static class ConsoleCommands
     /// <summary>The bool variable of the player's health machine that its damage path tests; <c>god</c> flips it.</summary>
     public const string GodVariable = "god";
 
-    /// <summary>An int variable of a weapon's machine that counts its rounds; <c>give ammo</c> adds <see cref="AmmoGiven"/>.</summary>
+    /// <summary>An int variable of a weapon's machine that counts its rounds (the arena rifle's: those in the magazine).</summary>
     public const string AmmoVariable = "ammo";
+
+    /// <summary>
+    /// An int variable of a weapon's machine that counts the rounds it carries beside the magazine; <c>give ammo</c>
+    /// adds <see cref="AmmoGiven"/> here, or to <see cref="AmmoVariable"/> on a weapon that keeps one pool.
+    /// </summary>
+    public const string ReserveVariable = "reserve";
 
     /// <summary>The rounds <c>give ammo</c> adds to every weapon of the scene.</summary>
     public const int AmmoGiven = 100;
@@ -153,8 +159,10 @@ public static class ConsoleCommands
         int weapons = 0;
         foreach (StateMachine machine in world.AllComponents<StateMachine>())
         {
-            if (!machine.GameObject.IsInRunningScene || machine.Variables.Find<int>(AmmoVariable, VariableKind.Int) is not { } ammo) continue;
-            ammo.Value += AmmoGiven;
+            if (!machine.GameObject.IsInRunningScene) continue;
+            // A magazine is filled by reloading, from the reserve: the rounds go where the weapon keeps its spares.
+            if ((machine.Variables.Find<int>(ReserveVariable, VariableKind.Int) ?? machine.Variables.Find<int>(AmmoVariable, VariableKind.Int)) is not { } pool) continue;
+            pool.Value += AmmoGiven;
             weapons++;
         }
         return weapons == 0 ? "no weapon with ammo here" : string.Create(CultureInfo.InvariantCulture, $"{AmmoGiven} rounds given");

@@ -1,0 +1,32 @@
+using Sightline.Engine.Scenes;
+
+namespace Sightline.Gameplay.Components.Effects;
+
+/// <summary>
+/// Switches its object off a set time after it was switched on: a muzzle flash, a hit marker, anything a graph
+/// shows for a moment by activating it. Activated again while still showing, it keeps its first deadline; switch it
+/// off and on to start the time over.
+/// </summary>
+public sealed class DeactivateAfter : Component
+{
+    /// <summary>Seconds of game time the object stays on (pauses stop the count). Default 0.05.</summary>
+    public float Seconds { get; set; } = 0.05f;
+
+    /// <summary>Seconds left before the object goes off; 0 while it is off.</summary>
+    public float Remaining { get; private set; }
+
+    public override void Validate(List<string> problems)
+    {
+        if (!(Seconds >= 0f) || !float.IsFinite(Seconds)) problems.Add($"Seconds is {Seconds}; it must be a finite number of at least 0.");
+    }
+
+    protected override void OnEnabled() => Remaining = Seconds;
+
+    protected override void OnDisabled() => Remaining = 0f;
+
+    protected override void Update()
+    {
+        Remaining -= World.Time.DeltaTime;
+        if (Remaining <= 0f) GameObject.SetActive(false);
+    }
+}
