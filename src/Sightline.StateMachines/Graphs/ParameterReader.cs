@@ -175,7 +175,18 @@ internal sealed class ParameterReader
                     int index = 0;
                     foreach (JsonElement item in values.EnumerateArray())
                     {
-                        items[index] = ReadPlain(arr.ElementKind, item, $"{valuesPlace}[{index}]");
+                        string itemPlace = $"{valuesPlace}[{index}]";
+                        if (arr.ElementKind == VariableKind.Object)
+                        {
+                            // Objects are named by path and looked up once the scene is complete, like an object variable.
+                            string path = Expect(item, JsonValueKind.String, JsonValueKind.String, "an object path").GetString()!;
+                            int slot = index;
+                            if (path.Length > 0) Deferred.Add(new DeferredReference(path, false, x => items[slot] = x as Engine.Scenes.GameObject, itemPlace));
+                        }
+                        else
+                        {
+                            items[index] = ReadPlain(arr.ElementKind, item, itemPlace);
+                        }
                         index++;
                     }
                     arr.Value = items;

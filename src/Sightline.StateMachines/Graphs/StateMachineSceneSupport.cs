@@ -49,11 +49,22 @@ public static class StateMachineSceneSupport
         var machine = new StateMachine { Name = entry.OptionalString("name", graph.Name), Enabled = entry.OptionalBool("enabled", true) };
         GraphInstantiator.Populate(machine, graph);
         if (entry.Get("variables") is { ValueKind: JsonValueKind.Object } overrides)
-            ApplyOverrides(machine, overrides, entry, graphs.Content);
+        {
+            List<DeferredReference> named = ApplyOverrides(machine, overrides, entry, graphs.Content);
+            string file = entry.File;
+            // The scene names these objects for this one machine: one that is not in the scene is a mistake in the
+            // scene file, found when it loads, rather than a machine that quietly does nothing.
+            if (named.Count > 0)
+                return new SceneComponent(machine, scene =>
+                {
+                    foreach (DeferredReference r in named)
+                        if (!r.IsAsset && scene.FindIncludingInactive(r.Path) is null) throw new DataFileException(file, r.Place, $"no object at '{r.Path}'");
+                });
+        }
         return new SceneComponent(machine);
     }
 
-    private static void ApplyOverrides(StateMachine machine, JsonElement overrides, JsonReader entry, ContentRoot? content)
+    private static List<DeferredReference> ApplyOverrides(StateMachine machine, JsonElement overrides, JsonReader entry, ContentRoot? content)
     {
         var declared = machine.Variables.All.ToDictionary(v => v.Name, v => v.Kind, StringComparer.Ordinal);
         var reader = new ParameterReader(entry.File, declared, content);
@@ -68,6 +79,7 @@ public static class StateMachineSceneSupport
             reader.AssignLiteral(reference, p.Value, place, stale: false);
         }
         machine.AddDeferred(reader.Deferred);
+        return reader.Deferred;
     }
 
     private static VarRef NewRef(VariableKind kind) => kind switch

@@ -100,6 +100,22 @@ public sealed class CheckCommandTests
             TempContent.Lines(stdout));
     }
 
+    [Theory]
+    [InlineData("\"target\": \"Turret/Gun\"", "objects[0].components[0].variables.target", "Turret/Gun")]
+    [InlineData("\"route\": { \"kind\": \"object\", \"values\": [\"Turret/Barrel\", \"Patrols/B\"] }", "objects[0].components[0].variables.route.values[1]", "Patrols/B")]
+    public void A_scene_naming_a_missing_object_for_a_machine_is_one_line_with_file_and_place(string variables, string place, string path)
+    {
+        using var content = TempContent.WithTurret();
+        content.Write("graphs/counter.json", TempContent.CounterGraph.Replace(
+            "\"variables\": [", "\"variables\": [\n    { \"name\": \"route\", \"type\": \"array\", \"value\": { \"kind\": \"object\", \"values\": [] } },"));
+        content.Write("scenes/turret.json", TempContent.TurretScene.Replace("\"speed\": 2", variables));
+
+        var (code, stdout, _) = TempContent.Run("check", content.Directory);
+
+        Assert.Equal(1, code);
+        Assert.Equal([$"scenes/turret.json: {place}: no object at '{path}'", "check: 1 graph and 1 scene checked, 1 problem"], TempContent.Lines(stdout));
+    }
+
     [Fact]
     public void A_graph_file_that_links_out_of_the_content_folder_is_refused()
     {

@@ -28,6 +28,7 @@ internal static class GameSounds
         ("step_1.wav", Impact("step_1", seconds: 0.12, brightness: 0.05, decay: 45, bodyHz: 60, seed: 21)),
         ("step_2.wav", Impact("step_2", seconds: 0.12, brightness: 0.07, decay: 42, bodyHz: 68, seed: 22)),
         ("step_3.wav", Impact("step_3", seconds: 0.12, brightness: 0.04, decay: 48, bodyHz: 55, seed: 23)),
+        ("callout.wav", Shout("callout", startHz: 240, endHz: 170, seconds: 0.26, seed: 5)),
     ];
 
     /// <summary>
@@ -155,6 +156,37 @@ internal static class GameSounds
             double t = k / (double)SampleRate;
             double hz = i < tone ? firstHz : secondHz;
             samples[i] = (float)(Math.Sin(2 * Math.PI * hz * t) * 0.5 * Attack(t) * Release(t, toneSeconds));
+        }
+        return new AudioClip(name, samples, 1, SampleRate);
+    }
+
+    /// <summary>
+    /// A guard's shout ("hey!"): a breathy onset, then a buzzing voice whose pitch rises a little and falls, its
+    /// harmonics shaped by two vowel-like resonances, so it reads as a voice rather than a beep.
+    /// </summary>
+    private static AudioClip Shout(string name, double startHz, double endHz, double seconds, uint seed)
+    {
+        var noise = new Noise(seed);
+        int n = Frames(seconds);
+        var samples = new float[n];
+        double phase = 0;
+        for (int i = 0; i < n; i++)
+        {
+            double t = i / (double)SampleRate;
+            double progress = t / seconds;
+            double hz = startHz + (endHz - startHz) * progress + 40 * Math.Sin(Math.PI * Math.Min(progress * 2.5, 1.0));
+            phase += 2 * Math.PI * hz / SampleRate;
+            double voice = 0;
+            for (int k = 1; k <= 12; k++)
+            {
+                double f = hz * k;
+                // Resonances near 700 Hz and 1,200 Hz: an open "eh".
+                double shape = 1.0 / (1.0 + Math.Pow((f - 700) / 180, 2)) + 0.6 / (1.0 + Math.Pow((f - 1200) / 250, 2));
+                voice += Math.Sin(phase * k) * shape / k;
+            }
+            double breath = noise.Next() * Math.Exp(-t * 30.0) * 0.3;
+            double swell = Math.Min(1.0, t / 0.04) * Math.Exp(-Math.Max(0, t - 0.14) * 10.0);
+            samples[i] = (float)Math.Clamp((voice * 0.9 * swell + breath) * Attack(t) * Release(t, seconds), -1.0, 1.0);
         }
         return new AudioClip(name, samples, 1, SampleRate);
     }

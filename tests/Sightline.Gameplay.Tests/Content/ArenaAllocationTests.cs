@@ -23,8 +23,8 @@ public sealed class ArenaAllocationTests
         kit.LoadScene("scenes/arena.json");
         try
         {
-            // Warm-up: each guard enters both sweep states once (every 3 s), so their first-entry lookups are done;
-            // each round of measured frames then holds at least one more state change per guard.
+            // Warm-up: each guard walks to its next waypoint, pauses and sets out again, so its first-entry lookups are done
+            // and its path lists have grown; the measured frames then hold walking, re-planning and state changes.
             for (int i = 0; i < 400; i++) kit.World.Step(1f / 60f);
             const int frames = 200;
             long allocated = Allocations.Fewest(() =>
@@ -37,9 +37,9 @@ public sealed class ArenaAllocationTests
                 .SelectMany(m => m.States)
                 .SelectMany(s => s.Actions.OfType<DynamicVisionConeFov>())
                 .ToList();
-            Assert.Equal(2, cones.Count);
+            Assert.Equal(6, cones.Count);
             long perFrame = cones.Sum(c => (c.Hits.Length + 1) * 8L + ArrayHeaderBytes);
-            Assert.Equal(2 * (361 * 8 + ArrayHeaderBytes), perFrame);
+            Assert.Equal(6 * (361 * 8 + ArrayHeaderBytes), perFrame);
             Assert.Equal(perFrame * frames, allocated);
         }
         finally

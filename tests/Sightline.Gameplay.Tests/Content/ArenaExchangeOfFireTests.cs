@@ -10,7 +10,7 @@ namespace Sightline.Gameplay.Tests.Content;
 
 /// <summary>
 /// The arena's whole exchange of fire, headless, through World.Step: a guard sees the player, alerts, turns and
-/// fires; the player's damage state points the HUD arrow at the shooter's side, vibrates and plays a hit sound.
+/// fires (its Brain aims, then shoots); the player's damage state points the HUD arrow at the shooter's side, vibrates and plays a hit sound.
 /// </summary>
 public sealed class ArenaExchangeOfFireTests
 {
@@ -49,8 +49,9 @@ public sealed class ArenaExchangeOfFireTests
             hurt = health.ActiveStateName == "Hurt";
         }
 
-        Assert.Contains("Alert", states);
+        Assert.Contains("Aim", states);
         Assert.Contains("Fire", states);
+        Assert.Equal(true, brain.Variables.Find("alerted")!.BoxedValue);
         Assert.True(hurt, "the guard's shot reached the player's damage state");
         Assert.Same(guard, health.Variables.Find("attacker")!.BoxedValue);
         Assert.Equal(2, Machine(guard, "Vision").Variables.Find("status")!.BoxedValue);
@@ -68,8 +69,8 @@ public sealed class ArenaExchangeOfFireTests
         Assert.True(kit.Vibrator.IsOn || kit.Vibrator.Intensity > 0f, "the virtual motor runs");
         Assert.Contains(mixer.Started, s => s.Source.GameObject == player && s.Clip.Name.StartsWith("hit_", StringComparison.Ordinal));
         Assert.Contains(mixer.Started, s => s.Source.GameObject == guard && s.Clip.Name == "shot");
-        Assert.Equal(93, health.Variables.Find("hp")!.BoxedValue);
-        Assert.Equal("HP 93", kit.World.Find("HUD/Health")!.GetComponent<TextLabel>()!.Text);
+        Assert.Equal(88, health.Variables.Find("hp")!.BoxedValue);
+        Assert.Equal("HP 88", kit.World.Find("HUD/Health")!.GetComponent<TextLabel>()!.Text);
         kit.World.Dispose();
     }
 

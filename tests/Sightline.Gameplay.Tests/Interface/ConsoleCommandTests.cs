@@ -146,7 +146,7 @@ public sealed class ConsoleCommandTests : IDisposable
         Assert.Equal(100, hp.Value);
         Assert.Equal("god mode off", Enter("god"));
         Hit();
-        Assert.Equal(93, hp.Value);
+        Assert.Equal(88, hp.Value);
     }
 
     [Fact]
