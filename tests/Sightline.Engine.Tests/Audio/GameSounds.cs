@@ -18,6 +18,7 @@ internal static class GameSounds
         ("hit_3.wav", Thud("hit_3", startHz: 150, seconds: 0.16, seed: 3)),
         ("shot.wav", Shot("shot", seconds: 0.2, seed: 4)),
         ("alert.wav", Beeps("alert", firstHz: 880, secondHz: 660, toneSeconds: 0.1)),
+        ("alarm.wav", Siren("alarm", lowHz: 520, highHz: 1040, sweeps: 2, seconds: 0.26)),
     ];
 
     /// <summary>A low sine that falls to half its pitch, with a noise click at the start and a quick decay.</summary>
@@ -70,6 +71,24 @@ internal static class GameSounds
             double t = k / (double)SampleRate;
             double hz = i < tone ? firstHz : secondHz;
             samples[i] = (float)(Math.Sin(2 * Math.PI * hz * t) * 0.5 * Attack(t) * Release(t, toneSeconds));
+        }
+        return new AudioClip(name, samples, 1, SampleRate);
+    }
+
+    /// <summary>A square-ish tone that sweeps up from low to high pitch, again and again: the yard's alarm.</summary>
+    private static AudioClip Siren(string name, double lowHz, double highHz, int sweeps, double seconds)
+    {
+        int n = Frames(seconds);
+        var samples = new float[n];
+        double phase = 0, sweep = seconds / sweeps;
+        for (int i = 0; i < n; i++)
+        {
+            double t = i / (double)SampleRate;
+            double along = t % sweep / sweep;
+            phase += 2 * Math.PI * (lowHz + (highHz - lowHz) * along) / SampleRate;
+            // A sine pushed toward a square: harsher than the guards' alert beeps, and heard over the shots.
+            double tone = Math.Tanh(Math.Sin(phase) * 3.0) * 0.45;
+            samples[i] = (float)(tone * Attack(t) * Release(t, seconds));
         }
         return new AudioClip(name, samples, 1, SampleRate);
     }
