@@ -17,7 +17,7 @@ internal static class PlayCommand
     /// <summary>The options of play; `sightline` alone takes the same ones, so each command gets its own set.</summary>
     internal sealed class Options
     {
-        public readonly Option<string?> Scene = new("--scene") { Description = "The scene to play [default: scenes/arena.json]", HelpName = "FILE" };
+        public readonly Option<string?> Scene = new("--scene") { Description = "The scene to play [default: scenes/menu.json, the main menu]", HelpName = "FILE" };
         public readonly Option<int?> Width = new("--width") { Description = "Window width in pixels [default: 1280]", HelpName = "W" };
         public readonly Option<int?> Height = new("--height") { Description = "Window height in pixels [default: 720]", HelpName = "H" };
         public readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Play full screen" };
@@ -48,7 +48,7 @@ internal static class PlayCommand
         {
             var settings = new PlaySettings
             {
-                Scene = parse.GetValue(Scene) ?? "scenes/arena.json",
+                Scene = parse.GetValue(Scene) ?? PlaySettings.DefaultScene,
                 Width = parse.GetValue(Width) ?? 1280,
                 Height = parse.GetValue(Height) ?? 720,
                 Fullscreen = parse.GetValue(Fullscreen),

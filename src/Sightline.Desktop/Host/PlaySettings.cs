@@ -3,7 +3,10 @@ namespace Sightline.Desktop.Host;
 /// <summary>How `sightline play` runs: the scene, the window, and the optional fixed-length run that writes a screenshot.</summary>
 internal sealed record PlaySettings
 {
-    public string Scene { get; init; } = "scenes/arena.json";
+    /// <summary>What `sightline play` opens when no scene is named: the main menu, whose Play starts the mission.</summary>
+    public const string DefaultScene = "scenes/menu.json";
+
+    public string Scene { get; init; } = DefaultScene;
 
     public string? ContentDirectory { get; init; }
 

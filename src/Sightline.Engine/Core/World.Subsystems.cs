@@ -24,6 +24,7 @@ public sealed partial class World
     private IAudioOutput? audio;
     private AudioMix? audioMix;
     private SceneRequests? requests;
+    private CarriedValues? carried;
 
     /// <summary>The world's navigation meshes and the nearest-point query over them.</summary>
     public NavigationSystem Navigation => navigation ??= new NavigationSystem();
@@ -47,6 +48,9 @@ public sealed partial class World
 
     /// <summary>Another scene, a restart or the end of the game, as game code asked for them this frame.</summary>
     public SceneRequests Requests => requests ??= new SceneRequests();
+
+    /// <summary>Values a scene leaves for the scenes loaded after it (the round of a mission); they survive every load.</summary>
+    public CarriedValues Carried => carried ??= new CarriedValues();
 
     /// <summary>The selected user-interface control.</summary>
     public Selection Selection => selection ??= new Selection();

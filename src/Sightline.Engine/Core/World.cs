@@ -22,6 +22,7 @@ public sealed partial class World : IDisposable
         Lifecycle = new Lifecycle(this);
         ComponentIndex = new ComponentIndex(this);
         Routines = new RoutineScheduler(this);
+        RandomSeed = randomSeed;
         Random = new Random(randomSeed);
         Scene = new Scene(this, "Untitled", live: true);
         Templates = new Scene(this, "Templates", live: false);
@@ -42,6 +43,15 @@ public sealed partial class World : IDisposable
 
     /// <summary>The world's random source; seeded, so a run with the same input repeats exactly.</summary>
     public Random Random { get; set; }
+
+    /// <summary>The seed the world was made with; <see cref="ReseedRandom"/> starts <see cref="Random"/> from it again.</summary>
+    public int RandomSeed { get; }
+
+    /// <summary>
+    /// Starts the random source over from <see cref="RandomSeed"/>. Loading a scene does this first, so a scene loaded
+    /// again (a restart) draws the same numbers as the first time it was loaded in a fresh world.
+    /// </summary>
+    public void ReseedRandom() => Random = new Random(RandomSeed);
 
     /// <summary>The content folder asset paths are resolved against, when the world was given one.</summary>
     public ContentRoot? Content { get; }

@@ -105,7 +105,20 @@ public sealed class GameSession : IDisposable
         string path = ContentFile(argument, "scene");
         // The grass and sharpness the player set live on the scene's terrain and camera: read them before it goes.
         if (ScenePath is not null) playerSettings?.CaptureFrom(World);
-        Scene scene = DataLoad.Guard(path, () => Kit.LoadScene(path));
+        // A scene loaded again draws the same random numbers as at its first load in a fresh world; one that fails
+        // to load leaves the running scene's sequence where it was.
+        Random running = World.Random;
+        World.ReseedRandom();
+        Scene scene;
+        try
+        {
+            scene = DataLoad.Guard(path, () => Kit.LoadScene(path));
+        }
+        catch
+        {
+            World.Random = running;
+            throw;
+        }
         ScenePath = path;
         playerSettings?.ApplyToScene(World);
         // A new scene starts at normal speed, whatever the last one's pause menu left.

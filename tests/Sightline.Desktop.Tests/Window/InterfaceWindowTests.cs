@@ -54,7 +54,7 @@ public sealed class InterfaceWindowTests(WindowFixture window)
         // Escape pauses, Down and Enter open Settings; the pointer is parked in a corner. The scene is named by its
         // absolute path, which play takes as simulate does.
         const string keys = """{ "frames": [ { "from": 1, "to": 40, "pointer": [4, 4] }, { "from": 5, "keys": ["Escape"] }, { "from": 12, "keys": ["DownArrow"] }, { "from": 18, "keys": ["Return"] } ] }""";
-        const string page = "PauseMenu/Settings/Page";
+        const string page = "SettingsMenu/Page";
         ScriptedInputSource probe = ScriptedInputSource.Parse(keys, "probe");
         var kit = new GameKit(ContentRoot.Locate());
         kit.LoadScene("scenes/arena.json");
@@ -87,7 +87,7 @@ public sealed class InterfaceWindowTests(WindowFixture window)
         // Settings by keys; Enter opens the drop-down on the window's size (1280 x 720, the third of the monitor's
         // modes under Xvfb's 1920 x 1080 screen), two steps up reach 800 x 600, Enter picks it.
         const string keys = """{ "frames": [ { "from": 1, "to": 60, "pointer": [4, 4] }, { "from": 5, "keys": ["Escape"] }, { "from": 12, "keys": ["DownArrow"] }, { "from": 18, "keys": ["Return"] }, { "from": 26, "keys": ["Return"] }, { "from": 32, "keys": ["UpArrow"] }, { "from": 36, "keys": ["UpArrow"] }, { "from": 42, "keys": ["Return"] } ] }""";
-        if (window.Screenshot(56, null, "--input", Script(keys)) is not { } run) return;
+        if (window.Screenshot(56, "scenes/arena.json", "--input", Script(keys)) is not { } run) return;
         PngImage shot = Shot(run);
         Assert.Equal((800, 600), (shot.Width, shot.Height));
     }
@@ -104,11 +104,11 @@ public sealed class InterfaceWindowTests(WindowFixture window)
         kit.LoadScene("scenes/arena.json");
         kit.World.Input.Source = probe;
         for (int i = 0; i < 24; i++) kit.World.Step(1f / 60f);
-        Vector2 off = kit.World.Find("PauseMenu/Settings/Page/Shadows/Off")!.GetComponent<RectElement>()!.Rect.Center;
+        Vector2 off = kit.World.Find("SettingsMenu/Page/Shadows/Off")!.GetComponent<RectElement>()!.Rect.Center;
         string click = $$""", { "from": 30, "to": 31, "click": [{{F(off.X)}}, {{F(off.Y)}}] }, { "from": 32, "to": 60, "pointer": [{{F(off.X)}}, {{F(off.Y)}}] }""";
 
-        if (window.Screenshot(50, null, "--input", Script(open.Replace("CLICK", ""))) is not { } shadowed) return;
-        if (window.Screenshot(50, null, "--input", Script(open.Replace("CLICK", click))) is not { } unshadowed) return;
+        if (window.Screenshot(50, "scenes/arena.json", "--input", Script(open.Replace("CLICK", ""))) is not { } shadowed) return;
+        if (window.Screenshot(50, "scenes/arena.json", "--input", Script(open.Replace("CLICK", click))) is not { } unshadowed) return;
 
         var before = Average(Shot(shadowed), 1108, 1170, Height - 462, Height - 446);
         var after = Average(Shot(unshadowed), 1108, 1170, Height - 462, Height - 446);

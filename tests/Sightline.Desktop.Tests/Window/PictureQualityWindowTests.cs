@@ -20,6 +20,7 @@ public sealed partial class PictureQualityWindowTests(WindowFixture window)
 {
     private const int Frames = 60;
     private const string Meadow = "scenes/terrain.json";
+    private const string Arena = "scenes/arena.json";
 
     private static readonly Region Horizon = new(0, 300, 1280, 500);
     private static readonly Region HealthText = new(20, 630, 170, 690);
@@ -50,7 +51,7 @@ public sealed partial class PictureQualityWindowTests(WindowFixture window)
     [Fact]
     public void Half_render_scale_draws_the_3D_picture_at_half_resolution_and_the_HUD_text_at_full()
     {
-        if (Play(null) is not { } full || Play(null, "--render-scale", "0.5") is not { } half) return;
+        if (Play(Arena) is not { } full || Play(Arena, "--render-scale", "0.5") is not { } half) return;
 
         Assert.Equal((1280, 720), (full.Width, full.Height));
         Assert.Equal((640, 360), (half.Width, half.Height));
@@ -72,7 +73,7 @@ public sealed partial class PictureQualityWindowTests(WindowFixture window)
     [Fact]
     public void Shadows_off_draws_no_shadow_map_and_lightens_the_floor_the_crate_shadowed()
     {
-        if (Play(null) is not { } on || Play(null, "--shadows", "off") is not { } off) return;
+        if (Play(Arena) is not { } on || Play(Arena, "--shadows", "off") is not { } off) return;
 
         Assert.Equal(("2048", "off"), (on.ShadowMap, off.ShadowMap));
         // Lit floor measures 165, the crate's shadow 50 with its soft edge: 125 on average, 166 without shadows.
@@ -83,7 +84,7 @@ public sealed partial class PictureQualityWindowTests(WindowFixture window)
     [Fact]
     public void A_short_shadow_distance_leaves_the_far_crate_unshadowed()
     {
-        if (Play(null, "--shadow-distance", "5") is not { } near) return;
+        if (Play(Arena, "--shadow-distance", "5") is not { } near) return;
 
         // The crate stands 12 units from the spawn, outside a square reaching 5 units round the camera's view: its
         // shadow's floor is as bright as the lit floor (165), though the map is still drawn for what lies near.
@@ -95,7 +96,7 @@ public sealed partial class PictureQualityWindowTests(WindowFixture window)
     [Fact]
     public void Hard_shadows_have_edges_without_the_filtered_steps_between_shadow_and_light()
     {
-        if (Play(null) is not { } all || Play(null, "--shadows", "hard") is not { } hard) return;
+        if (Play(Arena) is not { } all || Play(Arena, "--shadows", "hard") is not { } hard) return;
 
         // Filtered, the crate's shadow edge passes through steps between 50 and 165 (43 pixels measured); a single
         // tap leaves each pixel shadowed or lit (none measured).
@@ -108,7 +109,7 @@ public sealed partial class PictureQualityWindowTests(WindowFixture window)
     [Fact]
     public void The_shadow_resolution_level_sets_the_size_of_the_shadow_map()
     {
-        if (Play(null, "--shadow-resolution", "0") is not { } low || Play(null, "--shadow-resolution", "3") is not { } high) return;
+        if (Play(Arena, "--shadow-resolution", "0") is not { } low || Play(Arena, "--shadow-resolution", "3") is not { } high) return;
 
         Assert.Equal(("512", "4096"), (low.ShadowMap, high.ShadowMap));
         // A coarser map moves the shadow's edges by its larger texels: 3.7 levels on average measured around the crate
@@ -136,7 +137,7 @@ public sealed partial class PictureQualityWindowTests(WindowFixture window)
     [Fact]
     public void Tufts_out_of_the_cameras_view_are_not_drawn()
     {
-        if (Play(null) is not { } arena) return;
+        if (Play(Arena) is not { } arena) return;
 
         // From the spawn the lawn's south-west corner lies beyond the left edge of the view (198 of 292 in view measured).
         Assert.Equal(arena.Tufts, arena.Grass);
@@ -146,7 +147,7 @@ public sealed partial class PictureQualityWindowTests(WindowFixture window)
     [Fact]
     public void Sharpening_raises_the_contrast_across_edges_and_leaves_flat_areas()
     {
-        if (Play(null) is not { } plain || Play(null, "--sharpness", "1") is not { } sharp) return;
+        if (Play(Arena) is not { } plain || Play(Arena, "--sharpness", "1") is not { } sharp) return;
 
         Assert.Equal(plain.Passes + 1, sharp.Passes);
         // Squared steps between neighbours along the horizon's edges: 77 plain, 734 sharpened, measured.

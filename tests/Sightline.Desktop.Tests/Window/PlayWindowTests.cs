@@ -20,7 +20,7 @@ public sealed class PlayWindowTests(WindowFixture window)
     [Fact]
     public void The_arena_frame_is_a_full_size_picture_with_sky_above_and_floor_below()
     {
-        if (window.Screenshot(ArenaFrames) is not { } run) return;
+        if (window.Screenshot(ArenaFrames, "scenes/arena.json") is not { } run) return;
 
         PngImage shot = FrameOf(run);
         Assert.Equal((Width, Height), (shot.Width, shot.Height));
@@ -44,7 +44,7 @@ public sealed class PlayWindowTests(WindowFixture window)
     [Fact]
     public void An_idle_guard_draws_its_fan_in_translucent_green_on_the_floor_left_of_centre()
     {
-        if (window.Screenshot(ArenaFrames) is not { } run) return;
+        if (window.Screenshot(ArenaFrames, "scenes/arena.json") is not { } run) return;
         PngImage shot = FrameOf(run);
 
         // Guard2's fan lies on the floor to the left, partly cut off by a cover wall: about 23,700 green pixels

@@ -29,6 +29,7 @@ internal static class GameSounds
         ("step_2.wav", Impact("step_2", seconds: 0.12, brightness: 0.07, decay: 42, bodyHz: 68, seed: 22)),
         ("step_3.wav", Impact("step_3", seconds: 0.12, brightness: 0.04, decay: 48, bodyHz: 55, seed: 23)),
         ("callout.wav", Shout("callout", startHz: 240, endHz: 170, seconds: 0.26, seed: 5)),
+        ("alarm.wav", Siren("alarm", lowHz: 520, highHz: 1040, sweeps: 2, seconds: 0.26)),
     ];
 
     /// <summary>
@@ -187,6 +188,20 @@ internal static class GameSounds
             double breath = noise.Next() * Math.Exp(-t * 30.0) * 0.3;
             double swell = Math.Min(1.0, t / 0.04) * Math.Exp(-Math.Max(0, t - 0.14) * 10.0);
             samples[i] = (float)Math.Clamp((voice * 0.9 * swell + breath) * Attack(t) * Release(t, seconds), -1.0, 1.0);
+    /// <summary>A square-ish tone that sweeps up from low to high pitch, again and again: the yard's alarm.</summary>
+    private static AudioClip Siren(string name, double lowHz, double highHz, int sweeps, double seconds)
+    {
+        int n = Frames(seconds);
+        var samples = new float[n];
+        double phase = 0, sweep = seconds / sweeps;
+        for (int i = 0; i < n; i++)
+        {
+            double t = i / (double)SampleRate;
+            double along = t % sweep / sweep;
+            phase += 2 * Math.PI * (lowHz + (highHz - lowHz) * along) / SampleRate;
+            // A sine pushed toward a square: harsher than the guards' alert beeps, and heard over the shots.
+            double tone = Math.Tanh(Math.Sin(phase) * 3.0) * 0.45;
+            samples[i] = (float)(tone * Attack(t) * Release(t, seconds));
         }
         return new AudioClip(name, samples, 1, SampleRate);
     }

@@ -13,7 +13,7 @@ namespace Sightline.Gameplay.Tests.Interface;
 public sealed class PauseMenuTests : IDisposable
 {
     private const float Frame = 1f / 60f;
-    private const string Page = "PauseMenu/Settings/Page";
+    private const string Page = "SettingsMenu/Page";
 
     private readonly GameSession session = new(ContentRoot.Locate());
     private readonly ScriptedInputSource script = new();
@@ -112,7 +112,7 @@ public sealed class PauseMenuTests : IDisposable
 
         Press(KeyCode.Escape);
         Assert.True(session.World.Find("PauseMenu/Pause") is { ActiveInHierarchy: true });
-        Assert.False(session.World.Scene.FindIncludingInactive("PauseMenu/Settings")!.ActiveInHierarchy);
+        Assert.False(session.World.Scene.FindIncludingInactive("SettingsMenu")!.ActiveInHierarchy);
         Assert.Equal("Resume", Focused?.Name);
         Press(KeyCode.Escape);
         Assert.Equal("Playing", session.World.Find("PauseMenu")!.GetComponent<Sightline.StateMachines.Runtime.StateMachine>()!.ActiveStateName);

@@ -20,6 +20,15 @@ public class InterstitialAd : Component, IAdvertLoadListener, IAdvertShowListene
 
     internal string AdUnitId => _adUnitId;
 
+    /// <summary>Raised when the service has an advert of the unit ready to show.</summary>
+    public event Action? Loaded;
+
+    /// <summary>
+    /// Raised when a showing is over, however it ended: closed, run to its end, or failed to load or to show. Whoever
+    /// waits for the advert goes on from here, so a missing advert never holds the game up.
+    /// </summary>
+    public event Action? Finished;
+
     protected override void OnCreated() =>
         _adUnitId = World.Platform == RuntimePlatform.IOS ? _iOsAdUnitId : _androidAdUnitId;
 
@@ -37,17 +46,23 @@ public class InterstitialAd : Component, IAdvertLoadListener, IAdvertShowListene
         else OnShowFailure(_adUnitId, AdvertShowError.NotInitialized, "no advertising service");
     }
 
-    public void OnAdvertLoaded(string unitId) { }
+    public void OnAdvertLoaded(string unitId) => Loaded?.Invoke();
 
-    public void OnAdvertFailedToLoad(string unitId, AdvertLoadError error, string message) =>
+    public void OnAdvertFailedToLoad(string unitId, AdvertLoadError error, string message)
+    {
         World.Log.Info($"Error loading Ad Unit: {unitId} - {error} - {message}");
+        Finished?.Invoke();
+    }
 
-    public void OnShowFailure(string unitId, AdvertShowError error, string message) =>
+    public void OnShowFailure(string unitId, AdvertShowError error, string message)
+    {
         World.Log.Info($"Error showing Ad Unit {unitId}: {error} - {message}");
+        Finished?.Invoke();
+    }
 
     public void OnShowStart(string unitId) { }
 
     public void OnShowClick(string unitId) { }
 
-    public void OnShowComplete(string unitId, AdvertShowCompletion completion) { }
+    public void OnShowComplete(string unitId, AdvertShowCompletion completion) => Finished?.Invoke();
 }
