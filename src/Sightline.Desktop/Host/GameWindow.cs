@@ -81,7 +81,7 @@ internal sealed class GameWindow
         return Cli.ExitCodes.BadInput;
     }
 
-    /// <summary>The first scene, then what is laid over it: the player's settings, then the command line's picture options.</summary>
+    /// <summary>The first scene, then what is laid over it: the player's settings, then the command line's picture and touch options.</summary>
     private void StartScene(GameSession session, PostProcessProfile? profile)
     {
         if (profile is not null) session.SceneLoaded += _ => ProfileOverride.Apply(session.World, profile);
@@ -89,8 +89,9 @@ internal sealed class GameWindow
         // After the first scene, so its terrain and camera take the player's grass and sharpness; later scenes take
         // those too when they load.
         if (settings.UserSettingsFile is { } file) session.UseSettingsFile(file);
-        // Last: the command line's picture options win over the player's file.
+        // Last: the command line's options win over the player's file.
         settings.Picture.Apply(session);
+        if (settings.Touch) session.World.Input.TouchControls = true;
     }
 
     /// <summary>
@@ -104,7 +105,8 @@ internal sealed class GameWindow
         screen.Open();
         var input = new RaylibInputSource();
         session.Input = script is null ? input : script;
-        if (settings.Frames == 0 && script is null) input.Lock();
+        // With touch controls the cursor is a finger and stays free.
+        if (settings.Frames == 0 && script is null && !session.World.Input.TouchControls) input.Lock();
         var devices = new WindowDevices(session, input);
         var timing = new FrameTiming();
         var allocations = new FrameAllocations();

@@ -42,6 +42,9 @@ internal sealed record PlaySettings
     /// <summary>An input script played instead of the keyboard and mouse (docs/input-format.md).</summary>
     public string? Input { get; init; }
 
+    /// <summary>Play with the on-screen touch controls, over what the player's settings say.</summary>
+    public bool Touch { get; init; }
+
     /// <summary>The picture settings the run starts with instead of the world's defaults and the scene's own; null keeps those.</summary>
     public PictureOverrides Picture { get; init; } = new();
 }

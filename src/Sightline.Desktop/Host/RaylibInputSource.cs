@@ -10,7 +10,8 @@ namespace Sightline.Desktop.Host;
 /// pointer's movement in pixels (y positive upwards) while the cursor is locked (the first locked frame's jump is
 /// dropped), the wheel, the characters typed this frame, the pointer's position in the engine's screen convention
 /// (pixels from the bottom-left corner, y up), and pad 0's buttons and sticks. Escape frees a locked cursor (and is
-/// still seen by the game); a click locks it again, unless the interface wants the pointer, which keeps it free.
+/// still seen by the game); a click locks it again, unless the interface wants the pointer or the game plays with touch
+/// controls, which keep it free. The fingers of a touch screen, where raylib reports them, are the frame's touches.
 /// </summary>
 /// <remarks>
 /// The interface takes what it uses inside the world's step (an open console, an advert, a menu), so this source
@@ -27,14 +28,21 @@ internal sealed class RaylibInputSource : IInputSource
 
     public bool CursorLocked => locked;
 
-    /// <summary>The player freed the cursor with Escape (a menu that wants the pointer does not count): a click locks it again.</summary>
-    public bool FreedByPlayer => !locked && !PointerWanted;
+    /// <summary>The player freed the cursor with Escape (a menu that wants the pointer, or touch controls, do not count): a click locks it again.</summary>
+    public bool FreedByPlayer => !locked && !PointerWanted && !TouchMode;
 
     /// <summary>
     /// Set by the host from the world's interface before each step: while true the cursor is free and clicks go to
     /// the pointer; when it turns false again a cursor that was freed for the interface is locked again.
     /// </summary>
     public bool PointerWanted { get; set; }
+
+    /// <summary>
+    /// Set by the host from the world's input before each step: while true the game plays with on-screen touch controls,
+    /// so the cursor stays free and its presses are reported for them, as the pointer's; turned false, the cursor is
+    /// locked again for mouse look.
+    /// </summary>
+    public bool TouchMode { get; set; }
 
     /// <summary>Locks the cursor at start, as a first-person game does.</summary>
     public void Lock()
@@ -48,8 +56,9 @@ internal sealed class RaylibInputSource : IInputSource
     {
         UpdateCursor();
         foreach (var (code, key) in RaylibKeys.Keyboard) into.SetKey(code, IsKeyDown(key));
-        // A click that only locks the cursor is not a shot; with the pointer free for a menu every click counts.
-        bool buttons = locked || PointerWanted;
+        // A click that only locks the cursor is not a shot; with the pointer free for a menu or for the touch controls
+        // every click counts (with touch controls on, the world gives the game only what the on-screen buttons hold).
+        bool buttons = locked || PointerWanted || TouchMode;
         foreach (var (code, button) in RaylibKeys.Mouse) into.SetKey(code, buttons && IsMouseButtonDown(button));
 
         // The queue is drained every frame, so nothing typed ever waits for a later reader.
@@ -75,11 +84,12 @@ internal sealed class RaylibInputSource : IInputSource
         into.SetAxis(Engine.Input.AxisDefinition.MouseY, -delta.Y);
         into.SetAxis(Engine.Input.AxisDefinition.MouseScrollWheel, GetMouseWheelMove());
         SamplePad(into);
+        SampleTouches(into);
     }
 
     private void UpdateCursor()
     {
-        if (PointerWanted)
+        if (PointerWanted || TouchMode)
         {
             // Also when Escape freed the cursor a frame before the menu it opened showed: closing the menu (Resume)
             // gives the game its mouse look back without a click.
@@ -125,6 +135,24 @@ internal sealed class RaylibInputSource : IInputSource
         // Raylib reports a trigger from -1 (released) to 1 (pulled).
         into.SetAxis(Engine.Input.AxisDefinition.LeftTrigger, (GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1f) * 0.5f);
         into.SetAxis(Engine.Input.AxisDefinition.RightTrigger, (GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1f) * 0.5f);
+    }
+
+    /// <summary>
+    /// The fingers on a touch screen, y up. A single touch where the mouse is, is the mouse itself (raylib reports the
+    /// mouse as touch 0 on some platforms): it is left to the pointer, which carries its button too.
+    /// </summary>
+    private static void SampleTouches(InputFrame into)
+    {
+        int count = GetTouchPointCount();
+        if (count <= 0) return;
+        int height = GetScreenHeight();
+        if (count == 1 && Vector2.DistanceSquared(GetTouchPosition(0), GetMousePosition()) < 1f) return;
+        for (int i = 0; i < count && i < InputFrame.MaxTouches; i++)
+        {
+            Vector2 at = GetTouchPosition(i);
+            if (!float.IsFinite(at.X) || !float.IsFinite(at.Y)) continue;
+            into.AddTouch(GetTouchPointId(i), new Vector2(at.X, height - at.Y));
+        }
     }
 
     private static float DeadZone(float value) => MathF.Abs(value) < StickDeadZone ? 0f : value;

@@ -6,7 +6,7 @@ namespace Sightline.Desktop.Host;
 
 /// <summary>
 /// What the window's devices do around each step of the session: the cursor is freed while the interface wants the
-/// pointer, audio streams are fed, and the vibrator shows as a camera shake and a red pulse. The console and an
+/// pointer or the game plays with touch controls, audio streams are fed, and the vibrator shows as a camera shake and a red pulse. The console and an
 /// advert on screen take their input inside the world's step, from the world's input.
 /// </summary>
 internal sealed class WindowDevices
@@ -29,7 +29,11 @@ internal sealed class WindowDevices
     /// <summary>The vibrator's intensity this frame, 0 to 1, for the HUD's pulse.</summary>
     public float Buzz { get; private set; }
 
-    public void BeforeStep() => input.PointerWanted = session.World.Interface.WantsPointer;
+    public void BeforeStep()
+    {
+        input.PointerWanted = session.World.Interface.WantsPointer;
+        input.TouchMode = session.World.Input.TouchControls;
+    }
 
     public void AfterStep()
     {

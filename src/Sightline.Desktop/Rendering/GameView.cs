@@ -22,6 +22,7 @@ internal sealed class GameView : IDisposable
     private readonly PostProcessChain post;
     private readonly ScaledSceneTarget scaled;
     private readonly InterfaceRenderer menus = new();
+    private readonly TouchControlsRenderer touch = new();
     private StillPictureKey? still;
 
     public GameView(ContentRoot content, EngineLog log)
@@ -83,6 +84,7 @@ internal sealed class GameView : IDisposable
         // The HUD and the menus are drawn after post-processing, which never touches them, and at the window's size:
         // a menu covers the HUD, and the console and an advert go over the menus.
         Hud.Draw(world, width, height);
+        touch.Draw(world, width, height);
         menus.Draw(world, width, height);
         Hud.DrawOverlays(width, height);
     }

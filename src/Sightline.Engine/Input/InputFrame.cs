@@ -27,6 +27,12 @@ public sealed class InputFrame
     private char[] _text = new char[32];
     private int _textLength;
 
+    private readonly TouchPoint[] _touches = new TouchPoint[MaxTouches];
+    private int _touchCount;
+
+    /// <summary>The most fingers a frame reports; touch screens track ten at most.</summary>
+    public const int MaxTouches = 10;
+
     /// <summary>Number of keys in <see cref="KeyCode"/>; the length of per-key arrays.</summary>
     internal static int KeyCount => AllKeys.Length;
 
@@ -130,13 +136,33 @@ public sealed class InputFrame
     /// <summary>Reports that the pointer is locked this frame (see <see cref="PointerLocked"/>).</summary>
     public void LockPointer() => PointerLocked = true;
 
-    /// <summary>Forgets all axis values, releases all keys, empties the typed text and the pointer.</summary>
+    /// <summary>The fingers on a touch screen this frame, in the order the device reported them.</summary>
+    public ReadOnlySpan<TouchPoint> Touches => _touches.AsSpan(0, _touchCount);
+
+    /// <summary>
+    /// Reports a finger on a touch screen this frame (see <see cref="TouchPoint"/>). Fingers past
+    /// <see cref="MaxTouches"/> are dropped, as is a second report of the same finger.
+    /// </summary>
+    public void AddTouch(int id, Vector2 position)
+    {
+        if (!float.IsFinite(position.X) || !float.IsFinite(position.Y))
+            throw new ArgumentOutOfRangeException(nameof(position), position, "Touch positions must be finite.");
+        if (_touchCount == MaxTouches)
+            return;
+        for (var i = 0; i < _touchCount; i++)
+            if (_touches[i].Id == id)
+                return;
+        _touches[_touchCount++] = new TouchPoint(id, position);
+    }
+
+    /// <summary>Forgets all axis values, releases all keys, empties the typed text, the pointer and the touches.</summary>
     public void Clear()
     {
         // Dictionary.Clear keeps its storage, so refilling the same names costs nothing.
         _axes.Clear();
         Array.Clear(_held);
         _textLength = 0;
+        _touchCount = 0;
         HasPointer = false;
         PointerLocked = false;
         Pointer = default;

@@ -43,6 +43,9 @@ public sealed class InputSystem
     private bool[] _gameHeldBefore = new bool[InputFrame.KeyCount];
     private readonly bool[] _swallowed = new bool[InputFrame.KeyCount];
 
+    // Positions of the mouse buttons among the keys: with touch controls on, the device's presses of them are touches.
+    private static readonly bool[] MouseButtons = BuildMouseButtons();
+
     public InputSystem()
     {
         foreach (var axis in AxisDefinition.Defaults())
@@ -104,6 +107,17 @@ public sealed class InputSystem
     /// <summary>Turns the device's "Mouse Y" round, so moving the mouse up looks down. Default false.</summary>
     public bool InvertLook { get; set; }
 
+    /// <summary>
+    /// Whether the game is played with its on-screen touch controls: presses of the pointer (and the fingers of
+    /// <see cref="Touches"/>) belong to those controls, so the device's mouse buttons reach the interface
+    /// (<see cref="Raw"/>) but never the game, which sees only what the on-screen buttons hold. The window also keeps
+    /// its cursor free for them. Default false: the mouse looks and its buttons are the game's.
+    /// </summary>
+    public bool TouchControls { get; set; }
+
+    /// <summary>The fingers on a touch screen this frame, as the device reported them; empty without one.</summary>
+    public ReadOnlySpan<TouchPoint> Touches => _frame.Touches;
+
     /// <summary>Whether any key is held this frame for the game, by a device or an on-screen control.</summary>
     public bool AnyKey { get; private set; }
 
@@ -161,14 +175,17 @@ public sealed class InputSystem
         (_gameHeldBefore, _gameHeld) = (_gameHeld, _gameHeldBefore);
         var any = false;
         var anyGame = false;
+        var touch = TouchControls;
         for (var i = 0; i < _held.Length; i++)
         {
-            var held = _frame.IsHeldAt(i) || _virtualKeys[i];
+            var device = _frame.IsHeldAt(i);
+            var held = device || _virtualKeys[i];
             _held[i] = held;
             any |= held;
             if (!held)
                 _swallowed[i] = false;
-            var game = held && !_swallowed[i];
+            var forGame = touch && MouseButtons[i] ? _virtualKeys[i] : held;
+            var game = forGame && !_swallowed[i];
             _gameHeld[i] = game;
             anyGame |= game;
         }
@@ -235,6 +252,8 @@ public sealed class InputSystem
     internal bool RawKeyBefore(int index) => _heldBefore[index];
 
     internal float DeviceAxis(string name) => _frame.GetAxis(name);
+
+    internal bool DeviceKey(KeyCode key) => _frame.IsHeld(key);
 
     /// <summary>
     /// Takes this frame's input away from the game: every key reads as up, every axis as 0,
@@ -310,6 +329,14 @@ public sealed class InputSystem
         var stick = axis.Stick is { } name ? _frame.GetAxis(name) : 0f;
         var raw = keys + _frame.GetAxis(axis.Name) * axis.Scale * deviceFactor + stick + virtualValue;
         return axis.Analog ? raw : Math.Clamp(raw, -1f, 1f);
+    }
+
+    private static bool[] BuildMouseButtons()
+    {
+        var table = new bool[InputFrame.KeyCount];
+        for (var key = KeyCode.Mouse0; key <= KeyCode.Mouse6; key++)
+            table[InputFrame.IndexOf(key)] = true;
+        return table;
     }
 
     private static void CheckKey(AxisDefinition axis, KeyCode key, string property)

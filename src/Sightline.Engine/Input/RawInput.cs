@@ -24,6 +24,16 @@ public sealed class RawInput
     /// <summary>Whether there is a pointer to point with (see <see cref="InputSystem.HasPointer"/>).</summary>
     public bool HasPointer => input.HasPointer;
 
+    /// <summary>
+    /// Whether the device holds the pointer's button (the left mouse button) this frame. Unlike
+    /// <c>GetKey(KeyCode.Mouse0)</c> it leaves out an on-screen button that holds that key (the touch controls' fire
+    /// button), so the touch controls can tell the player's press from their own.
+    /// </summary>
+    public bool PointerButtonHeld => input.DeviceKey(KeyCode.Mouse0);
+
+    /// <summary>The fingers on a touch screen this frame (see <see cref="InputSystem.Touches"/>).</summary>
+    public ReadOnlySpan<TouchPoint> Touches => input.Touches;
+
     public bool GetKey(KeyCode key)
     {
         int index = InputFrame.IndexOf(key);

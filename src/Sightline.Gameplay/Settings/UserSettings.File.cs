@@ -29,6 +29,7 @@ public sealed partial class UserSettings
         SettingField.Number("masterVolume", 0, 1, s => s.MasterVolume, (s, v) => s.MasterVolume = v),
         SettingField.Number("lookSensitivity", MinLookSensitivity, MaxLookSensitivity, s => s.LookSensitivity, (s, v) => s.LookSensitivity = v),
         SettingField.Flag("invertLook", s => s.InvertLook, (s, v) => s.InvertLook = v),
+        SettingField.Flag("touchControls", s => s.TouchControls, (s, v) => s.TouchControls = v),
     ];
 
     /// <summary>

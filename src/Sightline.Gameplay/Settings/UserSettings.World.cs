@@ -10,7 +10,7 @@ public sealed partial class UserSettings
 {
     /// <summary>
     /// Puts the settings into <paramref name="world"/>: the screen (only when a size was chosen and it differs from
-    /// the current one, so the host is not asked to reopen for nothing), picture quality, the master volume, the look,
+    /// the current one, so the host is not asked to reopen for nothing), picture quality, the master volume, the look and the touch controls,
     /// and, in the running scene, the active terrain's grass and the main camera's sharpness (<see cref="ApplyToScene"/>;
     /// a scene without a terrain or a sharpened main camera simply has nothing to take those).
     /// </summary>
@@ -30,6 +30,7 @@ public sealed partial class UserSettings
         world.AudioMix.MasterVolume = MasterVolume;
         world.Input.LookSensitivity = LookSensitivity;
         world.Input.InvertLook = InvertLook;
+        world.Input.TouchControls = TouchControls;
 
         ApplyToScene(world);
     }
@@ -67,6 +68,7 @@ public sealed partial class UserSettings
         MasterVolume = world.AudioMix.MasterVolume;
         LookSensitivity = world.Input.LookSensitivity;
         InvertLook = world.Input.InvertLook;
+        TouchControls = world.Input.TouchControls;
 
         if (Terrain.Active(world) is { } terrain) GrassDensity = terrain.DetailObjectDensity;
         if (MainSharpen(world) is { } sharpen) Sharpness = sharpen.Sharpness;

@@ -4,7 +4,7 @@ namespace Sightline.Gameplay.Settings;
 
 /// <summary>
 /// The player's own settings, kept between runs in a small JSON file (<see cref="DefaultPath"/>): screen size and
-/// mode, picture quality, grass, sharpness, volume and look. <see cref="ApplyTo"/> puts them into a world,
+/// mode, picture quality, grass, sharpness, volume, look and the touch controls. <see cref="ApplyTo"/> puts them into a world,
 /// <see cref="CaptureFrom"/> reads them back after the menus changed it.
 /// </summary>
 /// <remarks>
@@ -72,6 +72,9 @@ public sealed partial class UserSettings
 
     /// <summary>Moving the mouse up looks down. Default false.</summary>
     public bool InvertLook { get; set; }
+
+    /// <summary>Play with the on-screen touch controls (a movement stick, a look pad, fire and reload buttons). Default false.</summary>
+    public bool TouchControls { get; set; }
 
     private static float Within(float value, float current, float min, float max) =>
         float.IsFinite(value) ? Math.Clamp(value, min, max) : current;

@@ -27,9 +27,9 @@ internal static class GameSounds
         ("hit_marker.wav", Tick("hit_marker", hz: 2600, seconds: 0.07)),
         ("step_1.wav", Impact("step_1", seconds: 0.12, brightness: 0.05, decay: 45, bodyHz: 60, seed: 21)),
         ("step_2.wav", Impact("step_2", seconds: 0.12, brightness: 0.07, decay: 42, bodyHz: 68, seed: 22)),
-        ("step_3.wav", Impact("step_3", seconds: 0.12, brightness: 0.04, decay: 48, bodyHz: 55, seed: 23)),
         ("callout.wav", Shout("callout", startHz: 240, endHz: 170, seconds: 0.26, seed: 5)),
         ("alarm.wav", Siren("alarm", lowHz: 520, highHz: 1040, sweeps: 2, seconds: 0.26)),
+        ("step_3.wav", Impact("step_3", seconds: 0.12, brightness: 0.04, decay: 48, bodyHz: 55, seed: 23)),
     ];
 
     /// <summary>
@@ -188,6 +188,10 @@ internal static class GameSounds
             double breath = noise.Next() * Math.Exp(-t * 30.0) * 0.3;
             double swell = Math.Min(1.0, t / 0.04) * Math.Exp(-Math.Max(0, t - 0.14) * 10.0);
             samples[i] = (float)Math.Clamp((voice * 0.9 * swell + breath) * Attack(t) * Release(t, seconds), -1.0, 1.0);
+        }
+        return new AudioClip(name, samples, 1, SampleRate);
+    }
+
     /// <summary>A square-ish tone that sweeps up from low to high pitch, again and again: the yard's alarm.</summary>
     private static AudioClip Siren(string name, double lowHz, double highHz, int sweeps, double seconds)
     {

@@ -50,4 +50,44 @@ public sealed class ConsoleInputTests
         kit.World.Step(0.02f);
         Assert.True(kit.World.Input.GetKeyDown(KeyCode.W));
     }
+
+    [Fact]
+    public void In_the_arena_a_script_narrows_the_suggestions_and_runs_a_wrong_and_an_unknown_command()
+    {
+        var script = ScriptedInputSource.Parse("""
+            { "frames": [
+                { "from": 2, "keys": ["BackQuote"] },
+                { "from": 4, "text": "se" },
+                { "from": 6, "text": "tres 12" },
+                { "from": 8, "keys": ["Return"] },
+                { "from": 10, "text": "warp 3" },
+                { "from": 12, "keys": ["Return"] }
+            ] }
+            """, "console-arena.json");
+        var session = new Sightline.Gameplay.Session.GameSession(ContentRoot.Locate());
+        session.LoadScene("scenes/arena.json");
+        session.Input = script;
+        var console = DeveloperConsole.Find(session.World)!;
+        Transform results = session.World.Find("Console/Results")!.Transform;
+        string[] Rows() => results.Children.Select(r => r.GameObject.GetComponentInChildren<TextLabel>()!.Text).ToArray();
+        var log = new Sightline.Engine.Diagnostics.MemoryLogSink();
+        session.World.Log.AddSink(log);
+
+        for (int frame = 1; frame <= 13; frame++)
+        {
+            session.Step(1f / 60f);
+            // Before anything is typed every command of the table is there; "se" leaves the one that contains it.
+            if (frame == 3) Assert.Equal(ConsoleCommands.All.Select(c => c.Name), Rows());
+            if (frame == 5) Assert.Equal(["setres"], Rows());
+        }
+
+        Assert.Equal(
+            ["setres 12", "usage: setres W H", "warp 3", "unknown command: warp"],
+            console.History.Select(line => line.Text));
+        Assert.Equal(ConsoleLineKind.Error, console.History[1].Kind);
+        Assert.Equal(ConsoleLineKind.Error, console.History[3].Kind);
+        Assert.Equal((1280, 720, 0), (session.World.Screen.Width, session.World.Screen.Height, session.World.Screen.RequestVersion));
+        Assert.Contains(log.Entries, e => e.Message.Contains("console: warp 3: unknown command: warp", StringComparison.Ordinal));
+        session.Dispose();
+    }
 }

@@ -23,13 +23,13 @@ public sealed class UserSettingsFileTests : IDisposable
     {
         Width = 1920, Height = 1080, FullScreen = true, RenderScale = 0.6f, Shadows = ShadowQuality.HardOnly,
         ShadowResolution = 3, ShadowDistance = 75.5f, GrassDensity = 0.65f, Sharpness = 0.35f, MasterVolume = 0.4f,
-        LookSensitivity = 2.5f, InvertLook = true,
+        LookSensitivity = 2.5f, InvertLook = true, TouchControls = true,
     };
 
     private static object[] Values(UserSettings s) =>
     [
         s.Width, s.Height, s.FullScreen, s.RenderScale, s.Shadows, s.ShadowResolution, s.ShadowDistance, s.GrassDensity,
-        s.Sharpness, s.MasterVolume, s.LookSensitivity, s.InvertLook,
+        s.Sharpness, s.MasterVolume, s.LookSensitivity, s.InvertLook, s.TouchControls,
     ];
 
     [Fact]

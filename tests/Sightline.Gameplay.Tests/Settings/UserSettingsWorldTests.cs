@@ -25,7 +25,7 @@ public sealed class UserSettingsWorldTests
         {
             Width = 1600, Height = 900, FullScreen = true, RenderScale = 0.8f, Shadows = ShadowQuality.HardOnly,
             ShadowResolution = 0, ShadowDistance = 12f, GrassDensity = 0.3f, Sharpness = 0.5f, MasterVolume = 0.25f,
-            LookSensitivity = 1.5f, InvertLook = true,
+            LookSensitivity = 1.5f, InvertLook = true, TouchControls = true,
         };
 
         settings.ApplyTo(world);
@@ -34,7 +34,7 @@ public sealed class UserSettingsWorldTests
         QualitySettings q = world.Quality;
         Assert.Equal((0.8f, ShadowQuality.HardOnly, 0, 12f), (q.RenderScale, q.Shadows, q.ShadowResolution, q.ShadowDistance));
         Assert.Equal((0.3f, 0.5f), (terrain.DetailObjectDensity, sharpen.Sharpness));
-        Assert.Equal((0.25f, 1.5f, true), (world.AudioMix.MasterVolume, world.Input.LookSensitivity, world.Input.InvertLook));
+        Assert.Equal((0.25f, 1.5f, true, true), (world.AudioMix.MasterVolume, world.Input.LookSensitivity, world.Input.InvertLook, world.Input.TouchControls));
 
         // The menus change the world; capturing picks the changes up for saving.
         world.Screen.SetResolution(1280, 720, false);
@@ -44,10 +44,11 @@ public sealed class UserSettingsWorldTests
         sharpen.Sharpness = 0.9f;
         world.AudioMix.MasterVolume = 1f;
         world.Input.InvertLook = false;
+        world.Input.TouchControls = false;
         settings.CaptureFrom(world);
 
         Assert.Equal((1280, 720, false, 0.5f, ShadowQuality.Disable), (settings.Width, settings.Height, settings.FullScreen, settings.RenderScale, settings.Shadows));
-        Assert.Equal((0.65f, 0.9f, 1f, false), (settings.GrassDensity, settings.Sharpness, settings.MasterVolume, settings.InvertLook));
+        Assert.Equal((0.65f, 0.9f, 1f, false, false), (settings.GrassDensity, settings.Sharpness, settings.MasterVolume, settings.InvertLook, settings.TouchControls));
     }
 
     [Fact]

@@ -1,0 +1,95 @@
+using Sightline.Engine.Content;
+using Sightline.Engine.Interface;
+using Sightline.Gameplay;
+
+namespace Sightline.Desktop.Tests.Window;
+
+/// <summary>
+/// The arena's touch controls in a real window: drawn with `play --touch`, where the headless layout puts them, and
+/// not drawn at all without it. The pointer is parked in the top-left corner, clear of every control.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class TouchControlsWindowTests(WindowFixture window)
+{
+    private const int Height = 720;
+    private const string Park = """{ "frames": [ { "from": 1, "to": 20, "pointer": [4, 716] } ] }""";
+
+    [Fact]
+    public void The_stick_and_the_buttons_are_drawn_in_touch_mode_and_nothing_of_them_without_it()
+    {
+        ScreenRect stick = Layout("TouchControls/Stick"), fire = Layout("TouchControls/Fire"), reload = Layout("TouchControls/Reload");
+        string script = Script(Park);
+        if (window.Screenshot(12, null, "--input", script, "--touch") is not { } touch) return;
+        if (window.Screenshot(12, null, "--input", script) is not { } plain) return;
+        PngImage on = Shot(touch), off = Shot(plain);
+
+        // The labels of the buttons are light text on their discs; the scene there (floor, walls) has none so light.
+        foreach (var (rect, what) in new[] { (fire, "FIRE"), (reload, "R") })
+        {
+            int lit = Count(on, rect), unlit = Count(off, rect);
+            Assert.True(lit >= 30, $"{lit} light pixels of the {what} label in {rect} with --touch");
+            Assert.True(unlit <= 5, $"{unlit} light pixels in {rect} without --touch: something of the {what} button is drawn");
+        }
+        // The stick's base darkens the picture between its knob and its rim; its knob in the middle is light.
+        float r = stick.Width * 0.5f;
+        var baseOn = Average(on, stick.Center.X + r * 0.7f, stick.Center.X + r * 0.85f, stick.Center.Y - 6, stick.Center.Y + 6);
+        var baseOff = Average(off, stick.Center.X + r * 0.7f, stick.Center.X + r * 0.85f, stick.Center.Y - 6, stick.Center.Y + 6);
+        Assert.True(Sum(baseOff) - Sum(baseOn) >= 60, $"the stick's base is {baseOn} with --touch and the picture {baseOff} without");
+        var knob = Average(on, stick.Center.X - 10, stick.Center.X + 10, stick.Center.Y - 10, stick.Center.Y + 10);
+        Assert.True(Sum(knob) - Sum(baseOn) >= 150, $"the knob is {knob}, its base {baseOn}");
+    }
+
+    /// <summary>Where a control is at 1280 x 720 with touch controls on, as the headless layout puts it.</summary>
+    private static ScreenRect Layout(string path)
+    {
+        var kit = new GameKit(ContentRoot.Locate());
+        kit.LoadScene("scenes/arena.json");
+        kit.World.Input.TouchControls = true;
+        for (int i = 0; i < 3; i++) kit.World.Step(1f / 60f);
+        ScreenRect rect = kit.World.Find(path)!.GetComponent<RectElement>()!.Rect;
+        kit.World.Dispose();
+        return rect;
+    }
+
+    private static string Script(string json)
+    {
+        string path = Path.Combine(Directory.CreateTempSubdirectory("sightline-touch-").FullName, "script.json");
+        File.WriteAllText(path, json);
+        return path;
+    }
+
+    private static PngImage Shot(PlayRun run)
+    {
+        Assert.True(run.ExitCode == 0, run.Describe());
+        return run.Screenshot ?? throw new Xunit.Sdk.XunitException($"no screenshot was written; {run.Describe()}");
+    }
+
+    private static int Count(PngImage image, ScreenRect rect)
+    {
+        int n = 0;
+        for (int y = (int)rect.Y; y < (int)rect.Top; y++)
+            for (int x = (int)rect.X; x < (int)rect.Right; x++)
+            {
+                var p = image[x, Height - 1 - y];
+                if (p.R > 215 && p.G > 215 && p.B > 215) n++;
+            }
+        return n;
+    }
+
+    private static (int R, int G, int B) Average(PngImage image, float x0, float x1, float y0, float y1)
+    {
+        long r = 0, g = 0, b = 0, n = 0;
+        for (int y = (int)MathF.Round(y0); y < (int)MathF.Round(y1); y++)
+            for (int x = (int)MathF.Round(x0); x < (int)MathF.Round(x1); x++)
+            {
+                var p = image[x, Height - 1 - y];
+                r += p.R;
+                g += p.G;
+                b += p.B;
+                n++;
+            }
+        return ((int)(r / n), (int)(g / n), (int)(b / n));
+    }
+
+    private static int Sum((int R, int G, int B) c) => c.R + c.G + c.B;
+}
