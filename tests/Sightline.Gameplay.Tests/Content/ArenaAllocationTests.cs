@@ -1,5 +1,6 @@
 using Sightline.Engine.Content;
 using Sightline.Gameplay.Actions.Perception;
+using Sightline.Gameplay.Components.Missions;
 using Sightline.Gameplay.Tests.Perception;
 using Sightline.StateMachines.Runtime;
 using Sightline.Tests;
@@ -20,6 +21,8 @@ public sealed class ArenaAllocationTests
     public void After_warm_up_a_frame_allocates_only_the_cones_texture_coordinates()
     {
         var kit = new GameKit(ContentRoot.Locate());
+        // The last round, which has every guard of the yard in it.
+        kit.World.Carried.SetInt(Mission.RoundKey, 5);
         kit.LoadScene("scenes/arena.json");
         try
         {

@@ -6,6 +6,7 @@ using Sightline.Engine.Physics;
 using Sightline.Engine.Rendering;
 using Sightline.Engine.Scenes;
 using Sightline.Gameplay.Actions.Perception;
+using Sightline.Gameplay.Components.Missions;
 using Sightline.StateMachines.Runtime;
 
 namespace Sightline.Gameplay.Tests.Content;
@@ -23,6 +24,8 @@ public sealed class ArenaGuardsTests : IDisposable
     public ArenaGuardsTests()
     {
         kit = new GameKit(ContentRoot.Locate());
+        // The last round, which has every guard of the yard in it.
+        kit.World.Carried.SetInt(Mission.RoundKey, 5);
         kit.LoadScene("scenes/arena.json");
     }
 
@@ -179,7 +182,7 @@ public sealed class ArenaGuardsTests : IDisposable
         for (int shot = 0; shot < 3; shot++)
         {
             Assert.True(StepUntil(() => weapon.ActiveStateName == "Ready", 30));
-            weapon.SendEvent("FIRE");
+            weapon.SendEvent("TRIGGER");
             Step();
             hpAfterShots.Add((int)Var(guard, "Health", "hp")!);
             if (shot == 0)
