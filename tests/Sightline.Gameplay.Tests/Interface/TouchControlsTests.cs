@@ -223,6 +223,21 @@ public sealed class TouchControlsTests : IDisposable
     }
 
     [Fact]
+    public void The_pause_button_pauses_and_the_menu_then_takes_taps_as_clicks()
+    {
+        var script = new ScriptedInputSource();
+        Begin(touch: true, script);
+        script.Click(Element("Pause").Rect.Center, frame + 1, frame + 3);
+        Run(8);
+        Assert.Equal(0f, session.World.Time.TimeScale);
+
+        script.Click(session.World.Find("PauseMenu/Pause/Page/Resume")!.GetComponent<RectElement>()!.Rect.Center, frame + 1, frame + 3);
+        Run(8);
+        Assert.Equal(1f, session.World.Time.TimeScale);
+        Assert.False(Fired, "the taps on the menu were no shots");
+    }
+
+    [Fact]
     public void The_settings_page_switch_turns_the_controls_on_and_the_choice_is_saved_and_read_back()
     {
         string folder = Path.Combine(Path.GetTempPath(), "sightline-touch-" + Guid.NewGuid().ToString("N"));
