@@ -277,6 +277,25 @@ public sealed class TouchControlsTests : IDisposable
     }
 
     [Fact]
+    public void Opened_in_touch_mode_the_settings_page_shows_its_switch_on_and_a_tap_on_the_switch_turns_the_controls_off()
+    {
+        var script = new ScriptedInputSource();
+        Begin(touch: true, script);
+        script.Click(Element("Pause").Rect.Center, frame + 1, frame + 2);
+        Run(5);
+        script.Click(session.World.Find("PauseMenu/Pause/Page/Settings")!.GetComponent<RectElement>()!.Rect.Center, frame + 1, frame + 2);
+        Run(5);
+        GameObject row = session.World.Find("PauseMenu/Settings/Page/TouchControls")!;
+        Assert.True(row.GetComponent<Toggle>()!.IsOn);
+
+        script.Click(row.GetComponent<RectElement>()!.Rect.Center, frame + 1, frame + 2);
+        Run(5);
+
+        Assert.False(session.World.Input.TouchControls);
+        Assert.False(Element("Stick").IsShown);
+    }
+
+    [Fact]
     public void The_settings_page_switch_turns_the_controls_on_and_the_choice_is_saved_and_read_back()
     {
         string folder = Path.Combine(Path.GetTempPath(), "sightline-touch-" + Guid.NewGuid().ToString("N"));
