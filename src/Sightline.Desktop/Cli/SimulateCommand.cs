@@ -39,10 +39,11 @@ internal static class SimulateCommand
             HelpName = "LIST",
         };
         var seed = new Option<int?>("--seed") { Description = "Seed of the world's random numbers", HelpName = "N" };
+        var touch = new Option<bool>("--touch") { Description = "Play with the on-screen touch controls, which the script's clicks and drags then work" };
 
         var command = new Command(Name, "Run a scene headless for N frames and write a JSON report (docs/simulate-report.md)")
         {
-            scene, frames, input, outFile, dt, content, reportFrames, seed,
+            scene, frames, input, outFile, dt, content, reportFrames, seed, touch,
         };
         command.SetAction(parse => Run(output, () =>
         {
@@ -59,6 +60,7 @@ internal static class SimulateCommand
                 Content = parse.GetValue(content),
                 ReportFrames = SimulateArguments.ParseReportFrames(parse.GetValue(reportFrames), frameCount),
                 Seed = parse.GetValue(seed),
+                Touch = parse.GetValue(touch),
             };
         }));
         return command;

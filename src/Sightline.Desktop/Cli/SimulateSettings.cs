@@ -26,6 +26,9 @@ internal sealed record SimulateSettings
     /// <summary>The world's random seed; none keeps the kit's default, so two runs without it agree.</summary>
     public int? Seed { get; init; }
 
+    /// <summary>Play with the on-screen touch controls (as `play --touch` does).</summary>
+    public bool Touch { get; init; }
+
     /// <summary>One frame at 60 frames per second.</summary>
     public const float DefaultDt = 1f / 60f;
 }

@@ -43,6 +43,7 @@ internal sealed class Simulator
         ReportLoadProblems(session.Kit, scene);
         session.Input = input;
         World world = session.World;
+        world.Input.TouchControls = settings.Touch;
 
         var snapshots = new JsonArray();
         var wanted = new HashSet<int>(settings.ReportFrames);

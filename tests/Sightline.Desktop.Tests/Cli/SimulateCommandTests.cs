@@ -242,4 +242,36 @@ public sealed class SimulateCommandTests
         Assert.Contains(expected, stderr);
         Assert.Null(report);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void With_touch_a_drag_in_the_stick_walks_the_arenas_player_and_without_it_the_drag_is_the_mouses(bool touch)
+    {
+        string folder = Directory.CreateTempSubdirectory("sightline-touch-sim-").FullName;
+        try
+        {
+            // Down in the stick's middle (at 1280 x 720), pushed up towards its rim and held there.
+            string script = Path.Combine(folder, "stick.json");
+            File.WriteAllText(script, """
+                { "frames": [ { "from": 1, "to": 10, "drag": [[200, 227], [200, 320]] }, { "from": 11, "to": 90, "click": [200, 320] } ] }
+                """);
+            string report = Path.Combine(folder, "report.json");
+            string[] args = ["simulate", "--content", ContentRoot.Locate().Directory, "--scene", "scenes/arena.json", "--frames", "90", "--input", script, "--out", report, .. touch ? new[] { "--touch" } : []];
+            var (code, _, stderr) = TempContent.Run(args);
+
+            Assert.True(code == 0, stderr);
+            using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(report));
+            JsonElement snapshots = doc.RootElement.GetProperty("snapshots");
+            JsonElement last = snapshots[snapshots.GetArrayLength() - 1];
+            float z = Floats(Object(last, "Player").GetProperty("position"))[2];
+            // The player starts at z -16, facing +z.
+            if (touch) Assert.True(z > -14f, $"the player is at z {z}");
+            else Assert.Equal(-16f, z, 0.01f);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Sightline.Engine.Content;
+using Sightline.Engine.Input;
 using Sightline.Gameplay.Actions.Perception;
 using Sightline.Gameplay.Components.Missions;
 using Sightline.Gameplay.Tests.Perception;
@@ -17,13 +19,20 @@ public sealed class ArenaAllocationTests
     // Method table pointer and length of a one-dimensional array on a 64-bit runtime.
     private const int ArrayHeaderBytes = 24;
 
-    [Fact]
-    public void After_warm_up_a_frame_allocates_only_the_cones_texture_coordinates()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // with the touch controls on and a finger turning the view on the look pad
+    public void After_warm_up_a_frame_allocates_only_the_cones_texture_coordinates(bool touch)
     {
         var kit = new GameKit(ContentRoot.Locate());
         // The last round, which has every guard of the yard in it.
         kit.World.Carried.SetInt(Mission.RoundKey, 5);
         kit.LoadScene("scenes/arena.json");
+        if (touch)
+        {
+            kit.World.Input.TouchControls = true;
+            kit.World.Input.Source = new TurningFinger();
+        }
         try
         {
             // Warm-up: each guard walks to its next waypoint, pauses and sets out again, so its first-entry lookups are done
@@ -48,6 +57,16 @@ public sealed class ArenaAllocationTests
         finally
         {
             kit.World.Dispose();
+        }
+    }
+
+    /// <summary>The pointer held down on the right half of the screen, swaying left and right.</summary>
+    private sealed class TurningFinger : IInputSource
+    {
+        public void Sample(long frame, InputFrame into)
+        {
+            into.SetPointer(new Vector2(960f + 80f * MathF.Sin(frame * 0.05f), 400f));
+            into.SetKey(KeyCode.Mouse0, true);
         }
     }
 }

@@ -89,6 +89,28 @@ public sealed class TouchControlsTests : IDisposable
         Assert.True(Vector3.Distance(stopped with { Y = 0f }, Player.Transform.Position with { Y = 0f }) < 0.01f);
     }
 
+    [Theory]
+    [InlineData(0.05f, 0f)]   // inside the dead zone: at rest
+    [InlineData(0.55f, 0.5f)] // past it the travel starts from 0: half way between the dead zone and the rim
+    [InlineData(1f, 1f)]      // at the rim, full
+    [InlineData(2.5f, 1f)]    // dragged out of the circle the finger keeps the stick, at full
+    public void The_sticks_push_grows_from_its_dead_zone_to_its_rim(float fractionOfRadius, float expected)
+    {
+        var script = new ScriptedInputSource();
+        Begin(touch: true, script);
+        TouchStick stick = Element("Stick").GameObject.GetComponent<TouchStick>()!;
+        Vector2 centre = stick.Rect.Center, at = centre + new Vector2(-1f, 0f) * stick.Rect.Width * 0.5f * fractionOfRadius;
+        script.Drag(centre, at, frame + 1, frame + 5);
+        script.Click(at, frame + 6, frame + 8);
+
+        Run(8);
+
+        Assert.True(stick.IsHeld);
+        Assert.Equal(-expected, stick.Value.X, 0.01f);
+        Assert.Equal(0f, stick.Value.Y, 0.001f);
+        Assert.Equal(-expected, session.World.Input.GetAxisRaw(AxisDefinition.Horizontal), 0.01f);
+    }
+
     [Fact]
     public void Dragging_on_the_look_pad_turns_the_view_and_tilts_it_without_firing()
     {
@@ -220,6 +242,57 @@ public sealed class TouchControlsTests : IDisposable
         Assert.Equal(1f, session.World.Time.TimeScale);
         Assert.False(stick.IsHeld, "the finger from before the menu is not a new press");
         Assert.Equal(0f, session.World.Input.GetAxisRaw(AxisDefinition.Vertical));
+    }
+
+    [Fact]
+    public void A_scene_without_touch_controls_loaded_while_the_stick_is_held_keeps_nothing_of_it()
+    {
+        var script = new ScriptedInputSource();
+        Begin(touch: true, script);
+        ScreenRect stick = Element("Stick").Rect;
+        script.Click(stick.Center + new Vector2(0f, stick.Height * 0.45f), frame + 1, frame + 40);
+        Run(5);
+        Assert.True(session.World.Input.GetAxisRaw(AxisDefinition.Vertical) > 0.5f);
+
+        session.LoadScene("scenes/range.json");
+        session.Step(Frame);
+        session.Step(Frame);
+
+        Assert.Equal(0f, session.World.Input.GetAxisRaw(AxisDefinition.Vertical));
+    }
+
+    [Fact]
+    public void The_pause_button_pauses_and_the_menu_then_takes_taps_as_clicks()
+    {
+        var script = new ScriptedInputSource();
+        Begin(touch: true, script);
+        script.Click(Element("Pause").Rect.Center, frame + 1, frame + 3);
+        Run(8);
+        Assert.Equal(0f, session.World.Time.TimeScale);
+
+        script.Click(session.World.Find("PauseMenu/Pause/Page/Resume")!.GetComponent<RectElement>()!.Rect.Center, frame + 1, frame + 3);
+        Run(8);
+        Assert.Equal(1f, session.World.Time.TimeScale);
+        Assert.False(Fired, "the taps on the menu were no shots");
+    }
+
+    [Fact]
+    public void Opened_in_touch_mode_the_settings_page_shows_its_switch_on_and_a_tap_on_the_switch_turns_the_controls_off()
+    {
+        var script = new ScriptedInputSource();
+        Begin(touch: true, script);
+        script.Click(Element("Pause").Rect.Center, frame + 1, frame + 2);
+        Run(5);
+        script.Click(session.World.Find("PauseMenu/Pause/Page/Settings")!.GetComponent<RectElement>()!.Rect.Center, frame + 1, frame + 2);
+        Run(5);
+        GameObject row = session.World.Find("PauseMenu/Settings/Page/TouchControls")!;
+        Assert.True(row.GetComponent<Toggle>()!.IsOn);
+
+        script.Click(row.GetComponent<RectElement>()!.Rect.Center, frame + 1, frame + 2);
+        Run(5);
+
+        Assert.False(session.World.Input.TouchControls);
+        Assert.False(Element("Stick").IsShown);
     }
 
     [Fact]

@@ -51,7 +51,12 @@ public sealed class TouchControls : Component
     {
         InputSystem input = World.Input;
         bool on = input.TouchControls;
-        if (canvas is not null && canvas.Visible != on) canvas.Visible = on;
+        if (canvas is not null && canvas.Visible != on)
+        {
+            canvas.Visible = on;
+            // Laid out again at once, so a finger that comes down in the frame the mode turned on finds its control.
+            if (on) World.Interface.Layout();
+        }
         if (!on)
         {
             if (wasOn) LetGo(input);

@@ -47,9 +47,12 @@ public sealed class TouchLookPad : TouchControl
         // Axes without names, or a sensitivity that is no number, give nothing, as check says.
         if (string.IsNullOrEmpty(HorizontalAxis) || string.IsNullOrEmpty(VerticalAxis) || !(Sensitivity > 0f) || !float.IsFinite(Sensitivity)) return;
         float units = Sensitivity * input.LookSensitivity / MathF.Max(scale, 1e-6f);
-        input.SetVirtualAxis(HorizontalAxis, drag.X * units);
-        input.SetVirtualAxis(VerticalAxis, drag.Y * units * (input.InvertLook ? -1f : 1f));
+        input.SetVirtualAxis(HorizontalAxis, Finite(drag.X * units));
+        input.SetVirtualAxis(VerticalAxis, Finite(drag.Y * units * (input.InvertLook ? -1f : 1f)));
         // Each frame's drag turns the view once, as a mouse's movement does.
         drag = Vector2.Zero;
     }
+
+    // A sensitivity near float's end times a long drag would overflow, which no axis takes.
+    private static float Finite(float value) => float.IsFinite(value) ? value : 0f;
 }
