@@ -285,7 +285,7 @@ public sealed class TouchControlsTests : IDisposable
         Run(5);
         script.Click(session.World.Find("PauseMenu/Pause/Page/Settings")!.GetComponent<RectElement>()!.Rect.Center, frame + 1, frame + 2);
         Run(5);
-        GameObject row = session.World.Find("PauseMenu/Settings/Page/TouchControls")!;
+        GameObject row = session.World.Find("SettingsMenu/Page/TouchControls")!;
         Assert.True(row.GetComponent<Toggle>()!.IsOn);
 
         script.Click(row.GetComponent<RectElement>()!.Rect.Center, frame + 1, frame + 2);
