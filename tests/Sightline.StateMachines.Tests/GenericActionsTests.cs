@@ -82,4 +82,38 @@ public sealed class GenericActionsTests
         w.Step();
         Assert.Equal("Greater", w.Machine.ActiveStateName);
     }
+
+    [Theory]
+    [InlineData("[\"A\", \"B\", \"C\"]", 0, 1, "Finished", "A", 1)]
+    [InlineData("[\"A\", \"B\", \"C\"]", 2, 1, "Finished", "C", 0)]   // the step wraps round the end
+    [InlineData("[\"A\", \"B\", \"C\"]", -1, 0, "Finished", "C", 2)]  // an index outside is wrapped in first
+    [InlineData("[\"A\", \"B\", \"C\"]", 7, -2, "Finished", "B", 2)]
+    [InlineData("[\"A\", \"Gone\"]", 1, 1, "Empty", "", 0)]            // a path that found nothing is an empty slot
+    [InlineData("[]", 0, 1, "Empty", "", 0)]
+    public void GetArrayObject_reads_the_slot_at_the_index_and_steps_the_index_round_the_array(string values, int index, int advance, string state, string stored, int indexAfter)
+    {
+        var w = new GraphWorld($$"""
+        {
+          "variables": [
+            { "name": "route", "type": "array", "value": { "kind": "object", "values": {{values}} } },
+            { "name": "i", "type": "int", "value": {{index}} },
+            { "name": "o", "type": "object" }
+          ],
+          "events": ["EMPTY"],
+          "start": "Test",
+          "states": [
+            { "name": "Test", "actions": [ { "class": "GetArrayObject", "params": { "array": { "var": "route" }, "index": { "var": "i" }, "advance": {{advance}},
+                "storeResult": { "var": "o" }, "emptyEvent": "EMPTY" } } ],
+              "transitions": [ { "event": "EMPTY", "to": "Empty" }, { "event": "FINISHED", "to": "Finished" } ] },
+            { "name": "Empty" }, { "name": "Finished" }
+          ]
+        }
+        """);
+        foreach (string name in new[] { "A", "B", "C" }) w.World.CreateObject(name);
+        w.Step();
+
+        Assert.Equal(state, w.Machine.ActiveStateName);
+        Assert.Equal(stored, (w.Machine.Variables.Find("o")!.BoxedValue as GameObject)?.Name ?? "");
+        Assert.Equal(indexAfter, w.Machine.Variables.Find("i")!.BoxedValue);
+    }
 }

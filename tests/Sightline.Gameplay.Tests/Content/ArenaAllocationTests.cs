@@ -44,6 +44,11 @@ public sealed class ArenaAllocationTests
                 for (int i = 0; i < frames; i++) kit.World.Step(1f / 60f);
             });
 
+            // Patrolling is the steady state measured here: a guard that saw the player at the spawn would be in
+            // its first fight, whose first entries look things up once.
+            Assert.All(kit.World.Scene.FindAllWithTag("Guard"), g =>
+                Assert.Equal(false, g.GetComponents<StateMachine>().Single(m => m.Name == "Brain").Variables.Find("alerted")!.BoxedValue));
+
             var cones = kit.World.Scene.AllObjects
                 .SelectMany(o => o.GetComponents<StateMachine>())
                 .SelectMany(m => m.States)

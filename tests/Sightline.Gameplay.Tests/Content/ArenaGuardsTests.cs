@@ -136,6 +136,36 @@ public sealed class ArenaGuardsTests : IDisposable
     }
 
     [Fact]
+    public void A_guard_in_a_fight_shoots_every_0_6_to_0_9_s_and_its_shots_settle_as_it_keeps_aiming()
+    {
+        GameObject guard = Guard(1);
+        StateMachine brain = Machine(guard, "Brain");
+        SparePlayer();
+        PlacePlayer(guard.Transform.Position + new Vector3(0, 0, 8), 180f);
+        var shots = new List<double>();
+        brain.EventReceived += e =>
+        {
+            if (e == "FIRE") shots.Add(kit.World.Time.Time);
+        };
+        var spreads = new List<float>();
+        string before = brain.ActiveStateName;
+        for (int frame = 0; frame < 60 * 6; frame++)
+        {
+            Step();
+            if (brain.ActiveStateName == "Aim" && before == "Fire") spreads.Add((float)Var(guard, "Brain", "spread")!);
+            before = brain.ActiveStateName;
+        }
+
+        Assert.InRange(shots.Count, 6, 10);
+        for (int i = 1; i < shots.Count; i++) Assert.InRange(shots[i] - shots[i - 1], 0.6, 0.9);
+        // 8 m away, so times 0.8: the first shot comes after 0.75 s of aim, half way from 6 degrees to 1.5, and
+        // once settled they leave within 1.5 degrees times 0.8.
+        Assert.True(spreads.Count >= 5, $"{spreads.Count} shots seen");
+        Assert.InRange(spreads[0], 2.8f, 3.1f);
+        Assert.Equal(1.2f, spreads[^1], 3);
+    }
+
+    [Fact]
     public void A_guard_that_sees_the_player_calls_out_and_the_guards_within_15_m_come_to_look()
     {
         var mixer = new SilentMixer(kit.World);
@@ -193,6 +223,10 @@ public sealed class ArenaGuardsTests : IDisposable
                 Assert.Equal(true, Var(guard, "Brain", "alerted"));
                 // The shooter is the rifle's holder, the player's camera.
                 Assert.Same(Player, ((GameObject)Var(guard, "Brain", "attacker")!).Transform.Parent!.GameObject);
+                // It turns round on the shooter.
+                Step(30);
+                Vector3 toPlayer = Vector3.Normalize((Player.Transform.Position - guard.Transform.Position) with { Y = 0 });
+                Assert.True(Vector3.Dot(toPlayer, guard.Transform.Forward) > 0.9f, $"the hurt guard faces {guard.Transform.Forward}");
             }
         }
         Assert.Equal([66, 32, 0], hpAfterShots);
