@@ -10,8 +10,9 @@ namespace Sightline.Desktop.Tests.PostProcessing;
 /// </summary>
 /// <remarks>
 /// At frame 60 of the arena the player stands at its spawn looking north: sky above row 320, the yard's far walls
-/// and cover along the horizon, open floor below with the rifle in the lower middle, HUD text in the bottom corners
-/// (drawn after post-processing, so the same in every shot).
+/// and cover along the horizon, open floor below with the rifle in the lower middle, a guard on its patrol on the
+/// right; HUD text in the bottom corners, the objective line at the top and the extraction marker in the middle
+/// (the interface is drawn after post-processing, so it is the same in every shot).
 /// </remarks>
 [Collection(WindowCollection.Name)]
 public sealed class EffectWindowTests(WindowFixture window, EffectProfiles files) : IClassFixture<EffectProfiles>
