@@ -57,10 +57,13 @@ internal sealed class GameWindow
             session.LoadScene(settings.Scene);
             throw new NoDisplayException();
         }
-        // The device must be known before the scene's sources start (they pick their output when they play).
-        using RaylibAudioOutput? audio = RaylibAudioOutput.TryOpen(error);
+        // The device must be known before the scene's sources start (they pick their output when they play). Its
+        // line waits for the scene: a scene that fails to load is the run's only line, as it is without a display.
+        var deviceNote = new StringWriter();
+        using RaylibAudioOutput? audio = RaylibAudioOutput.TryOpen(deviceNote);
         if (audio is not null) session.World.Services.Set<IAudioOutput>(audio);
         StartScene(session, profile);
+        error.Write(deviceNote.ToString());
 
         var (width, height, fullScreen) = !settings.WindowGiven && SavedWindow(session.PlayerSettings) is { } saved
             ? saved

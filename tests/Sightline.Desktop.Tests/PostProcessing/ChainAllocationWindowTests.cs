@@ -15,10 +15,13 @@ public sealed partial class ChainAllocationWindowTests(WindowFixture window, Eff
     [GeneratedRegex(@"allocation: (\d+) frames, post-processing (\d+) B per frame \((\d+) passes at most\)")]
     private static partial Regex AllocationLine();
 
+    // The arena by name: the game opens on its menu by default, and the chain is to be measured over the yard.
+    private const string Arena = "scenes/arena.json";
+
     [Fact]
     public void Every_effect_on_allocates_nothing_per_frame()
     {
-        if (window.Screenshot(90, null, [.. files.Profile("all"), "--timing"]) is not { } run) return;
+        if (window.Screenshot(90, Arena, [.. files.Profile("all"), "--timing"]) is not { } run) return;
 
         Match line = AllocationLine().Match(run.Stderr);
         Assert.True(line.Success, $"play --timing printed no allocation line; {run.Describe()}");

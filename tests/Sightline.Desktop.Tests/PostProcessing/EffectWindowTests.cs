@@ -10,13 +10,17 @@ namespace Sightline.Desktop.Tests.PostProcessing;
 /// </summary>
 /// <remarks>
 /// At frame 60 of the arena the player stands at its spawn looking north: sky above row 320, the yard's far walls
-/// and cover along the horizon, open floor below with the rifle in the lower middle, HUD text in the bottom corners
-/// (drawn after post-processing, so the same in every shot).
+/// and cover along the horizon, open floor below with the rifle in the lower middle, a guard on its patrol on the
+/// right; HUD text in the bottom corners, the objective line at the top and the extraction marker in the middle
+/// (the interface is drawn after post-processing, so it is the same in every shot).
 /// </remarks>
 [Collection(WindowCollection.Name)]
 public sealed class EffectWindowTests(WindowFixture window, EffectProfiles files) : IClassFixture<EffectProfiles>
 {
     private const int Frames = 60;
+
+    // The arena by name: the game opens on its menu by default, which is not the picture these measures were made on.
+    private const string Arena = "scenes/arena.json";
 
     private static readonly Region Whole = new(0, 0, 1280, 720);
     private static readonly Region Centre = new(560, 280, 720, 440);
@@ -143,9 +147,9 @@ public sealed class EffectWindowTests(WindowFixture window, EffectProfiles files
     [Fact]
     public void Motion_blur_smears_along_a_turn_and_not_across_it()
     {
-        if (window.Screenshot(Frames, null, [.. files.Profile("none"), .. files.Input("turn")]) is not { } offRun) return;
+        if (window.Screenshot(Frames, Arena, [.. files.Profile("none"), .. files.Input("turn")]) is not { } offRun) return;
         PngImage off = Shot(offRun);
-        PngImage on = Shot(window.Screenshot(Frames, null, [.. files.Profile("motion"), .. files.Input("turn")])!);
+        PngImage on = Shot(window.Screenshot(Frames, Arena, [.. files.Profile("motion"), .. files.Input("turn")])!);
 
         // The camera turns about the vertical: vertical edges smear sideways, the horizon stays sharp.
         double along = Pixels.Sharpness(on, Horizon, 3, 0) / Pixels.Sharpness(off, Horizon, 3, 0);
@@ -166,12 +170,12 @@ public sealed class EffectWindowTests(WindowFixture window, EffectProfiles files
     [Fact]
     public void Auto_exposure_brightens_a_view_darker_than_its_range_step_by_step()
     {
-        if (window.Screenshot(Frames, null, files.Profile("none")) is not { } offRun) return;
+        if (window.Screenshot(Frames, Arena, files.Profile("none")) is not { } offRun) return;
         PngImage off = Shot(offRun);
         // The yard measures brighter than -1.5 EV, the brightest average this range allows, so the exposure adapts
         // towards 1.5 EV brighter, one EV a second.
-        PngImage early = Shot(window.Screenshot(12, null, files.Profile("adapting"))!);
-        PngImage late = Shot(window.Screenshot(90, null, files.Profile("adapting"))!);
+        PngImage early = Shot(window.Screenshot(12, Arena, files.Profile("adapting"))!);
+        PngImage late = Shot(window.Screenshot(90, Arena, files.Profile("adapting"))!);
 
         var floor = new Region(0, 420, 1280, 640);
         double start = Pixels.MeanLuma(early, floor), end = Pixels.MeanLuma(late, floor), none = Pixels.MeanLuma(off, floor);
@@ -215,8 +219,8 @@ public sealed class EffectWindowTests(WindowFixture window, EffectProfiles files
     private (PngImage Off, PngImage On)? Pair(string profile, string? input = null)
     {
         string[] with = input is null ? [] : files.Input(input);
-        if (window.Screenshot(Frames, null, [.. files.Profile("none")]) is not { } offRun) return null;
-        PlayRun onRun = window.Screenshot(Frames, null, [.. files.Profile(profile), .. with])!;
+        if (window.Screenshot(Frames, Arena, [.. files.Profile("none")]) is not { } offRun) return null;
+        PlayRun onRun = window.Screenshot(Frames, Arena, [.. files.Profile(profile), .. with])!;
         return (Shot(offRun), Shot(onRun));
     }
 

@@ -13,6 +13,9 @@ public sealed class TextureWindowTests(WindowFixture window, EffectProfiles file
 {
     private const int Frames = 60;
 
+    // The arena by name: the game opens on its menu by default, which is not the picture these measures were made on.
+    private const string Arena = "scenes/arena.json";
+
     [Fact]
     public void Lens_dirt_lights_up_where_the_dirt_is()
     {
@@ -35,8 +38,8 @@ public sealed class TextureWindowTests(WindowFixture window, EffectProfiles file
 
     private (PngImage A, PngImage B)? Shots(string a, string b)
     {
-        if (window.Screenshot(Frames, null, files.Profile(a)) is not { } first) return null;
-        PlayRun second = window.Screenshot(Frames, null, files.Profile(b))!;
+        if (window.Screenshot(Frames, Arena, files.Profile(a)) is not { } first) return null;
+        PlayRun second = window.Screenshot(Frames, Arena, files.Profile(b))!;
         return (Shot(first), Shot(second));
     }
 

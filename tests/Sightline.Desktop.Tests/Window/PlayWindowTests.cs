@@ -11,8 +11,11 @@ public sealed class PlayWindowTests(WindowFixture window)
     private const int Width = 1280;
     private const int Height = 720;
 
-    // At frame 60 of the arena the player stands at its spawn looking north; both guards have seen nothing.
+    // At frame 60 of the arena the player stands at its spawn looking north.
     private const int ArenaFrames = 60;
+
+    // The idle-guard fixture's player stands behind the guard, out of its sight, for the whole second.
+    private const int IdleFrames = 60;
 
     // The guard scene's player stands inside the fan from the first frame; 1.5 s leaves the guard its second to react.
     private const int GuardFrames = 90;
@@ -44,17 +47,20 @@ public sealed class PlayWindowTests(WindowFixture window)
     [Fact]
     public void An_idle_guard_draws_its_fan_in_translucent_green_on_the_floor_left_of_centre()
     {
-        if (window.Screenshot(ArenaFrames, "scenes/arena.json") is not { } run) return;
+        if (window.ScreenshotOfFixture(IdleFrames, "idle_guard") is not { } run) return;
         PngImage shot = FrameOf(run);
 
-        // Guard2's fan lies on the floor to the left, partly cut off by a cover wall: about 23,700 green pixels
-        // in the lower-left quarter were measured, so a quarter of that still says the fan is there.
-        int green = Count(shot, 0, Width / 2, Height / 2, Height, p => Tinted(p.G, p.R, p.B, 40));
-        Assert.True(green >= 6000, $"{green} idle-green pixels in the lower left, where Guard2's fan lies");
+        // The fan spreads over the floor from the guard, cut by the wall in front of it: about 75,400 green pixels in
+        // the left half were measured, so a quarter of that still says the fan is there; its right edge reaches past
+        // the middle (8,100 measured), and a fan drawn mirrored or off to the right would turn the proportion round.
+        int green = Count(shot, 0, Width / 2, 0, Height, p => Tinted(p.G, p.R, p.B, 40));
+        int right = Count(shot, Width / 2, Width, 0, Height, p => Tinted(p.G, p.R, p.B, 40));
+        Assert.True(green >= 18000, $"{green} idle-green pixels in the left half, where the guard's fan lies");
+        Assert.True(green >= 3 * right, $"{green} idle-green pixels in the left half and {right} in the right; the fan lies left of centre");
 
-        // Neither guard is alert, so no cone is red (none measured).
+        // The guard is not alert, so no cone is red (none measured).
         int red = Count(shot, 0, Width, 0, Height, p => Tinted(p.R, p.G, p.B, 60));
-        Assert.True(red <= 500, $"{red} alert-red pixels in a frame where no guard has seen the player");
+        Assert.True(red <= 500, $"{red} alert-red pixels in a frame where the guard has not seen the player");
     }
 
     [Fact]

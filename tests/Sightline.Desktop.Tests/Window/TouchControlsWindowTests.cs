@@ -12,6 +12,9 @@ namespace Sightline.Desktop.Tests.Window;
 public sealed class TouchControlsWindowTests(WindowFixture window)
 {
     private const int Height = 720;
+
+    // The arena by name, the scene Layout measures: the game opens on its menu by default.
+    private const string Arena = "scenes/arena.json";
     private const string Park = """{ "frames": [ { "from": 1, "to": 20, "pointer": [4, 716] } ] }""";
 
     [Fact]
@@ -19,8 +22,8 @@ public sealed class TouchControlsWindowTests(WindowFixture window)
     {
         ScreenRect stick = Layout("TouchControls/Stick"), fire = Layout("TouchControls/Fire"), reload = Layout("TouchControls/Reload");
         string script = Script(Park);
-        if (window.Screenshot(12, null, "--input", script, "--touch") is not { } touch) return;
-        if (window.Screenshot(12, null, "--input", script) is not { } plain) return;
+        if (window.Screenshot(12, Arena, "--input", script, "--touch") is not { } touch) return;
+        if (window.Screenshot(12, Arena, "--input", script) is not { } plain) return;
         PngImage on = Shot(touch), off = Shot(plain);
 
         // The labels of the buttons are light text on their discs; the scene there (floor, walls) has none so light.
@@ -43,7 +46,7 @@ public sealed class TouchControlsWindowTests(WindowFixture window)
     private static ScreenRect Layout(string path)
     {
         var kit = new GameKit(ContentRoot.Locate());
-        kit.LoadScene("scenes/arena.json");
+        kit.LoadScene(Arena);
         kit.World.Input.TouchControls = true;
         for (int i = 0; i < 3; i++) kit.World.Step(1f / 60f);
         ScreenRect rect = kit.World.Find(path)!.GetComponent<RectElement>()!.Rect;

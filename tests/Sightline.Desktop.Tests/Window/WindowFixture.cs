@@ -47,7 +47,23 @@ public sealed class WindowFixture
             Assert.Fail(NoDisplayMessage);
         }
         string key = $"{scene}|{frames}|{string.Join('|', extra)}";
-        return runs.GetOrAdd(key, _ => new Lazy<PlayRun>(() => Run(launcher, frames, scene, extra))).Value;
+        return runs.GetOrAdd(key, _ => new Lazy<PlayRun>(() => Run(launcher, ContentRoot.Locate().Directory, frames, scene, extra))).Value;
+    }
+
+    /// <summary>
+    /// Plays like <see cref="Screenshot"/> one of this project's own fixture scenes (Window/Scenes/NAME.json), for a
+    /// picture that stays put while the game's scenes change; the scene sees the game's content beside it.
+    /// </summary>
+    public PlayRun? ScreenshotOfFixture(int frames, string name, params string[] extra)
+    {
+        string? launcher = FindLauncher();
+        if (launcher is null)
+        {
+            if (Environment.GetEnvironmentVariable(SkipVariable) == "1") return null;
+            Assert.Fail(NoDisplayMessage);
+        }
+        string key = $"fixture:{name}|{frames}|{string.Join('|', extra)}";
+        return runs.GetOrAdd(key, _ => new Lazy<PlayRun>(() => Run(launcher, FixtureContent.Directory, frames, FixtureContent.Scene(name), extra))).Value;
     }
 
     /// <summary>
@@ -62,7 +78,7 @@ public sealed class WindowFixture
             if (Environment.GetEnvironmentVariable(SkipVariable) == "1") return null;
             Assert.Fail(NoDisplayMessage);
         }
-        return Run(launcher, frames, scene, [], screenshotIn);
+        return Run(launcher, ContentRoot.Locate().Directory, frames, scene, [], screenshotIn);
     }
 
     /// <summary>"direct" when a display is there, the path of xvfb-run when it is not but xvfb-run is, else null.</summary>
@@ -76,7 +92,7 @@ public sealed class WindowFixture
         return FindOnPath("xvfb-run");
     }
 
-    private static PlayRun Run(string launcher, int frames, string? scene, string[] extra, Func<string, string>? screenshotIn = null)
+    private static PlayRun Run(string launcher, string content, int frames, string? scene, string[] extra, Func<string, string>? screenshotIn = null)
     {
         string program = FindProgram();
         string scratch = Directory.CreateTempSubdirectory("sightline-window").FullName;
@@ -85,7 +101,7 @@ public sealed class WindowFixture
             string shot = screenshotIn?.Invoke(scratch) ?? Path.Combine(scratch, "shot.png");
             var gameArguments = new List<string>
             {
-                program, "play", "--content", ContentRoot.Locate().Directory, "--frames", frames.ToString(), "--screenshot", shot,
+                program, "play", "--content", content, "--frames", frames.ToString(), "--screenshot", shot,
             };
             if (scene is not null) gameArguments.AddRange(["--scene", scene]);
             gameArguments.AddRange(extra);
