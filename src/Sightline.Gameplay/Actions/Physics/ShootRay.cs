@@ -120,9 +120,11 @@ public sealed class ShootRay : StateAction
     {
         string eventName = damageEventName.Value ?? "";
         string variable = attackerVariable.Value ?? "";
-        foreach (Component c in receiver.Components)
+        // By index: a foreach over the read-only view would box its enumerator for every shot.
+        IReadOnlyList<Component> components = receiver.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c is not StateMachine machine || !machine.IsActiveAndEnabled) continue;
+            if (components[i] is not StateMachine machine || !machine.IsActiveAndEnabled) continue;
             if (variable.Length > 0 && machine.Variables.FindObjectVar(variable) is { } attacker) attacker.Value = shooter;
             machine.SendEvent(eventName);
         }
