@@ -67,6 +67,7 @@ public sealed class PlayerDeathTests
         Assert.InRange(lying, 0.1f, 0.5f);
         float roll = arena.Camera.Transform.LocalEulerAngles.Z;
         Assert.InRange(roll, 45f, 90f);
+        Assert.False(arena.Shown("Player/Camera/Gun") || arena.Shown("HUD/Crosshair") || arena.Shown("HUD/Ammo"), "the rifle is put away");
         Assert.Equal("Dead", arena.Health.ActiveStateName);
     }
 
