@@ -63,6 +63,9 @@ public sealed class ShootRay : StateAction
     /// <summary>The struck surface object's <see cref="PhysicsObject.surfaceTypeString"/>; "" when it has none or on a miss.</summary>
     public StringVar storeSurface = StringVar.None();
 
+    /// <summary>Who the struck machines hear fired: none for this machine's object (a guard's brain); the player for a rifle on the player's camera.</summary>
+    public ObjectVar shooter = ObjectVar.None();
+
     public override void Reset()
     {
         gameObject = new OwnerTarget();
@@ -80,6 +83,7 @@ public sealed class ShootRay : StateAction
         storeHitNormal = Vector3Var.None();
         storeEndPoint = Vector3Var.None();
         storeSurface = StringVar.None();
+        shooter = ObjectVar.None();
     }
 
     public override void OnEnter()
@@ -104,7 +108,7 @@ public sealed class ShootRay : StateAction
         if (!storeHitNormal.IsNone) storeHitNormal.Value = hit.Normal;
         if (!storeSurface.IsNone) storeSurface.Value = Surface(hit)?.surfaceTypeString ?? "";
         // The shooter is the machine's object (the guard), not its muzzle: the damage arrow points at the guard.
-        Tell(DamageReceiver(hit), Owner);
+        Tell(DamageReceiver(hit), !shooter.IsNone && shooter.Value is { IsDestroyed: false } named ? named : Owner);
         SendEvent(hitEvent);
     }
 
