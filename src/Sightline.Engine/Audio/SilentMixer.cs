@@ -21,7 +21,8 @@ public sealed class SilentMixer : IAudioOutput
     private readonly Dictionary<int, Voice> voices = new();
     // Ended voices kept for the next starts: a rifle starts a few sounds a shot, and steady play allocates nothing.
     private readonly Stack<Voice> spare = new();
-    private readonly List<StartRecord> started = new();
+    // Made at its full size, so that keeping the history never grows it while a game plays.
+    private readonly List<StartRecord> started = new(HistoryLimit);
     private int lastVoice;
 
     public SilentMixer(World world)
