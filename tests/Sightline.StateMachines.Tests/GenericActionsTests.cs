@@ -50,6 +50,21 @@ public sealed class GenericActionsTests
         { "set string", """{ "class": "SetStringValue", "params": { "stringVariable": { "var": "s" }, "stringValue": "new" } }""", "Finished", "s=new" },
         { "set vector", """{ "class": "SetVector3Value", "params": { "vector3Variable": { "var": "v" }, "vector3Value": [1, 2, -3] } }""", "Finished", "v=<1, 2, -3>" },
         { "set object to owner", """{ "class": "SetObjectValue", "params": { "objectVariable": { "var": "o" }, "objectValue": "owner" } }""", "Finished", "o=Owner" },
+        { "int add", """{ "class": "IntOperator", "params": { "integer1": { "var": "i" }, "integer2": 4, "operation": 0, "storeResult": { "var": "i" } } }""", "Finished", "i=7" },
+        { "int subtract", """{ "class": "IntOperator", "params": { "integer1": { "var": "i" }, "integer2": 10, "operation": 1, "storeResult": { "var": "i" } } }""", "Finished", "i=-7" },
+        { "int multiply", """{ "class": "IntOperator", "params": { "integer1": { "var": "i" }, "integer2": -2, "operation": 2, "storeResult": { "var": "i" } } }""", "Finished", "i=-6" },
+        { "int divide rounds to zero", """{ "class": "IntOperator", "params": { "integer1": -7, "integer2": 2, "operation": 3, "storeResult": { "var": "i" } } }""", "Finished", "i=-3" },
+        { "int divide by zero is 0", """{ "class": "IntOperator", "params": { "integer1": 5, "integer2": 0, "operation": 3, "storeResult": { "var": "i" } } }""", "Finished", "i=0" },
+        { "int divide of the least by -1 wraps", """{ "class": "IntOperator", "params": { "integer1": -2147483648, "integer2": -1, "operation": 3, "storeResult": { "var": "i" } } }""", "Finished", "i=-2147483648" },
+        { "int min", """{ "class": "IntOperator", "params": { "integer1": { "var": "i" }, "integer2": 2, "operation": 4, "storeResult": { "var": "i" } } }""", "Finished", "i=2" },
+        { "int max keeps at 0", """{ "class": "IntOperator", "params": { "integer1": -5, "integer2": 0, "operation": 5, "storeResult": { "var": "i" } } }""", "Finished", "i=0" },
+        { "tag of no object", """{ "class": "CompareTag", "params": { "gameObject": { "object": { "var": "o" } }, "tag": "Untagged", "trueEvent": "YES", "falseEvent": "NO" } }""", "False", "" },
+        { "tag matches", """{ "class": "CompareTag", "params": { "gameObject": "owner", "tag": "Untagged", "trueEvent": "YES", "falseEvent": "NO", "storeResult": { "var": "b" } } }""", "True", "b=True" },
+        { "tag differs", """{ "class": "CompareTag", "params": { "gameObject": "owner", "tag": "Guard", "trueEvent": "YES", "falseEvent": "NO" } }""", "False", "" },
+        { "machine int", """{ "class": "SetFsmInt", "params": { "variableName": "i", "setValue": 9 } }""", "Finished", "i=9" },
+        { "machine float", """{ "class": "SetFsmFloat", "params": { "variableName": "f", "setValue": 2.5 } }""", "Finished", "f=2.5" },
+        { "machine bool", """{ "class": "SetFsmBool", "params": { "variableName": "b", "setValue": true } }""", "Finished", "b=True" },
+        { "random in a one-point range", """{ "class": "RandomFloat", "params": { "min": 2, "max": 2, "storeResult": { "var": "f" } } }""", "Finished", "f=2" },
     };
 
     [Theory]

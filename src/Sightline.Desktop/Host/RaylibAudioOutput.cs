@@ -20,6 +20,8 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     private readonly Dictionary<AudioClip, Sound> sounds = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<int, Voice> voices = new();
     private readonly List<int> ended = new();
+    // Ended voices kept for the next starts: a rifle starts a few sounds a shot, and steady play allocates nothing.
+    private readonly Stack<Voice> spare = new();
     private int nextVoice = 1;
 
     private RaylibAudioOutput() { }
@@ -45,7 +47,10 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         SetSoundPitch(alias, source.Pitch);
         PlaySound(alias);
         int id = nextVoice++;
-        voices[id] = new Voice { Sound = alias, Loop = loop };
+        Voice voice = spare.Count > 0 ? spare.Pop() : new Voice();
+        voice.Sound = alias;
+        voice.Loop = loop;
+        voices[id] = voice;
         return id;
     }
 
@@ -54,6 +59,8 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         if (!voices.Remove(voice, out Voice? v)) return;
         StopSound(v.Sound);
         UnloadSoundAlias(v.Sound);
+        v.Sound = default;
+        spare.Push(v);
     }
 
     public void SetVolume(int voice, float volume)

@@ -27,6 +27,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly ShaderGlobalsBinder<Shader> globals;
     private readonly GrassRenderer grass;
     private readonly WorldLabelRenderer labels = new();
+    private readonly EffectsRenderer effects = new();
     private static readonly Comparison<DrawItem> BackToFront = (a, b) => b.Distance.CompareTo(a.Distance);
 
     public SceneRenderer(ContentRoot content)
@@ -47,6 +48,9 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>The shadow map's size in texels in the last frame; 0 when it drew no shadows.</summary>
     public int LastShadowMapSize { get; private set; }
+
+    /// <summary>Tracers, bullet marks and particles, drawn after the translucent meshes.</summary>
+    public EffectsRenderer Effects => effects;
 
     /// <summary>The terrains' grass, drawn after the opaque meshes.</summary>
     public GrassRenderer Grass => grass;
@@ -101,6 +105,7 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
             Rlgl.EnableBackfaceCulling();
         }
+        effects.Draw(world);
         labels.Draw(world, camera);
         DrawDebugLines(world);
         EndMode3D();

@@ -19,7 +19,10 @@ public sealed class SilentMixer : IAudioOutput
 
     private readonly World world;
     private readonly Dictionary<int, Voice> voices = new();
-    private readonly List<StartRecord> started = new();
+    // Ended voices kept for the next starts: a rifle starts a few sounds a shot, and steady play allocates nothing.
+    private readonly Stack<Voice> spare = new();
+    // Made at its full size, so that keeping the history never grows it while a game plays.
+    private readonly List<StartRecord> started = new(HistoryLimit);
     private int lastVoice;
 
     public SilentMixer(World world)
@@ -56,7 +59,13 @@ public sealed class SilentMixer : IAudioOutput
         ForgetEnded();
         int id = ++lastVoice;
         double now = world.Time.Time;
-        var voice = new Voice(clip, loop) { Volume = volume, Pitch = source.Pitch, LastTime = now };
+        Voice voice = spare.Count > 0 ? spare.Pop() : new Voice();
+        voice.Clip = clip;
+        voice.Loop = loop;
+        voice.Volume = volume;
+        voice.Pitch = source.Pitch;
+        voice.Position = 0;
+        voice.LastTime = now;
         voices[id] = voice;
         if (started.Count == HistoryLimit) started.RemoveAt(0);
         started.Add(new StartRecord(id, source, clip, volume, loop, voice.Pitch, now));
@@ -64,7 +73,16 @@ public sealed class SilentMixer : IAudioOutput
         return id;
     }
 
-    public void Stop(int voice) => voices.Remove(voice);
+    public void Stop(int voice)
+    {
+        if (voices.Remove(voice, out Voice? v)) Release(v);
+    }
+
+    private void Release(Voice v)
+    {
+        v.Clip = null!;
+        spare.Push(v);
+    }
 
     public void SetVolume(int voice, float volume)
     {
@@ -103,14 +121,18 @@ public sealed class SilentMixer : IAudioOutput
     private void ForgetEnded()
     {
         foreach (var (id, v) in voices)
-            if (!Sounding(v)) voices.Remove(id);
+        {
+            if (Sounding(v)) continue;
+            voices.Remove(id);
+            Release(v);
+        }
     }
 
-    private sealed class Voice(AudioClip clip, bool loop)
+    private sealed class Voice
     {
-        public AudioClip Clip { get; } = clip;
+        public AudioClip Clip { get; set; } = null!;
 
-        public bool Loop { get; } = loop;
+        public bool Loop { get; set; }
 
         public float Volume { get; set; }
 

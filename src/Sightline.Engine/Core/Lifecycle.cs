@@ -66,16 +66,29 @@ internal sealed class Lifecycle
     public void ActiveChanged(GameObject o, bool active)
     {
         if (Batching) return;
-        Component[] snapshot = o.Components.ToArray();
-        if (active)
+        // The hooks may add or remove components, so they walk a copy; a rented one, because objects that blink on
+        // and off (a muzzle flash, a hit marker) switch every few frames. Rented per call, as hooks may switch others.
+        IReadOnlyList<Component> components = o.Components;
+        int count = components.Count;
+        Component[] snapshot = System.Buffers.ArrayPool<Component>.Shared.Rent(Math.Max(1, count));
+        try
         {
-            foreach (Component c in snapshot) Create(c);
-            foreach (Component c in snapshot)
-                if (c.Enabled && o.ActiveInHierarchy) Enable(c);
+            for (int i = 0; i < count; i++) snapshot[i] = components[i];
+            if (active)
+            {
+                for (int i = 0; i < count; i++) Create(snapshot[i]);
+                for (int i = 0; i < count; i++)
+                    if (snapshot[i].Enabled && o.ActiveInHierarchy) Enable(snapshot[i]);
+            }
+            else
+            {
+                for (int i = 0; i < count; i++) Disable(snapshot[i]);
+            }
         }
-        else
+        finally
         {
-            foreach (Component c in snapshot) Disable(c);
+            Array.Clear(snapshot, 0, count);
+            System.Buffers.ArrayPool<Component>.Shared.Return(snapshot);
         }
     }
 

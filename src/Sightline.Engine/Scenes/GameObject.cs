@@ -176,7 +176,9 @@ public sealed class GameObject
             Scene.ActiveChanged(this, next);
             World.Lifecycle.ActiveChanged(this, next);
         }
-        foreach (Transform child in Transform.Children) child.GameObject.RecomputeActive();
+        // By index: a foreach over the read-only view would box its enumerator on every switch (a muzzle flash's).
+        IReadOnlyList<Transform> children = Transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].GameObject.RecomputeActive();
     }
 
     internal void ComponentEnabledChanged(Component component) => World.Lifecycle.EnabledChanged(component);

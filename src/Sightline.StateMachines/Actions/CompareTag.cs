@@ -10,7 +10,7 @@ namespace Sightline.StateMachines.Actions;
 /// </summary>
 public sealed class CompareTag : StateAction
 {
-    public ObjectVar gameObject = new();
+    public OwnerTarget gameObject = new();
 
     public StringVar tag = new("Untagged");
 
@@ -24,7 +24,7 @@ public sealed class CompareTag : StateAction
 
     public override void Reset()
     {
-        gameObject = new ObjectVar();
+        gameObject = new OwnerTarget();
         tag = new StringVar("Untagged");
         trueEvent = new EventRef();
         falseEvent = new EventRef();
@@ -42,7 +42,7 @@ public sealed class CompareTag : StateAction
 
     private void Compare()
     {
-        bool tagged = gameObject.Value is { IsDestroyed: false } o && o.CompareTag(tag.Value ?? "");
+        bool tagged = ResolveOwner(gameObject) is { IsDestroyed: false } o && o.CompareTag(tag.Value ?? "");
         if (!storeResult.IsNone) storeResult.Value = tagged;
         SendEvent(tagged ? trueEvent : falseEvent);
     }

@@ -20,12 +20,14 @@ internal sealed class ArenaPlayer : IDisposable
     private readonly ScriptedInputSource script = new();
     private long frame;
 
-    public ArenaPlayer(bool withGuards = true)
+    /// <param name="withGuards">false switches the guards off, so that nothing shoots back or walks into the line of fire.</param>
+    /// <param name="withMixer">false leaves the world without an audio output, as a headless host runs (the recording mixer keeps a voice per sound).</param>
+    public ArenaPlayer(bool withGuards = true, bool withMixer = true)
     {
         Session.LoadScene("scenes/arena.json");
         Session.Input = script;
         Mixer = new SilentMixer(World);
-        World.Services.Set<IAudioOutput>(Mixer);
+        if (withMixer) World.Services.Set<IAudioOutput>(Mixer);
         if (!withGuards)
             foreach (GameObject o in World.Scene.AllObjects.Where(o => o.Transform.Parent is null && o.Name.StartsWith("Guard", StringComparison.Ordinal)).ToList())
                 o.SetActive(false);

@@ -87,6 +87,8 @@ public sealed class ShotEffectsTests
         arena.AimAt(guard.Transform.Position + new Vector3(0f, 0.5f, 0f), guard.Transform.Position + guard.Transform.Forward, 6f);
         FireOnce(arena);
         Assert.Equal((2, 1), (arena.Shots, arena.Hits));
+        // The guard's machines hear that the player fired, not the camera the rifle hangs on.
+        Assert.Same(arena.Player, ArenaPlayer.Machine(guard, "Brain").Variables.Find("attacker")!.BoxedValue);
         Assert.True(arena.Shown("HUD/HitMarker"));
         Assert.Equal(1, arena.Played("hit_marker"));
         arena.RunSeconds(0.1f);

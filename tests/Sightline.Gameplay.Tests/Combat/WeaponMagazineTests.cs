@@ -71,4 +71,34 @@ public sealed class WeaponMagazineTests : IDisposable
         arena.RunSeconds(2f);
         Assert.Equal((0, ammo, reserve), (arena.Played("reload"), arena.Ammo, arena.Reserve));
     }
+
+    [Fact]
+    public void Each_shot_kicks_the_view_up_and_a_little_sideways_through_the_look_controllers_and_the_view_comes_back()
+    {
+        var look = ArenaPlayer.Machine(arena.Camera, "Look");
+        var body = ArenaPlayer.Machine(arena.Player, "Body");
+        float pitch() => Signed(arena.Camera.Transform.LocalEulerAngles.X);
+        float level = pitch();
+
+        arena.Hold(KeyCode.Mouse0, 1);
+        float highest = 0f;
+        for (int i = 0; i < 6; i++)
+        {
+            arena.Run(1);
+            highest = MathF.Max(highest, level - pitch());
+        }
+        // Up is a smaller pitch. The kick aims 1.8 degrees up and turns back after 0.08 s, so the view rises by
+        // about half of that before it comes down.
+        Assert.InRange(highest, 0.5f, 1.8f);
+        Assert.NotEqual(0f, ArenaPlayer.Get<float>(body, "yawRecoil"));
+        // The amounts are consumed and the switch lowered: one kick a shot.
+        Assert.Equal((0f, false), (ArenaPlayer.Get<float>(look, "upRecoil"), ArenaPlayer.Get<bool>(look, "startRecoil")));
+        Assert.Equal((0f, false), (ArenaPlayer.Get<float>(body, "sideRecoil"), ArenaPlayer.Get<bool>(body, "startRecoil")));
+
+        arena.RunSeconds(0.5f);
+        Assert.Equal(level, pitch(), 0.02f);
+        Assert.Equal(0f, ArenaPlayer.Get<float>(body, "yawRecoil"), 0.02f);
+    }
+
+    private static float Signed(float degrees) => degrees > 180f ? degrees - 360f : degrees;
 }

@@ -221,8 +221,8 @@ public sealed class ArenaGuardsTests : IDisposable
                 Step(5);
                 twitched = body.LocalRotation != Quaternion.Identity;
                 Assert.Equal(true, Var(guard, "Brain", "alerted"));
-                // The shooter is the rifle's holder, the player's camera.
-                Assert.Same(Player, ((GameObject)Var(guard, "Brain", "attacker")!).Transform.Parent!.GameObject);
+                // The shooter it hears of is the player who holds the rifle, not the camera the rifle hangs on.
+                Assert.Same(Player, Var(guard, "Brain", "attacker"));
                 // It turns round on the shooter.
                 Step(30);
                 Vector3 toPlayer = Vector3.Normalize((Player.Transform.Position - guard.Transform.Position) with { Y = 0 });

@@ -123,7 +123,7 @@ public class BetterMouseLookMobile : StateAction
     public override void OnUpdate()
     {
         DoMouseLook();
-        if (startRecoil.Value) routine = StartRoutine(Recoil());
+        if (startRecoil.Value) routine = StartRoutine(NextKick());
     }
 
     /// <summary>One look step: clamp the accumulated angle, smooth the recoil offset and rotate the object.</summary>
@@ -187,22 +187,67 @@ public class BetterMouseLookMobile : StateAction
     /// that start is 0 and the offset rises by the kick and returns to 0. A routine started while an earlier one
     /// is still holding reads amounts already consumed, so its targets are the plain angles and cut that kick short.
     /// </remarks>
-    private IEnumerator<float> Recoil()
+    private Kick NextKick()
     {
-        GameObject? target = ResolveOwner(gameObject);
-        if (target is null) yield break;
+        Kick kick = spareKicks.Count > 0 ? spareKicks.Pop() : new Kick(this);
+        kick.Restart();
+        return kick;
+    }
 
-        Vector3 angles = target.Transform.LocalEulerAngles;
-        float defY = angles.Y;
-        float defX = angles.X;
-        y = defY + upRecoil.Value;
-        x = defX + sideRecoil.Value;
-        upRecoil.Value = 0f;
-        sideRecoil.Value = 0f;
+    // Kicks that have run to their end, kept for the next shots: a rifle kicks several times a second, and a
+    // compiler-made iterator would be a new object each time.
+    private readonly Stack<Kick> spareKicks = new();
 
-        yield return recoilTime;
+    /// <summary>The recoil routine as a reusable object: its first step aims, its second returns.</summary>
+    private sealed class Kick(BetterMouseLookMobile owner) : IEnumerator<float>
+    {
+        private int step;
+        private float defX, defY;
 
-        x = defX;
-        y = defY;
+        public float Current { get; private set; }
+
+        object System.Collections.IEnumerator.Current => Current;
+
+        public void Restart()
+        {
+            step = 0;
+            Current = 0f;
+        }
+
+        public bool MoveNext()
+        {
+            switch (step++)
+            {
+                case 0:
+                    GameObject? target = owner.ResolveOwner(owner.gameObject);
+                    if (target is null) return Done();
+                    Vector3 angles = target.Transform.LocalEulerAngles;
+                    defY = angles.Y;
+                    defX = angles.X;
+                    owner.y = defY + owner.upRecoil.Value;
+                    owner.x = defX + owner.sideRecoil.Value;
+                    owner.upRecoil.Value = 0f;
+                    owner.sideRecoil.Value = 0f;
+                    Current = owner.recoilTime;
+                    return true;
+                case 1:
+                    owner.x = defX;
+                    owner.y = defY;
+                    return Done();
+                default:
+                    return false;
+            }
+        }
+
+        private bool Done()
+        {
+            step = 2;
+            owner.spareKicks.Push(this);
+            return false;
+        }
+
+        public void Reset() => Restart();
+
+        public void Dispose() { }
     }
 }

@@ -63,6 +63,9 @@ public sealed class ShootRay : StateAction
     /// <summary>The struck surface object's <see cref="PhysicsObject.surfaceTypeString"/>; "" when it has none or on a miss.</summary>
     public StringVar storeSurface = StringVar.None();
 
+    /// <summary>Who the struck machines hear fired: none for this machine's object (a guard's brain); the player for a rifle on the player's camera.</summary>
+    public ObjectVar shooter = ObjectVar.None();
+
     public override void Reset()
     {
         gameObject = new OwnerTarget();
@@ -80,6 +83,7 @@ public sealed class ShootRay : StateAction
         storeHitNormal = Vector3Var.None();
         storeEndPoint = Vector3Var.None();
         storeSurface = StringVar.None();
+        shooter = ObjectVar.None();
     }
 
     public override void OnEnter()
@@ -104,7 +108,7 @@ public sealed class ShootRay : StateAction
         if (!storeHitNormal.IsNone) storeHitNormal.Value = hit.Normal;
         if (!storeSurface.IsNone) storeSurface.Value = Surface(hit)?.surfaceTypeString ?? "";
         // The shooter is the machine's object (the guard), not its muzzle: the damage arrow points at the guard.
-        Tell(DamageReceiver(hit), Owner);
+        Tell(DamageReceiver(hit), !shooter.IsNone && shooter.Value is { IsDestroyed: false } named ? named : Owner);
         SendEvent(hitEvent);
     }
 
@@ -120,9 +124,11 @@ public sealed class ShootRay : StateAction
     {
         string eventName = damageEventName.Value ?? "";
         string variable = attackerVariable.Value ?? "";
-        foreach (Component c in receiver.Components)
+        // By index: a foreach over the read-only view would box its enumerator for every shot.
+        IReadOnlyList<Component> components = receiver.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c is not StateMachine machine || !machine.IsActiveAndEnabled) continue;
+            if (components[i] is not StateMachine machine || !machine.IsActiveAndEnabled) continue;
             if (variable.Length > 0 && machine.Variables.FindObjectVar(variable) is { } attacker) attacker.Value = shooter;
             machine.SendEvent(eventName);
         }

@@ -12,21 +12,20 @@ public sealed class DeactivateAfter : Component
     /// <summary>Seconds of game time the object stays on (pauses stop the count). Default 0.05.</summary>
     public float Seconds { get; set; } = 0.05f;
 
-    /// <summary>Seconds left before the object goes off; 0 while it is off.</summary>
-    public float Remaining { get; private set; }
+    /// <summary>Seconds of game time since the object was last switched on.</summary>
+    public float Shown { get; private set; }
 
     public override void Validate(List<string> problems)
     {
         if (!(Seconds >= 0f) || !float.IsFinite(Seconds)) problems.Add($"Seconds is {Seconds}; it must be a finite number of at least 0.");
     }
 
-    protected override void OnEnabled() => Remaining = Seconds;
-
-    protected override void OnDisabled() => Remaining = 0f;
+    protected override void OnEnabled() => Shown = 0f;
 
     protected override void Update()
     {
-        Remaining -= World.Time.DeltaTime;
-        if (Remaining <= 0f) GameObject.SetActive(false);
+        // Counted up and compared, so a time set after the object came on still holds.
+        Shown += World.Time.DeltaTime;
+        if (Shown >= Seconds) GameObject.SetActive(false);
     }
 }
