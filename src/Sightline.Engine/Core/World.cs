@@ -133,6 +133,9 @@ public sealed partial class World : IDisposable
         }
         foreach (GameObject root in old.RootObjects.ToArray()) DestroyImmediate(root);
         Time.LevelLoadTime = Time.Time;
+        // The physics clock starts with the scene, as in a fresh world: a scene loaded again steps its physics on
+        // the same frames as the first time.
+        Time.FixedAccumulator = 0;
         Lifecycle.EndBatch(fresh.AllObjects.ToList());
         return fresh;
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sightline.Engine.Audio;
 using Sightline.Engine.Content;
+using Sightline.Engine.Diagnostics;
 using Sightline.Engine.Input;
 using Sightline.Engine.Interface;
 using Sightline.Engine.Rendering;
@@ -53,7 +54,9 @@ internal sealed class MissionYard : IDisposable
     private readonly string folder;
     private long frame;
 
-    public MissionYard(int? round = null)
+    /// <param name="round">The round stored before the yard loads; none is a first mission.</param>
+    /// <param name="adverts">False serves no advert of the mission's unit, as when the service has none to give.</param>
+    public MissionYard(int? round = null, bool adverts = true)
     {
         folder = Directory.CreateTempSubdirectory("sightline-mission").FullName;
         ContentRoot real = ContentRoot.Locate();
@@ -67,8 +70,10 @@ internal sealed class MissionYard : IDisposable
         Write("graphs/health.json", HealthGraph);
         Write("graphs/weapon.json", WeaponGraph);
         Write(MenuScene, MenuJson);
+        if (!adverts) Write("ads/adverts.json", """{ "showSeconds": 5, "units": [ { "id": "Other", "image": "ads/test_advert.png" } ] }""");
         Write(Scene, YardJson());
         Session = new GameSession(new ContentRoot(folder));
+        Session.World.Log.AddSink(Log);
         Mixer = new SilentMixer(Session.World);
         Session.World.Services.Set<IAudioOutput>(Mixer);
         if (round is { } r) Session.World.Carried.SetInt(Mission.RoundKey, r);
@@ -82,6 +87,8 @@ internal sealed class MissionYard : IDisposable
     public ScriptedInputSource Script { get; } = new();
 
     public SilentMixer Mixer { get; }
+
+    public MemoryLogSink Log { get; } = new();
 
     public Engine.Core.World World => Session.World;
 
