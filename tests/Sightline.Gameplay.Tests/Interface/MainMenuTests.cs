@@ -1,0 +1,126 @@
+using Sightline.Engine.Content;
+using Sightline.Engine.Input;
+using Sightline.Engine.Interface;
+using Sightline.Engine.Scenes;
+using Sightline.Gameplay.Components.Missions;
+using Sightline.Gameplay.Session;
+using Sightline.StateMachines.Runtime;
+
+namespace Sightline.Gameplay.Tests.Interface;
+
+/// <summary>The main menu, played headless by a script: Play starts the mission, Settings opens the shared page, Quit ends the game.</summary>
+public sealed class MainMenuTests : IDisposable
+{
+    private const float Frame = 1f / 60f;
+
+    private readonly GameSession session = new(ContentRoot.Locate());
+    private readonly ScriptedInputSource script = new();
+    private long frame;
+
+    public MainMenuTests()
+    {
+        session.LoadScene("scenes/menu.json");
+        session.Input = script;
+        Run(3);
+    }
+
+    public void Dispose() => session.Dispose();
+
+    private GameObject? Focused => session.World.Selection.Current;
+
+    private bool Shows(string path) => session.World.Scene.FindIncludingInactive(path) is { ActiveInHierarchy: true };
+
+    private void Run(int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            session.Step(Frame);
+            frame++;
+        }
+    }
+
+    private void Press(KeyCode key)
+    {
+        script.Hold(key, frame + 1, frame + 2);
+        Run(6);
+    }
+
+    private void Click(string path)
+    {
+        RectElement element = session.World.Find(path)!.GetComponent<RectElement>()!;
+        Assert.True(element.IsShown, $"{path} is not on screen");
+        script.Click(element.Rect.Center, frame + 1, frame + 2);
+        Run(6);
+    }
+
+    [Fact]
+    public void It_shows_the_title_and_its_three_buttons_with_Play_focused()
+    {
+        Assert.Equal("SIGHTLINE", session.World.Find("MainMenu/Main/Title")!.GetComponent<Engine.Rendering.TextLabel>()!.Text);
+        Assert.Equal(["Play", "Settings", "Quit"], session.World.Interface.Interactables.Select(c => c.GameObject.Name));
+        Assert.Equal("Play", Focused?.Name);
+    }
+
+    [Fact]
+    public void Play_clicked_starts_the_mission_at_its_first_round()
+    {
+        Click("MainMenu/Main/Page/Play");
+
+        Assert.Equal("scenes/arena.json", session.ScenePath);
+        Mission mission = session.World.Find("Mission")!.GetComponent<Mission>()!;
+        Assert.Equal(1, mission.Round);
+        Assert.Equal(MissionPhase.Playing, mission.Phase);
+    }
+
+    [Fact]
+    public void The_pads_A_on_Play_starts_the_mission_too()
+    {
+        Press(PadButtons.A);
+        Assert.Equal("scenes/arena.json", session.ScenePath);
+    }
+
+    [Fact]
+    public void Settings_opens_the_settings_page_and_Escape_or_its_Back_button_return_to_the_menu()
+    {
+        Press(KeyCode.DownArrow);
+        Assert.Equal("Settings", Focused?.Name);
+        Press(KeyCode.Return);
+        Assert.True(Shows("SettingsMenu/Page"));
+        Assert.False(Shows("MainMenu/Main"));
+        Assert.Equal("Dropdown", Focused?.Name);
+        // The page works here as in the pause menu.
+        Click("SettingsMenu/Page/RenderScale/High");
+        Assert.Equal(0.8f, session.World.Quality.RenderScale);
+
+        Press(KeyCode.Escape);
+        Assert.False(Shows("SettingsMenu"));
+        Assert.True(Shows("MainMenu/Main"));
+        Assert.Equal("Main", session.World.Find("MainMenu")!.GetComponent<StateMachine>()!.ActiveStateName);
+        Assert.Equal("Play", Focused?.Name);
+
+        Click("MainMenu/Main/Page/Settings");
+        Assert.True(Shows("SettingsMenu"));
+        Click("SettingsMenu/Page/Back");
+        Assert.False(Shows("SettingsMenu"));
+        Assert.True(Shows("MainMenu/Main"));
+        Assert.Equal("scenes/menu.json", session.ScenePath);
+    }
+
+    [Fact]
+    public void Quit_asks_the_game_to_end_by_keys_and_by_pointer()
+    {
+        Press(KeyCode.DownArrow);
+        Press(KeyCode.DownArrow);
+        Assert.Equal("Quit", Focused?.Name);
+        Press(KeyCode.Return);
+        Assert.True(session.QuitRequested);
+
+        using var other = new GameSession(ContentRoot.Locate());
+        other.LoadScene("scenes/menu.json");
+        other.World.Step(Frame);
+        other.World.Interface.Layout();
+        other.Input = new ScriptedInputSource().Click(other.World.Find("MainMenu/Main/Page/Quit")!.GetComponent<RectElement>()!.Rect.Center, 1, 2);
+        for (int i = 0; i < 5; i++) other.Step(Frame);
+        Assert.True(other.QuitRequested);
+    }
+}
