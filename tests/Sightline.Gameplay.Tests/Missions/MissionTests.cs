@@ -136,8 +136,7 @@ public sealed class MissionTests
         Assert.False(yard.Shows("MissionFailed"));
         Assert.Equal("Fine", MissionYard.Machine(yard.Player, "Health").ActiveStateName);
 
-        // The guards' dead flag counts as well as the player's Dead state.
-        yard.Var<bool>("Player", "Health", "dead").Value = true;
+        yard.Var<int>("Player", "Health", "hp").Value = 0;
         yard.Step(2);
         Assert.Equal(MissionPhase.Failed, yard.Mission.Phase);
         yard.Press(KeyCode.DownArrow);
@@ -146,6 +145,35 @@ public sealed class MissionTests
         Assert.Equal(MissionYard.MenuScene, yard.Session.ScenePath);
         // From the menu the mission starts over at the first round.
         Assert.Equal(1, yard.World.Carried.GetInt(Mission.RoundKey, 1));
+    }
+
+    [Theory]
+    [InlineData("state")]
+    [InlineData("dead")]
+    [InlineData("hp")]
+    public void The_player_and_a_guard_are_down_by_their_Dead_state_their_dead_flag_or_no_health_left(string sign)
+    {
+        using var yard = new MissionYard();
+        yard.Alert("Guard1");
+        yard.Step(1);
+        Down(yard, "Guard1", sign);
+        yard.Step(2);
+        Assert.Equal("Spotted: take down the guards (1 left)", yard.Objective);
+        Assert.Equal(MissionPhase.Playing, yard.Mission.Phase);
+
+        Down(yard, "Player", sign);
+        yard.Step(2);
+        Assert.Equal(MissionPhase.Failed, yard.Mission.Phase);
+
+        static void Down(MissionYard yard, string who, string sign)
+        {
+            switch (sign)
+            {
+                case "state": MissionYard.Machine(yard.World.Find(who)!, "Health").SendEvent("DIE"); break;
+                case "dead": yard.Var<bool>(who, "Health", "dead").Value = true; break;
+                default: yard.Var<int>(who, "Health", "hp").Value = 0; break;
+            }
+        }
     }
 
     [Theory]
