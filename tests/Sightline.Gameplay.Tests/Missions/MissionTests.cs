@@ -178,7 +178,7 @@ public sealed class MissionTests
 
     [Theory]
     [InlineData(0f, false, 0.5f, 0.5f)]    // straight ahead, level with the eye: the ring in the middle
-    [InlineData(180f, true, 0.5f, 0.07f)]  // behind: the arrow at the bottom edge
+    [InlineData(180f, true, 0.5f, 0.14f)]  // behind: the arrow at the bottom edge, above the HUD's bottom lines
     [InlineData(90f, true, 0.04f, 0.5f)]   // to the left: the arrow at the left edge
     [InlineData(-90f, true, 0.96f, 0.5f)]  // to the right
     public void The_marker_stands_on_the_zone_or_at_the_screens_edge_pointing_to_it(float yaw, bool atEdge, float x, float y)
