@@ -1,6 +1,4 @@
-using Sightline.Engine.Content;
 using Sightline.Engine.Interface;
-using Sightline.Gameplay;
 
 namespace Sightline.Desktop.Tests.Window;
 
@@ -72,36 +70,12 @@ public sealed class MissionWindowTests(WindowFixture window)
     }
 
     /// <summary>Where the headless layout puts an element of the scene at 1280 × 720, with a hidden screen shown first.</summary>
-    private static ScreenRect Layout(string scene, string path, string? show)
-    {
-        var kit = new GameKit(ContentRoot.Locate());
-        try
-        {
-            kit.LoadScene(scene);
-            kit.World.Step(1f / 60f);
-            if (show is not null) kit.World.Scene.FindIncludingInactive(show)!.SetActive(true);
-            kit.World.Interface.Layout();
-            return kit.World.Find(path)!.GetComponent<RectElement>()!.Rect;
-        }
-        finally
-        {
-            kit.World.Dispose();
-        }
-    }
+    private static ScreenRect Layout(string scene, string path, string? show) =>
+        WindowRuns.Layout(scene, path, null, world => { if (show is not null) world.Scene.FindIncludingInactive(show)!.SetActive(true); });
 
-    private static string Script(string json)
-    {
-        string dir = Directory.CreateTempSubdirectory("sightline-mission-").FullName;
-        string path = Path.Combine(dir, "script.json");
-        File.WriteAllText(path, json);
-        return path;
-    }
+    private static string Script(string json) => WindowRuns.Script(json);
 
-    private static PngImage Shot(PlayRun run)
-    {
-        Assert.True(run.ExitCode == 0, run.Describe());
-        return run.Screenshot ?? throw new Xunit.Sdk.XunitException($"no screenshot was written; {run.Describe()}");
-    }
+    private static PngImage Shot(PlayRun run) => WindowRuns.Shot(run);
 
     /// <summary>Pixels of a rectangle given in the engine's screen pixels (y up from the bottom) that match.</summary>
     private static int Count(PngImage image, ScreenRect rect, Func<(byte R, byte G, byte B, byte A), bool> match)

@@ -4,6 +4,7 @@ using Sightline.Engine.Interface;
 using Sightline.Engine.Scenes;
 using Sightline.Gameplay.Components.Missions;
 using Sightline.Gameplay.Session;
+using Sightline.Gameplay.Tests.Support;
 using Sightline.StateMachines.Runtime;
 
 namespace Sightline.Gameplay.Tests.Interface;
@@ -11,47 +12,27 @@ namespace Sightline.Gameplay.Tests.Interface;
 /// <summary>The main menu, played headless by a script: Play starts the mission, Settings opens the shared page, Quit ends the game.</summary>
 public sealed class MainMenuTests : IDisposable
 {
-    private const float Frame = 1f / 60f;
+    private const float Frame = ScriptedPlay.FrameTime;
 
     private readonly GameSession session = new(ContentRoot.Locate());
-    private readonly ScriptedInputSource script = new();
-    private long frame;
+    private readonly ScriptedPlay play;
 
     public MainMenuTests()
     {
         session.LoadScene("scenes/menu.json");
-        session.Input = script;
-        Run(3);
+        play = new ScriptedPlay(session);
+        play.Run(3);
     }
 
     public void Dispose() => session.Dispose();
 
-    private GameObject? Focused => session.World.Selection.Current;
+    private GameObject? Focused => play.Focused;
 
-    private bool Shows(string path) => session.World.Scene.FindIncludingInactive(path) is { ActiveInHierarchy: true };
+    private bool Shows(string path) => play.Shows(path);
 
-    private void Run(int frames)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            session.Step(Frame);
-            frame++;
-        }
-    }
+    private void Press(KeyCode key) => play.Press(key);
 
-    private void Press(KeyCode key)
-    {
-        script.Hold(key, frame + 1, frame + 2);
-        Run(6);
-    }
-
-    private void Click(string path)
-    {
-        RectElement element = session.World.Find(path)!.GetComponent<RectElement>()!;
-        Assert.True(element.IsShown, $"{path} is not on screen");
-        script.Click(element.Rect.Center, frame + 1, frame + 2);
-        Run(6);
-    }
+    private void Click(string path) => play.Click(path);
 
     [Fact]
     public void It_shows_the_title_and_its_three_buttons_with_Play_focused()

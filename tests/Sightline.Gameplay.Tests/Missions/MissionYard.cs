@@ -8,6 +8,7 @@ using Sightline.Engine.Rendering;
 using Sightline.Engine.Scenes;
 using Sightline.Gameplay.Components.Missions;
 using Sightline.Gameplay.Session;
+using Sightline.Gameplay.Tests.Support;
 using Sightline.StateMachines.Runtime;
 using Sightline.StateMachines.Variables;
 
@@ -21,7 +22,7 @@ namespace Sightline.Gameplay.Tests.Missions;
 /// </summary>
 internal sealed class MissionYard : IDisposable
 {
-    public const float Frame = 1f / 60f;
+    public const float Frame = ScriptedPlay.FrameTime;
     public const string Scene = "scenes/yard.json";
     public const string MenuScene = "scenes/menu.json";
 
@@ -52,7 +53,6 @@ internal sealed class MissionYard : IDisposable
         """;
 
     private readonly string folder;
-    private long frame;
 
     /// <param name="round">The round stored before the yard loads; none is a first mission.</param>
     /// <param name="adverts">False serves no advert of the mission's unit, as when the service has none to give.</param>
@@ -78,13 +78,15 @@ internal sealed class MissionYard : IDisposable
         Session.World.Services.Set<IAudioOutput>(Mixer);
         if (round is { } r) Session.World.Carried.SetInt(Mission.RoundKey, r);
         Session.LoadScene(Scene);
-        Session.Input = Script;
+        Play = new ScriptedPlay(Session);
         Step(1);
     }
 
     public GameSession Session { get; }
 
-    public ScriptedInputSource Script { get; } = new();
+    public ScriptedPlay Play { get; }
+
+    public ScriptedInputSource Script => Play.Script;
 
     public SilentMixer Mixer { get; }
 
@@ -113,31 +115,13 @@ internal sealed class MissionYard : IDisposable
     public static readonly Vector3 InZone = new(0f, 0.05f, 18f);
     public static readonly Vector3 AtStart = new(0f, 0.05f, -10f);
 
-    public bool Shows(string path) => World.Scene.FindIncludingInactive(path) is { ActiveInHierarchy: true };
+    public bool Shows(string path) => Play.Shows(path);
 
-    public void Step(int frames)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            Session.Step(Frame);
-            frame++;
-        }
-    }
+    public void Step(int frames) => Play.Run(frames);
 
-    public void Press(KeyCode key)
-    {
-        Script.Hold(key, frame + 1, frame + 2);
-        Step(6);
-    }
+    public void Press(KeyCode key) => Play.Press(key);
 
-    public void Click(string path)
-    {
-        World.Interface.Layout();
-        RectElement element = World.Find(path)!.GetComponent<RectElement>()!;
-        Assert.True(element.IsShown, $"{path} is not on screen");
-        Script.Click(element.Rect.Center, frame + 1, frame + 2);
-        Step(6);
-    }
+    public void Click(string path) => Play.Click(path);
 
     public void Dispose()
     {
