@@ -23,8 +23,8 @@ public sealed class MissionTests
         Assert.Equal(Enumerable.Range(1, 4).Select(i => i <= guards), active);
         Assert.Equal(guards, yard.Mission.GuardCount);
         Assert.Equal(round ?? 1, yard.Mission.Round);
-        // A guard left out never ran: its machines did not start.
-        if (guards < 4) Assert.False(MissionYard.Machine(yard.World.Scene.FindIncludingInactive("Guard4")!, "Brain").IsStarted);
+        // A guard left out never ran: its machines did not start; the one saved switched off runs when its round has it.
+        Assert.Equal(guards == 4, MissionYard.Machine(yard.World.Scene.FindIncludingInactive("Guard4")!, "Brain").IsStarted);
     }
 
     [Theory]

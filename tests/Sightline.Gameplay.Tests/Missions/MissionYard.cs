@@ -138,9 +138,10 @@ internal sealed class MissionYard : IDisposable
 
     private static string YardJson()
     {
-        // Four guards: a yard with fewer than the mission's six, so the later rounds have all of them.
+        // Four guards: a yard with fewer than the mission's six, so the later rounds have all of them. The last is
+        // saved switched off, as a yard may keep its later rounds' guards.
         var guards = string.Join(",\n", Enumerable.Range(1, 4).Select(i => $$"""
-            { "name": "Guard{{i}}", "tag": "Guard", "position": [{{-9 + i * 3}}, 0, 5],
+            { "name": "Guard{{i}}", "tag": "Guard", "active": {{(i == 4 ? "false" : "true")}}, "position": [{{-9 + i * 3}}, 0, 5],
               "components": [
                 { "type": "StateMachine", "name": "Brain", "graph": "graphs/brain.json" },
                 { "type": "StateMachine", "name": "Health", "graph": "graphs/health.json" } ] }
