@@ -18,7 +18,7 @@ public sealed partial class ChainAllocationWindowTests(WindowFixture window, Eff
     [Fact]
     public void Every_effect_on_allocates_nothing_per_frame()
     {
-        if (window.Screenshot(90, null, [.. files.Profile("all"), "--timing"]) is not { } run) return;
+        if (window.Screenshot(90, "scenes/arena.json", [.. files.Profile("all"), "--timing"]) is not { } run) return;
 
         Match line = AllocationLine().Match(run.Stderr);
         Assert.True(line.Success, $"play --timing printed no allocation line; {run.Describe()}");

@@ -143,9 +143,9 @@ public sealed class EffectWindowTests(WindowFixture window, EffectProfiles files
     [Fact]
     public void Motion_blur_smears_along_a_turn_and_not_across_it()
     {
-        if (window.Screenshot(Frames, null, [.. files.Profile("none"), .. files.Input("turn")]) is not { } offRun) return;
+        if (window.Screenshot(Frames, "scenes/arena.json", [.. files.Profile("none"), .. files.Input("turn")]) is not { } offRun) return;
         PngImage off = Shot(offRun);
-        PngImage on = Shot(window.Screenshot(Frames, null, [.. files.Profile("motion"), .. files.Input("turn")])!);
+        PngImage on = Shot(window.Screenshot(Frames, "scenes/arena.json", [.. files.Profile("motion"), .. files.Input("turn")])!);
 
         // The camera turns about the vertical: vertical edges smear sideways, the horizon stays sharp.
         double along = Pixels.Sharpness(on, Horizon, 3, 0) / Pixels.Sharpness(off, Horizon, 3, 0);
@@ -166,12 +166,12 @@ public sealed class EffectWindowTests(WindowFixture window, EffectProfiles files
     [Fact]
     public void Auto_exposure_brightens_a_view_darker_than_its_range_step_by_step()
     {
-        if (window.Screenshot(Frames, null, files.Profile("none")) is not { } offRun) return;
+        if (window.Screenshot(Frames, "scenes/arena.json", files.Profile("none")) is not { } offRun) return;
         PngImage off = Shot(offRun);
         // The yard measures brighter than -1.5 EV, the brightest average this range allows, so the exposure adapts
         // towards 1.5 EV brighter, one EV a second.
-        PngImage early = Shot(window.Screenshot(12, null, files.Profile("adapting"))!);
-        PngImage late = Shot(window.Screenshot(90, null, files.Profile("adapting"))!);
+        PngImage early = Shot(window.Screenshot(12, "scenes/arena.json", files.Profile("adapting"))!);
+        PngImage late = Shot(window.Screenshot(90, "scenes/arena.json", files.Profile("adapting"))!);
 
         var floor = new Region(0, 420, 1280, 640);
         double start = Pixels.MeanLuma(early, floor), end = Pixels.MeanLuma(late, floor), none = Pixels.MeanLuma(off, floor);
@@ -215,8 +215,8 @@ public sealed class EffectWindowTests(WindowFixture window, EffectProfiles files
     private (PngImage Off, PngImage On)? Pair(string profile, string? input = null)
     {
         string[] with = input is null ? [] : files.Input(input);
-        if (window.Screenshot(Frames, null, [.. files.Profile("none")]) is not { } offRun) return null;
-        PlayRun onRun = window.Screenshot(Frames, null, [.. files.Profile(profile), .. with])!;
+        if (window.Screenshot(Frames, "scenes/arena.json", [.. files.Profile("none")]) is not { } offRun) return null;
+        PlayRun onRun = window.Screenshot(Frames, "scenes/arena.json", [.. files.Profile(profile), .. with])!;
         return (Shot(offRun), Shot(onRun));
     }
 

@@ -35,8 +35,8 @@ public sealed class TextureWindowTests(WindowFixture window, EffectProfiles file
 
     private (PngImage A, PngImage B)? Shots(string a, string b)
     {
-        if (window.Screenshot(Frames, null, files.Profile(a)) is not { } first) return null;
-        PlayRun second = window.Screenshot(Frames, null, files.Profile(b))!;
+        if (window.Screenshot(Frames, "scenes/arena.json", files.Profile(a)) is not { } first) return null;
+        PlayRun second = window.Screenshot(Frames, "scenes/arena.json", files.Profile(b))!;
         return (Shot(first), Shot(second));
     }
 
