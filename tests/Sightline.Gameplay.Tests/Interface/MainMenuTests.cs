@@ -40,6 +40,10 @@ public sealed class MainMenuTests : IDisposable
         Assert.Equal("SIGHTLINE", session.World.Find("MainMenu/Main/Title")!.GetComponent<Engine.Rendering.TextLabel>()!.Text);
         Assert.Equal(["Play", "Settings", "Quit"], session.World.Interface.Interactables.Select(c => c.GameObject.Name));
         Assert.Equal("Play", Focused?.Name);
+        // Behind it the view circles the yard, a few degrees a second.
+        float yaw = session.World.Find("CameraPivot")!.Transform.EulerAngles.Y;
+        play.Run(120);
+        Assert.InRange(session.World.Find("CameraPivot")!.Transform.EulerAngles.Y - yaw, 4f, 6f);
     }
 
     [Fact]
