@@ -1,3 +1,4 @@
+using Sightline.Engine.Content;
 using Sightline.Engine.Interface;
 
 namespace Sightline.Desktop.Tests.Window;
@@ -56,17 +57,42 @@ public sealed class MissionWindowTests(WindowFixture window)
     {
         ScreenRect heading = Layout(Arena, "MissionComplete/Page/Heading", "MissionComplete");
         ScreenRect next = Layout(Arena, "MissionComplete/Page/Next", "MissionComplete");
-        // Straight north from the start is the zone; in this yard the guards' sweeps miss that line.
-        string script = Script("""{ "frames": [ { "from": 1, "to": 700, "keys": ["W"], "pointer": [2, 2] } ] }""");
-        if (window.Screenshot(640, Arena, "--input", script, "--render-scale", "0.5") is not { } run) return;
-        PngImage shot = Shot(run);
+        // A copy of the game with the zone a few steps in front of the player's start, reached before any guard
+        // could turn to look, whatever the guards of the yard do.
+        string content = Directory.CreateTempSubdirectory("sightline-mission-content").FullName;
+        try
+        {
+            CopyFolder(ContentRoot.Locate().Directory, content);
+            string mission = Path.Combine(content, "scenes", "parts", "mission.json");
+            string json = File.ReadAllText(mission);
+            Assert.Contains(ZoneAtNorth, json);
+            File.WriteAllText(mission, json.Replace(ZoneAtNorth, ZoneAtStart));
+            string script = Script("""{ "frames": [ { "from": 1, "to": 90, "keys": ["W"], "pointer": [2, 2] } ] }""");
+            if (window.ScreenshotOver(content, 90, Arena, "--input", script) is not { } run) return;
+            PngImage shot = Shot(run);
 
-        int amber = Count(shot, heading, Amber);
-        Assert.True(amber > 1500, $"{amber} amber pixels where MISSION COMPLETE goes ({heading}); {run.Describe()}");
-        int beside = Count(shot, heading with { X = 0, Width = 300 }, Amber);
-        Assert.True(beside < amber / 10, $"{beside} amber pixels beside the page, against {amber} in the heading");
-        int frame = Count(shot, next with { Y = next.Top - 3, Height = 6 }, Amber);
-        Assert.True(frame >= next.Width - 20, $"{frame} amber pixels along Next round's top edge: it has no focus");
+            int amber = Count(shot, heading, Amber);
+            Assert.True(amber > 1500, $"{amber} amber pixels where MISSION COMPLETE goes ({heading}); {run.Describe()}");
+            int beside = Count(shot, heading with { X = 0, Width = 300 }, Amber);
+            Assert.True(beside < amber / 10, $"{beside} amber pixels beside the page, against {amber} in the heading");
+            int frame = Count(shot, next with { Y = next.Top - 3, Height = 6 }, Amber);
+            Assert.True(frame >= next.Width - 20, $"{frame} amber pixels along Next round's top edge: it has no focus");
+        }
+        finally
+        {
+            Directory.Delete(content, true);
+        }
+    }
+
+    private const string ZoneAtNorth = "\"name\": \"Extraction\",\n      \"position\": [0, 1, 18]";
+    private const string ZoneAtStart = "\"name\": \"Extraction\",\n      \"position\": [0, 1, -12.5]";
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (string dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        foreach (string file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
     }
 
     /// <summary>Where the headless layout puts an element of the scene at 1280 × 720, with a hidden screen shown first.</summary>

@@ -51,6 +51,21 @@ public sealed class WindowFixture
     }
 
     /// <summary>
+    /// Plays like <see cref="Screenshot"/>, over another content folder (a test's changed copy of content/). Runs every
+    /// time: the folder's files may differ from one run to the next under the same name.
+    /// </summary>
+    public PlayRun? ScreenshotOver(string contentDirectory, int frames, string scene, params string[] extra)
+    {
+        string? launcher = FindLauncher();
+        if (launcher is null)
+        {
+            if (Environment.GetEnvironmentVariable(SkipVariable) == "1") return null;
+            Assert.Fail(NoDisplayMessage);
+        }
+        return Run(launcher, frames, scene, extra, content: contentDirectory);
+    }
+
+    /// <summary>
     /// Plays like <see cref="Screenshot"/>, but writes the screenshot where <paramref name="screenshotIn"/> says, given
     /// the run's scratch folder (which it may prepare). Runs every time: such runs are about the path, not the frame.
     /// </summary>
@@ -76,7 +91,7 @@ public sealed class WindowFixture
         return FindOnPath("xvfb-run");
     }
 
-    private static PlayRun Run(string launcher, int frames, string? scene, string[] extra, Func<string, string>? screenshotIn = null)
+    private static PlayRun Run(string launcher, int frames, string? scene, string[] extra, Func<string, string>? screenshotIn = null, string? content = null)
     {
         string program = FindProgram();
         string scratch = Directory.CreateTempSubdirectory("sightline-window").FullName;
@@ -85,7 +100,7 @@ public sealed class WindowFixture
             string shot = screenshotIn?.Invoke(scratch) ?? Path.Combine(scratch, "shot.png");
             var gameArguments = new List<string>
             {
-                program, "play", "--content", ContentRoot.Locate().Directory, "--frames", frames.ToString(), "--screenshot", shot,
+                program, "play", "--content", content ?? ContentRoot.Locate().Directory, "--frames", frames.ToString(), "--screenshot", shot,
             };
             if (scene is not null) gameArguments.AddRange(["--scene", scene]);
             gameArguments.AddRange(extra);
