@@ -38,6 +38,7 @@ public partial class Mission
     private string[] distanceTexts = [];
     private Transform? viewer;
     private Camera? viewerCamera;
+    private float arrowAngle = float.NaN;
 
     /// <summary>Where the marker stands on the screen (0 to 1, bottom-left origin), and whether it is the edge arrow.</summary>
     public (Vector2 Position, bool AtEdge) MarkerPlace { get; private set; }
@@ -80,8 +81,13 @@ public partial class Mission
         if (atEdge && markerArrow is not null)
         {
             markerArrow.ScreenPosition = place;
-            // The arrow's turn on screen is minus its object's roll.
-            markerArrow.Transform.EulerAngles = new Vector3(0f, 0f, -angle);
+            // The arrow's turn on screen is minus its object's roll. Turned only when it changes: every transform
+            // change makes the physics world look for moved bodies on its next step.
+            if (angle != arrowAngle)
+            {
+                arrowAngle = angle;
+                markerArrow.Transform.EulerAngles = new Vector3(0f, 0f, -angle);
+            }
         }
         else if (markerRing is not null) markerRing.ScreenPosition = place;
         if (markerLabel is null) return;
