@@ -17,6 +17,7 @@ internal sealed class HudRenderer : IDisposable
 {
     private readonly List<HudImage> images = new();
     private readonly List<TextLabel> labels = new();
+    private readonly FontFallback fallback = new();
     private string? advertLoaded;
     private Texture2D advertTexture;
 
@@ -195,9 +196,9 @@ internal sealed class HudRenderer : IDisposable
         DrawTriangle(tip, right, left, colour);
     }
 
-    private static void DrawLabel(TextLabel label, int width, int height, float scale)
+    private void DrawLabel(TextLabel label, int width, int height, float scale)
     {
-        string text = label.Text;
+        string text = fallback.Fit(label.Text);
         if (text.Length == 0) return;
         int size = Math.Max(8, (int)(label.FontSize * scale));
         var at = new Vector2(label.ScreenPosition.X * width, (1f - label.ScreenPosition.Y) * height);

@@ -24,6 +24,7 @@ internal sealed class InterfaceRenderer
     private int screenHeight;
     private float scale;
     private ScreenRect? scissor;
+    private readonly FontFallback fallback = new();
 
     public void Draw(World world, int width, int height)
     {
@@ -181,6 +182,7 @@ internal sealed class InterfaceRenderer
     /// <summary>Draws text aligned within a rectangle; returns the x (raylib's) where the text ends.</summary>
     private float DrawTextIn(string text, ScreenRect area, TextAlignment alignment, float referenceSize, Color colour)
     {
+        text = fallback.Fit(text);
         int size = TextPixels(referenceSize);
         float spacing = size / 10f;
         Vector2 measured = text.Length == 0 ? Vector2.Zero : MeasureTextEx(GetFontDefault(), text, size, spacing);

@@ -103,7 +103,7 @@ public sealed partial class World : IDisposable
     /// Builds a new running scene aside and swaps it in only when <paramref name="build"/> has finished: if it throws,
     /// what it made is removed without ever coming to life, and the previous scene, its layer names and the time since
     /// load are exactly as they were. On success the previous scene is destroyed first, then every object the build
-    /// made comes to life (all created before any is enabled), and the time since load starts again.
+    /// made comes to life (all created before any is enabled), the time since load and the physics step's clock start again.
     /// </summary>
     /// <remarks>
     /// While <paramref name="build"/> runs the new scene is already <see cref="Scene"/>, so objects it creates land in
@@ -133,6 +133,9 @@ public sealed partial class World : IDisposable
         }
         foreach (GameObject root in old.RootObjects.ToArray()) DestroyImmediate(root);
         Time.LevelLoadTime = Time.Time;
+        // The physics clock starts with the scene, as in a fresh world: a scene loaded again steps its physics on
+        // the same frames as the first time.
+        Time.FixedAccumulator = 0;
         Lifecycle.EndBatch(fresh.AllObjects.ToList());
         return fresh;
     }

@@ -69,6 +69,7 @@ public sealed class GameSessionTests
         GameObject turret = session.World.Find("Turret")!;
         string layer8 = session.World.Layers.LayerToName(8);
         int objects = running.AllObjects.Count;
+        Random random = session.World.Random;
 
         var e = Assert.Throws<DataFileException>(() => session.LoadScene("scenes/broken.json"));
 
@@ -79,6 +80,8 @@ public sealed class GameSessionTests
         Assert.False(turret.IsDestroyed);
         Assert.Equal(layer8, session.World.Layers.LayerToName(8));
         Assert.Null(session.World.Find("Fine"));
+        // A load starts the random numbers over; one that failed leaves the running scene's draws where they were.
+        Assert.Same(random, session.World.Random);
         // The running scene goes on as if nothing had been tried.
         var brain = turret.GetComponent<StateMachine>()!;
         float before = brain.Variables.FindFloatVar("count")!.Value;

@@ -154,30 +154,11 @@ public sealed class InterfaceWindowTests(WindowFixture window)
 
     private static string F(float v) => v.ToString("0.#", System.Globalization.CultureInfo.InvariantCulture);
 
-    /// <summary>Where an element is at 1280 x 720 after the script (if any) has played its frames headless.</summary>
-    private static ScreenRect Layout(string scene, string path, ScriptedInputSource? script)
-    {
-        var kit = new GameKit(ContentRoot.Locate());
-        kit.LoadScene(scene);
-        kit.World.Input.Source = script;
-        for (int i = 0; i < 6; i++) kit.World.Step(1f / 60f);
-        kit.World.Interface.Layout();
-        return kit.World.Find(path)!.GetComponent<RectElement>()!.Rect;
-    }
+    private static ScreenRect Layout(string scene, string path, ScriptedInputSource? script) => WindowRuns.Layout(scene, path, script);
 
-    private static string Script(string json)
-    {
-        string dir = Directory.CreateTempSubdirectory("sightline-ui-").FullName;
-        string path = Path.Combine(dir, "script.json");
-        File.WriteAllText(path, json);
-        return path;
-    }
+    private static string Script(string json) => WindowRuns.Script(json);
 
-    private static PngImage Shot(PlayRun run)
-    {
-        Assert.True(run.ExitCode == 0, run.Describe());
-        return run.Screenshot ?? throw new Xunit.Sdk.XunitException($"no screenshot was written; {run.Describe()}");
-    }
+    private static PngImage Shot(PlayRun run) => WindowRuns.Shot(run);
 
     /// <summary>The mean colour of a block given in the engine's screen pixels (y up from the bottom).</summary>
     private static (int R, int G, int B) Average(PngImage image, float x0, float x1, float y0, float y1)

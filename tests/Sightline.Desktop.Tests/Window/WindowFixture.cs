@@ -67,6 +67,21 @@ public sealed class WindowFixture
     }
 
     /// <summary>
+    /// Plays like <see cref="Screenshot"/>, over another content folder (a test's changed copy of content/). Runs every
+    /// time: the folder's files may differ from one run to the next under the same name.
+    /// </summary>
+    public PlayRun? ScreenshotOver(string contentDirectory, int frames, string scene, params string[] extra)
+    {
+        string? launcher = FindLauncher();
+        if (launcher is null)
+        {
+            if (Environment.GetEnvironmentVariable(SkipVariable) == "1") return null;
+            Assert.Fail(NoDisplayMessage);
+        }
+        return Run(launcher, contentDirectory, frames, scene, extra);
+    }
+
+    /// <summary>
     /// Plays like <see cref="Screenshot"/>, but writes the screenshot where <paramref name="screenshotIn"/> says, given
     /// the run's scratch folder (which it may prepare). Runs every time: such runs are about the path, not the frame.
     /// </summary>

@@ -6,51 +6,33 @@ using Sightline.Engine.Rendering;
 using Sightline.Engine.Scenes;
 using Sightline.Gameplay.Components.Interface;
 using Sightline.Gameplay.Session;
+using Sightline.Gameplay.Tests.Support;
 
 namespace Sightline.Gameplay.Tests.Interface;
 
 /// <summary>The arena's pause menu and settings page, played headless by a script as a player would use them.</summary>
 public sealed class PauseMenuTests : IDisposable
 {
-    private const float Frame = 1f / 60f;
     private const string Page = "SettingsMenu/Page";
 
     private readonly GameSession session = new(ContentRoot.Locate());
-    private readonly ScriptedInputSource script = new();
-    private long frame;
+    private readonly ScriptedPlay play;
 
     public PauseMenuTests()
     {
         session.LoadScene("scenes/arena.json");
-        session.Input = script;
+        play = new ScriptedPlay(session);
     }
 
     public void Dispose() => session.Dispose();
 
-    private void Press(KeyCode key)
-    {
-        script.Hold(key, frame + 1, frame + 2);
-        Run(6);
-    }
+    private void Press(KeyCode key) => play.Press(key);
 
-    private void Click(string path)
-    {
-        RectElement element = session.World.Find(path)!.GetComponent<RectElement>()!;
-        Assert.True(element.IsShown, $"{path} is not on screen");
-        script.Click(element.Rect.Center, frame + 1, frame + 2);
-        Run(6);
-    }
+    private void Click(string path) => play.Click(path);
 
-    private void Run(int frames)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            session.Step(Frame);
-            frame++;
-        }
-    }
+    private void Run(int frames) => play.Run(frames);
 
-    private GameObject? Focused => session.World.Selection.Current;
+    private GameObject? Focused => play.Focused;
 
     private void OpenSettingsWithKeys()
     {
@@ -131,7 +113,7 @@ public sealed class PauseMenuTests : IDisposable
         Vector3 before = player.Transform.Position;
         double time = session.World.Time.Time;
 
-        script.Hold(KeyCode.W, frame + 1, frame + 60);
+        play.Script.Hold(KeyCode.W, play.Frame + 1, play.Frame + 60);
         Run(60);
 
         Assert.True(session.World.Input.IsCaptured);
@@ -160,8 +142,8 @@ public sealed class PauseMenuTests : IDisposable
     public void A_command_typed_into_the_arenas_console_narrows_its_suggestions()
     {
         Run(5);
-        script.Hold(KeyCode.BackQuote, frame + 1, frame + 2);
-        script.Type("god", frame + 4);
+        play.Script.Hold(KeyCode.BackQuote, play.Frame + 1, play.Frame + 2);
+        play.Script.Type("god", play.Frame + 4);
         Run(10);
 
         DeveloperConsole console = DeveloperConsole.Find(session.World)!;

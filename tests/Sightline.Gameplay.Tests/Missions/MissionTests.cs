@@ -23,8 +23,8 @@ public sealed class MissionTests
         Assert.Equal(Enumerable.Range(1, 4).Select(i => i <= guards), active);
         Assert.Equal(guards, yard.Mission.GuardCount);
         Assert.Equal(round ?? 1, yard.Mission.Round);
-        // A guard left out never ran: its machines did not start.
-        if (guards < 4) Assert.False(MissionYard.Machine(yard.World.Scene.FindIncludingInactive("Guard4")!, "Brain").IsStarted);
+        // A guard left out never ran: its machines did not start; the one saved switched off runs when its round has it.
+        Assert.Equal(guards == 4, MissionYard.Machine(yard.World.Scene.FindIncludingInactive("Guard4")!, "Brain").IsStarted);
     }
 
     [Theory]
@@ -136,8 +136,7 @@ public sealed class MissionTests
         Assert.False(yard.Shows("MissionFailed"));
         Assert.Equal("Fine", MissionYard.Machine(yard.Player, "Health").ActiveStateName);
 
-        // The guards' dead flag counts as well as the player's Dead state.
-        yard.Var<bool>("Player", "Health", "dead").Value = true;
+        yard.Var<int>("Player", "Health", "hp").Value = 0;
         yard.Step(2);
         Assert.Equal(MissionPhase.Failed, yard.Mission.Phase);
         yard.Press(KeyCode.DownArrow);
@@ -149,8 +148,37 @@ public sealed class MissionTests
     }
 
     [Theory]
+    [InlineData("state")]
+    [InlineData("dead")]
+    [InlineData("hp")]
+    public void The_player_and_a_guard_are_down_by_their_Dead_state_their_dead_flag_or_no_health_left(string sign)
+    {
+        using var yard = new MissionYard();
+        yard.Alert("Guard1");
+        yard.Step(1);
+        Down(yard, "Guard1", sign);
+        yard.Step(2);
+        Assert.Equal("Spotted: take down the guards (1 left)", yard.Objective);
+        Assert.Equal(MissionPhase.Playing, yard.Mission.Phase);
+
+        Down(yard, "Player", sign);
+        yard.Step(2);
+        Assert.Equal(MissionPhase.Failed, yard.Mission.Phase);
+
+        static void Down(MissionYard yard, string who, string sign)
+        {
+            switch (sign)
+            {
+                case "state": MissionYard.Machine(yard.World.Find(who)!, "Health").SendEvent("DIE"); break;
+                case "dead": yard.Var<bool>(who, "Health", "dead").Value = true; break;
+                default: yard.Var<int>(who, "Health", "hp").Value = 0; break;
+            }
+        }
+    }
+
+    [Theory]
     [InlineData(0f, false, 0.5f, 0.5f)]    // straight ahead, level with the eye: the ring in the middle
-    [InlineData(180f, true, 0.5f, 0.07f)]  // behind: the arrow at the bottom edge
+    [InlineData(180f, true, 0.5f, 0.14f)]  // behind: the arrow at the bottom edge, above the HUD's bottom lines
     [InlineData(90f, true, 0.04f, 0.5f)]   // to the left: the arrow at the left edge
     [InlineData(-90f, true, 0.96f, 0.5f)]  // to the right
     public void The_marker_stands_on_the_zone_or_at_the_screens_edge_pointing_to_it(float yaw, bool atEdge, float x, float y)

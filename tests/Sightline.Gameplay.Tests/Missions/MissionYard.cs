@@ -1,12 +1,14 @@
 using System.Numerics;
 using Sightline.Engine.Audio;
 using Sightline.Engine.Content;
+using Sightline.Engine.Diagnostics;
 using Sightline.Engine.Input;
 using Sightline.Engine.Interface;
 using Sightline.Engine.Rendering;
 using Sightline.Engine.Scenes;
 using Sightline.Gameplay.Components.Missions;
 using Sightline.Gameplay.Session;
+using Sightline.Gameplay.Tests.Support;
 using Sightline.StateMachines.Runtime;
 using Sightline.StateMachines.Variables;
 
@@ -20,7 +22,7 @@ namespace Sightline.Gameplay.Tests.Missions;
 /// </summary>
 internal sealed class MissionYard : IDisposable
 {
-    public const float Frame = 1f / 60f;
+    public const float Frame = ScriptedPlay.FrameTime;
     public const string Scene = "scenes/yard.json";
     public const string MenuScene = "scenes/menu.json";
 
@@ -51,9 +53,10 @@ internal sealed class MissionYard : IDisposable
         """;
 
     private readonly string folder;
-    private long frame;
 
-    public MissionYard(int? round = null)
+    /// <param name="round">The round stored before the yard loads; none is a first mission.</param>
+    /// <param name="adverts">False serves no advert of the mission's unit, as when the service has none to give.</param>
+    public MissionYard(int? round = null, bool adverts = true)
     {
         folder = Directory.CreateTempSubdirectory("sightline-mission").FullName;
         ContentRoot real = ContentRoot.Locate();
@@ -67,21 +70,27 @@ internal sealed class MissionYard : IDisposable
         Write("graphs/health.json", HealthGraph);
         Write("graphs/weapon.json", WeaponGraph);
         Write(MenuScene, MenuJson);
+        if (!adverts) Write("ads/adverts.json", """{ "showSeconds": 5, "units": [ { "id": "Other", "image": "ads/test_advert.png" } ] }""");
         Write(Scene, YardJson());
         Session = new GameSession(new ContentRoot(folder));
+        Session.World.Log.AddSink(Log);
         Mixer = new SilentMixer(Session.World);
         Session.World.Services.Set<IAudioOutput>(Mixer);
         if (round is { } r) Session.World.Carried.SetInt(Mission.RoundKey, r);
         Session.LoadScene(Scene);
-        Session.Input = Script;
+        Play = new ScriptedPlay(Session);
         Step(1);
     }
 
     public GameSession Session { get; }
 
-    public ScriptedInputSource Script { get; } = new();
+    public ScriptedPlay Play { get; }
+
+    public ScriptedInputSource Script => Play.Script;
 
     public SilentMixer Mixer { get; }
+
+    public MemoryLogSink Log { get; } = new();
 
     public Engine.Core.World World => Session.World;
 
@@ -106,31 +115,13 @@ internal sealed class MissionYard : IDisposable
     public static readonly Vector3 InZone = new(0f, 0.05f, 18f);
     public static readonly Vector3 AtStart = new(0f, 0.05f, -10f);
 
-    public bool Shows(string path) => World.Scene.FindIncludingInactive(path) is { ActiveInHierarchy: true };
+    public bool Shows(string path) => Play.Shows(path);
 
-    public void Step(int frames)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            Session.Step(Frame);
-            frame++;
-        }
-    }
+    public void Step(int frames) => Play.Run(frames);
 
-    public void Press(KeyCode key)
-    {
-        Script.Hold(key, frame + 1, frame + 2);
-        Step(6);
-    }
+    public void Press(KeyCode key) => Play.Press(key);
 
-    public void Click(string path)
-    {
-        World.Interface.Layout();
-        RectElement element = World.Find(path)!.GetComponent<RectElement>()!;
-        Assert.True(element.IsShown, $"{path} is not on screen");
-        Script.Click(element.Rect.Center, frame + 1, frame + 2);
-        Step(6);
-    }
+    public void Click(string path) => Play.Click(path);
 
     public void Dispose()
     {
@@ -147,9 +138,10 @@ internal sealed class MissionYard : IDisposable
 
     private static string YardJson()
     {
-        // Four guards: a yard with fewer than the mission's six, so the later rounds have all of them.
+        // Four guards: a yard with fewer than the mission's six, so the later rounds have all of them. The last is
+        // saved switched off, as a yard may keep its later rounds' guards.
         var guards = string.Join(",\n", Enumerable.Range(1, 4).Select(i => $$"""
-            { "name": "Guard{{i}}", "tag": "Guard", "position": [{{-9 + i * 3}}, 0, 5],
+            { "name": "Guard{{i}}", "tag": "Guard", "active": {{(i == 4 ? "false" : "true")}}, "position": [{{-9 + i * 3}}, 0, 5],
               "components": [
                 { "type": "StateMachine", "name": "Brain", "graph": "graphs/brain.json" },
                 { "type": "StateMachine", "name": "Health", "graph": "graphs/health.json" } ] }

@@ -7,7 +7,9 @@ namespace Sightline.Gameplay.Components.Ads;
 /// <summary>
 /// Loads and shows one full-screen advert unit when asked (<see cref="LoadAd"/>, <see cref="ShowAd"/>), using the
 /// iOS unit on iOS and the Android unit everywhere else, and logs failures. A finished advert does not load the
-/// next one: whoever shows adverts calls <see cref="LoadAd"/> again.
+/// next one: whoever shows adverts calls <see cref="LoadAd"/> again. The service's answers change nothing here; they
+/// are passed on (<see cref="Loaded"/>, <see cref="Finished"/>) to whoever waits for the advert, such as the mission
+/// between two rounds.
 /// </summary>
 public class InterstitialAd : Component, IAdvertLoadListener, IAdvertShowListener
 {

@@ -24,14 +24,21 @@ public partial class Mission
     /// <summary>The distance to the zone, next to the ring or the arrow.</summary>
     public TextLabel? markerLabel;
 
-    /// <summary>How far from the screen's edge the arrow keeps, as a fraction of the screen's height. Default 0.07.</summary>
+    /// <summary>How far from the screen's sides the arrow keeps, as a fraction of the screen's height. Default 0.07.</summary>
     public float markerMargin = 0.07f;
+
+    /// <summary>
+    /// How far from the screen's top and bottom the arrow keeps, as a fraction of the screen's height: more than at
+    /// the sides, to stay clear of the objective line and the HUD's bottom lines. Default 0.14.
+    /// </summary>
+    public float markerMarginVertical = 0.14f;
 
     // The texts are made once, when the round starts, so the frames of a round allocate none.
     private string[] spottedTexts = [];
     private string[] distanceTexts = [];
     private Transform? viewer;
     private Camera? viewerCamera;
+    private float arrowAngle = float.NaN;
 
     /// <summary>Where the marker stands on the screen (0 to 1, bottom-left origin), and whether it is the edge arrow.</summary>
     public (Vector2 Position, bool AtEdge) MarkerPlace { get; private set; }
@@ -74,17 +81,42 @@ public partial class Mission
         if (atEdge && markerArrow is not null)
         {
             markerArrow.ScreenPosition = place;
-            // The arrow's turn on screen is minus its object's roll.
-            markerArrow.Transform.EulerAngles = new Vector3(0f, 0f, -angle);
+            // The arrow's turn on screen is minus its object's roll. Turned only when it changes: every transform
+            // change makes the physics world look for moved bodies on its next step.
+            if (angle != arrowAngle)
+            {
+                arrowAngle = angle;
+                markerArrow.Transform.EulerAngles = new Vector3(0f, 0f, -angle);
+            }
         }
         else if (markerRing is not null) markerRing.ScreenPosition = place;
         if (markerLabel is null) return;
         Vector3 from = player?.Transform.Position ?? viewer!.Position;
         int metres = (int)MathF.Min(MarkerMetres, MathF.Round(Vector3.Distance(from, target)));
         markerLabel.Text = distanceTexts[metres];
-        // Below the ring; on the screen's side of the arrow.
-        Vector2 towardCentre = atEdge ? Vector2.Normalize(new Vector2(0.5f, 0.5f) - place) : new Vector2(0f, -1f);
-        markerLabel.ScreenPosition = place + towardCentre * 0.045f;
+        PlaceLabel(markerLabel, place, atEdge);
+    }
+
+    /// <summary>The distance goes below the ring, or beside the arrow on the screen's side of it, clear of the arrow.</summary>
+    private static void PlaceLabel(TextLabel label, Vector2 place, bool atEdge)
+    {
+        if (!atEdge)
+        {
+            label.Alignment = TextAlignment.TopCenter;
+            label.ScreenPosition = place - new Vector2(0f, 0.03f);
+        }
+        else if (place.X < 0.25f || place.X > 0.75f)
+        {
+            bool left = place.X < 0.5f;
+            label.Alignment = left ? TextAlignment.MiddleLeft : TextAlignment.MiddleRight;
+            label.ScreenPosition = place + new Vector2(left ? 0.025f : -0.025f, 0f);
+        }
+        else
+        {
+            bool bottom = place.Y < 0.5f;
+            label.Alignment = bottom ? TextAlignment.BottomCenter : TextAlignment.TopCenter;
+            label.ScreenPosition = place + new Vector2(0f, bottom ? 0.04f : -0.04f);
+        }
     }
 
     /// <summary>
@@ -107,7 +139,7 @@ public partial class Mission
             offset = new Vector2(local.X, local.Y);
             offset = offset.LengthSquared() > 1e-8f ? Vector2.Normalize(offset) * 1e4f : new Vector2(0f, -1e4f);
         }
-        float limitX = aspect - markerMargin * 2f, limitY = 1f - markerMargin * 2f;
+        float limitX = aspect - markerMargin * 2f, limitY = 1f - markerMarginVertical * 2f;
         bool onScreen = inFront && MathF.Abs(offset.X) <= limitX && MathF.Abs(offset.Y) <= limitY;
         float angle = MathF.Atan2(offset.X, offset.Y) * 180f / MathF.PI;
         if (!onScreen)

@@ -27,6 +27,7 @@ public partial class Mission : Component
 
     internal const string GuardAlertedVariable = "alerted";
     internal const string DeadVariable = "dead";
+    internal const string HealthVariable = "hp";
     internal const string DeadState = "Dead";
     internal const string BrainMachine = "Brain";
     internal const string HealthMachine = "Health";
@@ -65,6 +66,7 @@ public partial class Mission : Component
 
     private readonly List<RoundGuard> roundGuards = new();
     private Variable<bool>? playerDead;
+    private Variable<int>? playerHp;
     private StateMachine? playerHealth;
     private Variable<int>? shots, hits;
     private AudioSource? alarmSource;
@@ -123,13 +125,14 @@ public partial class Mission : Component
             StateMachine? brain = Machine(guard, BrainMachine);
             StateMachine? health = Machine(guard, HealthMachine);
             roundGuards.Add(new RoundGuard(guard, brain?.Variables.Find<bool>(GuardAlertedVariable, VariableKind.Bool),
-                health, health?.Variables.Find<bool>(DeadVariable, VariableKind.Bool)));
+                health, health?.Variables.Find<bool>(DeadVariable, VariableKind.Bool), health?.Variables.Find<int>(HealthVariable, VariableKind.Int)));
         }
         player = World.FindWithTag(playerTag);
         if (player is not null)
         {
             playerHealth = Machine(player, HealthMachine);
             playerDead = playerHealth?.Variables.Find<bool>(DeadVariable, VariableKind.Bool);
+            playerHp = playerHealth?.Variables.Find<int>(HealthVariable, VariableKind.Int);
             StateMachine? weapon = MachineBelow(player.Transform, WeaponMachine);
             shots = weapon?.Variables.Find<int>(ShotsVariable, VariableKind.Int);
             hits = weapon?.Variables.Find<int>(HitsVariable, VariableKind.Int);
@@ -143,7 +146,7 @@ public partial class Mission : Component
     {
         if (phase != MissionPhase.Playing) return;
         Elapsed += World.Time.DeltaTime;
-        if (IsDown(playerHealth, playerDead))
+        if (IsDown(playerHealth, playerDead, playerHp))
         {
             Fail();
             return;
@@ -153,7 +156,7 @@ public partial class Mission : Component
         for (int i = 0; i < roundGuards.Count; i++)
         {
             RoundGuard g = roundGuards[i];
-            if (IsDown(g.Health, g.Dead)) down++;
+            if (IsDown(g.Health, g.Dead, g.Hp)) down++;
             else if (g.Alerted is { Value: true }) alerted = true;
         }
         GuardsDown = down;
@@ -208,8 +211,9 @@ public partial class Mission : Component
         World.Requests.Restart();
     }
 
-    private static bool IsDown(StateMachine? health, Variable<bool>? dead) =>
-        dead is { Value: true } || (health is not null && health.ActiveStateName == DeadState);
+    /// <summary>Down by any of the health machine's three signs: its dead flag, its Dead state, or no health left.</summary>
+    private static bool IsDown(StateMachine? health, Variable<bool>? dead, Variable<int>? hp) =>
+        dead is { Value: true } || hp is { Value: <= 0 } || (health is not null && health.ActiveStateName == DeadState);
 
     private static StateMachine? Machine(GameObject holder, string name)
     {
@@ -235,5 +239,5 @@ public partial class Mission : Component
             problems.Add($"menuScene \"{menuScene}\": {reason}");
     }
 
-    private sealed record RoundGuard(GameObject Guard, Variable<bool>? Alerted, StateMachine? Health, Variable<bool>? Dead);
+    private sealed record RoundGuard(GameObject Guard, Variable<bool>? Alerted, StateMachine? Health, Variable<bool>? Dead, Variable<int>? Hp);
 }
