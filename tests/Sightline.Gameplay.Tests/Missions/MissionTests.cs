@@ -110,12 +110,19 @@ public sealed class MissionTests
         Assert.Equal("Reach the extraction zone unseen", yard.Objective);
     }
 
+    /// <summary>Frames at 60 a second that cover the mission's delay between the player's fall and the failed screen.</summary>
+    private const int FailedScreenFrames = 95;
+
     [Fact]
     public void The_player_going_down_fails_the_round_and_its_buttons_restart_it_or_go_to_the_menu()
     {
         using var yard = new MissionYard(round: 2);
         MissionYard.Machine(yard.Player, "Health").SendEvent("DIE");
+        // The fall is seen first: the screen waits the mission's delay with the game still running.
         yard.Step(2);
+        Assert.Equal(MissionPhase.Playing, yard.Mission.Phase);
+        Assert.False(yard.Shows("MissionFailed"));
+        yard.Step(FailedScreenFrames);
 
         Assert.Equal(MissionPhase.Failed, yard.Mission.Phase);
         Assert.True(yard.Shows("MissionFailed"));
@@ -137,7 +144,7 @@ public sealed class MissionTests
         Assert.Equal("Fine", MissionYard.Machine(yard.Player, "Health").ActiveStateName);
 
         yard.Var<int>("Player", "Health", "hp").Value = 0;
-        yard.Step(2);
+        yard.Step(FailedScreenFrames);
         Assert.Equal(MissionPhase.Failed, yard.Mission.Phase);
         yard.Press(KeyCode.DownArrow);
         Assert.Equal("Menu", yard.World.Selection.Current?.Name);
@@ -162,7 +169,7 @@ public sealed class MissionTests
         Assert.Equal(MissionPhase.Playing, yard.Mission.Phase);
 
         Down(yard, "Player", sign);
-        yard.Step(2);
+        yard.Step(FailedScreenFrames);
         Assert.Equal(MissionPhase.Failed, yard.Mission.Phase);
 
         static void Down(MissionYard yard, string who, string sign)

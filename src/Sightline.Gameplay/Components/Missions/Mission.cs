@@ -61,6 +61,14 @@ public partial class Mission : Component
     /// <summary>The advert shown between a won round and the next one.</summary>
     public InterstitialAd? advert;
 
+    /// <summary>
+    /// Seconds of game time between the player going down and the failed screen, so the fall is seen before the
+    /// screen stops the game. Default 1.5.
+    /// </summary>
+    public float failedScreenDelay = 1.5f;
+
+    private float downFor;
+
     /// <summary>The scene the Menu buttons go to. Default "scenes/menu.json".</summary>
     public string menuScene = "scenes/menu.json";
 
@@ -148,7 +156,8 @@ public partial class Mission : Component
         Elapsed += World.Time.DeltaTime;
         if (IsDown(playerHealth, playerDead, playerHp))
         {
-            Fail();
+            downFor += World.Time.DeltaTime;
+            if (downFor >= failedScreenDelay) Fail();
             return;
         }
         int down = 0;
@@ -235,6 +244,7 @@ public partial class Mission : Component
         if (playerTag.Length == 0) problems.Add("playerTag is empty");
         if (extraction is null) problems.Add("extraction is not set");
         if (firstRoundGuards < 0) problems.Add($"firstRoundGuards is {firstRoundGuards}; it must be 0 or more");
+        if (!float.IsFinite(failedScreenDelay) || failedScreenDelay < 0f) problems.Add($"failedScreenDelay is {failedScreenDelay}; it must be 0 seconds or more");
         if (menuScene.Length > 0 && World.Content is { } content && !content.TryResolve(menuScene, out _, out string reason))
             problems.Add($"menuScene \"{menuScene}\": {reason}");
     }
