@@ -1,6 +1,7 @@
 using Sightline.Desktop.Tests.Ads;
 using Sightline.Desktop.Tests.PostProcessing;
 using Sightline.Desktop.Tests.Rendering;
+using Sightline.Desktop.Tests.Surfaces;
 using Sightline.Engine.Content;
 
 namespace Sightline.Desktop.Tests.Window;
@@ -11,12 +12,19 @@ public sealed class GeneratedTextureTests
     // Set to 1 to write the generated textures into content/ before they are compared.
     private const string RegenerateVariable = "SIGHTLINE_REGENERATE_TEXTURES";
 
-    private static readonly Dictionary<string, (int Width, int Height, Func<byte[]> Rgb)> Generators = new()
+    private static readonly Dictionary<string, (int Width, int Height, Func<byte[]> Rgb)> Generators = MakeGenerators();
+
+    private static Dictionary<string, (int Width, int Height, Func<byte[]> Rgb)> MakeGenerators()
     {
-        [LensDirt.ContentPath] = (LensDirt.Width, LensDirt.Height, LensDirt.Rgb),
-        [PropPanel.ContentPath] = (PropPanel.Size, PropPanel.Size, PropPanel.Rgb),
-        [TestAdvert.ContentPath] = (TestAdvert.Width, TestAdvert.Height, TestAdvert.Rgb),
-    };
+        var generators = new Dictionary<string, (int Width, int Height, Func<byte[]> Rgb)>
+        {
+            [LensDirt.ContentPath] = (LensDirt.Width, LensDirt.Height, LensDirt.Rgb),
+            [PropPanel.ContentPath] = (PropPanel.Size, PropPanel.Size, PropPanel.Rgb),
+            [TestAdvert.ContentPath] = (TestAdvert.Width, TestAdvert.Height, TestAdvert.Rgb),
+        };
+        foreach (var (path, rgb) in SurfaceTextures.All) generators[path] = (SurfaceImage.Size, SurfaceImage.Size, rgb);
+        return generators;
+    }
 
     public static TheoryData<string> Textures() => new(Generators.Keys);
 

@@ -4,8 +4,9 @@ using System.IO.Compression;
 namespace Sightline.Desktop.Tests.Window;
 
 /// <summary>
-/// Writes 8-bit RGB images as PNG files, for the textures the tests generate into content/: every row unfiltered,
-/// one deflate stream. <see cref="PngImage"/> reads them back.
+/// Writes 8-bit RGB images as PNG files, for the textures the tests generate into content/: each row with the filter
+/// that leaves the smallest differences (a cheap guess at what packs best), one deflate stream. <see cref="PngImage"/>
+/// reads them back.
 /// </summary>
 public static class PngWriter
 {
@@ -30,15 +31,57 @@ public static class PngWriter
         using (var zlib = new ZLibStream(packed, CompressionLevel.SmallestSize, leaveOpen: true))
         {
             int stride = width * 3;
+            var best = new byte[stride];
+            var trial = new byte[stride];
             for (int y = 0; y < height; y++)
             {
-                zlib.WriteByte(0); // filter: none
-                zlib.Write(rgb.Slice(y * stride, stride));
+                ReadOnlySpan<byte> row = rgb.Slice(y * stride, stride);
+                ReadOnlySpan<byte> above = y > 0 ? rgb.Slice((y - 1) * stride, stride) : default;
+                byte bestFilter = 0;
+                long bestCost = long.MaxValue;
+                for (byte filter = 0; filter <= 4; filter++)
+                {
+                    long cost = Filter(filter, row, above, trial);
+                    if (cost < bestCost) { bestCost = cost; bestFilter = filter; (best, trial) = (trial, best); }
+                }
+                zlib.WriteByte(bestFilter);
+                zlib.Write(best);
             }
         }
         WriteChunk(file, "IDAT", packed.GetBuffer().AsSpan(0, (int)packed.Length));
         WriteChunk(file, "IEND", []);
         return file.ToArray();
+    }
+
+    // Writes the row's filtered bytes into output and returns the sum of their magnitudes as signed bytes.
+    private static long Filter(byte filter, ReadOnlySpan<byte> row, ReadOnlySpan<byte> above, Span<byte> output)
+    {
+        long cost = 0;
+        for (int i = 0; i < row.Length; i++)
+        {
+            int left = i >= 3 ? row[i - 3] : 0;
+            int up = above.IsEmpty ? 0 : above[i];
+            int upperLeft = i >= 3 && !above.IsEmpty ? above[i - 3] : 0;
+            int predictor = filter switch
+            {
+                1 => left,
+                2 => up,
+                3 => (left + up) / 2,
+                4 => Paeth(left, up, upperLeft),
+                _ => 0,
+            };
+            byte value = (byte)(row[i] - predictor);
+            output[i] = value;
+            cost += value < 128 ? value : 256 - value;
+        }
+        return cost;
+    }
+
+    private static int Paeth(int left, int up, int upperLeft)
+    {
+        int p = left + up - upperLeft;
+        int pa = Math.Abs(p - left), pb = Math.Abs(p - up), pc = Math.Abs(p - upperLeft);
+        return pa <= pb && pa <= pc ? left : pb <= pc ? up : upperLeft;
     }
 
     private static void WriteChunk(Stream file, string type, ReadOnlySpan<byte> data)
