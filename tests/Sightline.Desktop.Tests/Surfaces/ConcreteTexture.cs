@@ -20,9 +20,9 @@ internal static class ConcreteTexture
             float grain = TileNoise.Fractal(u, v, 32, 3, Seed);
             float speck = TileNoise.Unit((int)(u * 256), (int)(v * 256), Seed + 5) - 0.5f;
             // Stains: large soft patches, slightly darker and warmer, stretched downward as if by rain.
-            float stain = TileNoise.SmoothStep(0.15f, 0.7f, TileNoise.Fractal(u, v, 2, 4, Seed + 11, 1, 2));
+            float stain = TileNoise.SmoothStep(-0.2f, 0.9f, TileNoise.Fractal(u, v, 3, 4, Seed + 11, 1, 2));
             float pores = Pores(u, v);
-            float grey = 0.56f + grain * 0.05f + speck * 0.05f - stain * 0.08f - pores * 0.22f;
+            float grey = 0.56f + grain * 0.05f + speck * 0.05f - stain * 0.05f - pores * 0.22f;
             var colour = new Vector3(grey, grey * 0.99f, grey * 0.96f);
             return colour + new Vector3(0.012f, 0.006f, -0.01f) * stain;
         });

@@ -20,8 +20,8 @@ internal static class WaterTexture
         image.Fill((u, v) =>
         {
             // Warping the look-up bends the cell edges into wavy ripple lines; the warp itself wraps.
-            float wu = u + TileNoise.Fractal(u, v, 3, 2, Seed) * 0.035f;
-            float wv = v + TileNoise.Fractal(u, v, 3, 2, Seed + 1) * 0.035f;
+            float wu = u + TileNoise.Fractal(u, v, 3, 3, Seed) * 0.06f;
+            float wv = v + TileNoise.Fractal(u, v, 3, 3, Seed + 1) * 0.06f;
             float a = Ripple(Fraction(wu), Fraction(wv), 7, Seed + 2);
             float b = Ripple(Fraction(wu + 0.31f), Fraction(wv + 0.17f), 11, Seed + 3);
             float caustic = MathF.Pow(a * 0.6f + b * 0.5f, 1.6f);
@@ -36,7 +36,7 @@ internal static class WaterTexture
     private static float Ripple(float u, float v, int cells, int seed)
     {
         CellSample cell = TileNoise.Cellular(u, v, cells, seed);
-        return 1f - TileNoise.SmoothStep(0f, 0.28f, cell.F2 - cell.F1);
+        return 1f - TileNoise.SmoothStep(0f, 0.4f, cell.F2 - cell.F1);
     }
 
     private static float Fraction(float x) => x - MathF.Floor(x);

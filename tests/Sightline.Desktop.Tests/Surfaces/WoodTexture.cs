@@ -20,7 +20,7 @@ internal static class WoodTexture
         for (int p = 0; p < Planks; p++)
             for (int k = 0; k < KnotsPerPlank; k++)
                 knots[p * KnotsPerPlank + k] = ((k + random.NextSingle() * 0.6f) / KnotsPerPlank,
-                    (p + 0.3f + random.NextSingle() * 0.4f) / Planks, (2.5f + random.NextSingle() * 3f) / SurfaceImage.Size);
+                    (p + 0.3f + random.NextSingle() * 0.4f) / Planks, (3.5f + random.NextSingle() * 4f) / SurfaceImage.Size);
 
         var image = new SurfaceImage();
         var light = new Vector3(0.72f, 0.53f, 0.32f);
