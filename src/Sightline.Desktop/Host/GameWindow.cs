@@ -108,7 +108,7 @@ internal sealed class GameWindow
         var devices = new WindowDevices(session, input);
         var timing = new FrameTiming();
         var allocations = new FrameAllocations();
-        using var view = new GameView(session.Content, session.World.Log);
+        using var view = new GameView(session.Content, session.World.Log) { Batching = !settings.NoBatching };
         string? rendering = null;
         for (int frame = 1; !WindowShouldClose() && !session.QuitRequested; frame++)
         {

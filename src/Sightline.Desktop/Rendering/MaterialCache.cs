@@ -103,6 +103,19 @@ internal sealed class MaterialCache : IDisposable
         depthOnly.Shader = shaders.Depth;
     }
 
+    /// <summary>
+    /// <paramref name="single"/> as drawn instanced: the same maps and colour with the instanced twin of its program.
+    /// False for programs without one (unlit surfaces), which are drawn one by one.
+    /// </summary>
+    public bool TryInstanced(Material single, out Material instanced)
+    {
+        instanced = single;
+        if (single.Shader.Id == shaders.Lit.Id) instanced.Shader = shaders.LitInstanced;
+        else if (single.Shader.Id == shaders.Depth.Id) instanced.Shader = shaders.DepthInstanced;
+        else return false;
+        return true;
+    }
+
     public Material WithShadow(Material m)
     {
         if (m.Shader.Id == shaders.Lit.Id) SetShadow(ref m);
