@@ -1,5 +1,8 @@
 #version 330
 // One directional light with a shadow map (3x3 filtered, or one hard tap), ambient fill and a little distance fog.
+// The renderer compiles it twice: as it stands for textured materials, and with PLAIN_COLOUR for the (many)
+// materials without a texture, which then skip the albedo fetch (a white texel times the colour is the colour).
+// The shadow taps stay filtered lookups: llvmpipe does them faster than texelFetch on the depth texture (measured).
 in vec3 fragPosition;
 in vec2 fragTexCoord;
 in vec3 fragNormal;
@@ -39,7 +42,11 @@ float lit()
 
 void main()
 {
+#ifdef PLAIN_COLOUR
+    vec4 albedo = colDiffuse;
+#else
     vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse;
+#endif
     vec3 n = normalize(fragNormal);
     float diffuse = max(dot(n, -lightDir), 0.0);
     vec3 colour = albedo.rgb * (ambient + lightColor * diffuse * lit());

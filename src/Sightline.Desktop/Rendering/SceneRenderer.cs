@@ -115,8 +115,7 @@ internal sealed class SceneRenderer : IDisposable
         bool filtered = quality.Shadows == ShadowQuality.All;
         var light = new SceneLight(lightDir, LightColour(sun), AmbientColour(sun), shadows, filtered, lightVP, shadow.Depth,
             LastShadowMapSize, camera.Position, background);
-        shaders.Lighting.Apply(light);
-        shaders.InstancedLighting.Apply(light);
+        foreach (LightingUniforms lighting in shaders.Lighting) lighting.Apply(light);
         BeginMode3D(camera);
         var view = new ViewFrustum(camera, (float)width / Math.Max(1, height), (float)Rlgl.GetCullDistanceNear(), (float)Rlgl.GetCullDistanceFar());
         InView(view);

@@ -4,42 +4,83 @@ using static Raylib_cs.Raylib;
 
 namespace Sightline.Desktop.Rendering;
 
-/// <summary>The renderer's GLSL programs, read from content/shaders, with the uniform locations it sets every frame.</summary>
+/// <summary>
+/// The renderer's GLSL programs, read from content/shaders, with the uniform locations it sets every frame. The
+/// surface programs come twice: for textured materials, and with PLAIN_COLOUR for materials without a texture,
+/// which skip the texture fetch (most of the game's materials are plain colours, and a fetch is what a software
+/// rasteriser pays most for per pixel).
+/// </summary>
 internal sealed class ShaderSet : IDisposable
 {
+    private const string Plain = "#define PLAIN_COLOUR\n";
+
+    private readonly List<Shader> all = new();
+
     public ShaderSet(ContentRoot content)
     {
-        Lit = LoadShader(content.Resolve("shaders/lit.vs"), content.Resolve("shaders/lit.fs"));
-        LitInstanced = Instanced(LoadShader(content.Resolve("shaders/lit_instanced.vs"), content.Resolve("shaders/lit.fs")));
-        Unlit = LoadShader(null, content.Resolve("shaders/unlit.fs"));
-        Depth = LoadShader(null, content.Resolve("shaders/depth.fs"));
-        DepthInstanced = Instanced(LoadShader(content.Resolve("shaders/depth_instanced.vs"), content.Resolve("shaders/depth.fs")));
-        if (!IsShaderValid(Lit) || !IsShaderValid(LitInstanced) || !IsShaderValid(Unlit) || !IsShaderValid(Depth) || !IsShaderValid(DepthInstanced))
-            throw new InvalidOperationException("The renderer's shaders in content/shaders did not compile; see the log above.");
-        Lighting = new LightingUniforms(Lit);
-        InstancedLighting = new LightingUniforms(LitInstanced);
+        string Read(string file) => File.ReadAllText(content.Resolve("shaders/" + file));
+        string litVs = Read("lit.vs"), litFs = Read("lit.fs"), instancedVs = Read("lit_instanced.vs"), unlitFs = Read("unlit.fs");
+        Lit = Load(litVs, litFs);
+        LitPlain = Load(litVs, Defined(litFs, Plain));
+        LitInstanced = Instanced(Load(instancedVs, litFs));
+        LitPlainInstanced = Instanced(Load(instancedVs, Defined(litFs, Plain)));
+        Unlit = Load(null, unlitFs);
+        UnlitPlain = Load(null, Defined(unlitFs, Plain));
+        Depth = Load(null, Read("depth.fs"));
+        DepthInstanced = Instanced(Load(Read("depth_instanced.vs"), Read("depth.fs")));
+        foreach (Shader s in all)
+            if (!IsShaderValid(s)) throw new InvalidOperationException("The renderer's shaders in content/shaders did not compile; see the log above.");
+        Lighting = [new LightingUniforms(Lit), new LightingUniforms(LitPlain), new LightingUniforms(LitInstanced), new LightingUniforms(LitPlainInstanced)];
     }
 
     public Shader Lit { get; }
 
-    /// <summary>The lit program for many copies of one mesh in one draw, each with its model matrix.</summary>
+    /// <summary>The lit program without the albedo texture: the material's colour alone.</summary>
+    public Shader LitPlain { get; }
+
+    /// <summary>The lit programs for many copies of one mesh in one draw, each with its model matrix.</summary>
     public Shader LitInstanced { get; }
 
+    public Shader LitPlainInstanced { get; }
+
     public Shader Unlit { get; }
+
+    public Shader UnlitPlain { get; }
 
     public Shader Depth { get; }
 
     /// <summary>The shadow pass's program for many casters of one mesh in one draw.</summary>
     public Shader DepthInstanced { get; }
 
-    /// <summary>Where the surfaces' program takes the sun, shadows and fog.</summary>
-    public LightingUniforms Lighting { get; }
-
-    /// <summary>The same for the instanced lit program.</summary>
-    public LightingUniforms InstancedLighting { get; }
+    /// <summary>Where each lit program takes the sun, shadows and fog.</summary>
+    public LightingUniforms[] Lighting { get; }
 
     /// <summary>Every program the scene's meshes are drawn with, for what all of them take (shader globals).</summary>
-    public Shader[] All => [Lit, LitInstanced, Unlit, Depth, DepthInstanced];
+    public IReadOnlyList<Shader> All => all;
+
+    /// <summary>Whether <paramref name="shader"/> is one of the lit programs (which sample the shadow map).</summary>
+    public bool IsLit(Shader shader) => shader.Id == Lit.Id || shader.Id == LitPlain.Id || shader.Id == LitInstanced.Id || shader.Id == LitPlainInstanced.Id;
+
+    /// <summary>The instanced twin of a program, or false for those without one.</summary>
+    public bool TryInstanced(Shader single, out Shader instanced)
+    {
+        instanced = single.Id == Lit.Id ? LitInstanced : single.Id == LitPlain.Id ? LitPlainInstanced : single.Id == Depth.Id ? DepthInstanced : default;
+        return instanced.Id != 0;
+    }
+
+    private Shader Load(string? vertex, string fragment)
+    {
+        Shader shader = LoadShaderFromMemory(vertex, fragment);
+        all.Add(shader);
+        return shader;
+    }
+
+    /// <summary>The source with a #define line after its #version line.</summary>
+    private static string Defined(string source, string define)
+    {
+        int line = source.IndexOf('\n') + 1;
+        return source[..line] + define + source[line..];
+    }
 
     private static unsafe Shader Instanced(Shader shader)
     {
@@ -52,10 +93,7 @@ internal sealed class ShaderSet : IDisposable
 
     public void Dispose()
     {
-        UnloadShader(Lit);
-        UnloadShader(LitInstanced);
-        UnloadShader(Unlit);
-        UnloadShader(Depth);
-        UnloadShader(DepthInstanced);
+        foreach (Shader s in all) UnloadShader(s);
+        all.Clear();
     }
 }

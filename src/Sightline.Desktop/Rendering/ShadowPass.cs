@@ -34,16 +34,19 @@ internal sealed class ShadowPass : IDisposable
     private readonly List<Rect> footprints = new();
     private readonly List<DrawItem> batch = new();
     private DepthTarget? map, still;
-    // The texels the moving casters drew into the map last frame; empty when none did.
-    private Rect dirty;
+    // The texels each moving caster drew into the map last frame, and this frame's. One rectangle each, not one round
+    // them all: guards spread over the yard would otherwise copy back most of the map every frame.
+    private List<Rect> dirty = new(), drawn = new();
 
     /// <summary>A rectangle of texels, X1 and Y1 excluded.</summary>
     private readonly record struct Rect(int X0, int Y0, int X1, int Y1)
     {
         public bool IsEmpty => X1 <= X0 || Y1 <= Y0;
 
-        public Rect Union(Rect other) =>
-            IsEmpty ? other : other.IsEmpty ? this : new(Math.Min(X0, other.X0), Math.Min(Y0, other.Y0), Math.Max(X1, other.X1), Math.Max(Y1, other.Y1));
+        /// <summary>Whether the two overlap or lie within <paramref name="gap"/> texels of each other.</summary>
+        public bool Near(Rect o, int gap) => X0 <= o.X1 + gap && o.X0 <= X1 + gap && Y0 <= o.Y1 + gap && o.Y0 <= Y1 + gap;
+
+        public Rect Union(Rect o) => new(Math.Min(X0, o.X0), Math.Min(Y0, o.Y0), Math.Max(X1, o.X1), Math.Max(Y1, o.Y1));
     }
 
     /// <summary>The map the lit programs sample.</summary>
@@ -102,26 +105,28 @@ internal sealed class ShadowPass : IDisposable
             batches.DrawDepth(batch, meshes, materials);
             EndMode3D();
             EndTextureMode();
+            Rlgl.DrawRenderBatchActive();
             Copy(new Rect(0, 0, size, size));
             BeginTextureMode(map.Target);
             BeginMode3D(lightCamera);
-            dirty = default;
+            dirty.Clear();
         }
-        else if (!dirty.IsEmpty)
+        else if (dirty.Count > 0)
         {
             EndMode3D();
             EndTextureMode();
-            Copy(dirty);
+            Rlgl.DrawRenderBatchActive();
+            foreach (Rect r in dirty) Copy(r);
             BeginTextureMode(map.Target);
             BeginMode3D(lightCamera);
         }
         IReadOnlyList<int> moving = cache.MovingCasters;
-        Rect drawn = default;
-        for (int i = 0; i < moving.Count; i++) drawn = drawn.Union(footprints[moving[i]]);
+        drawn.Clear();
+        for (int i = 0; i < moving.Count; i++) Add(drawn, footprints[moving[i]]);
         Pick(moving);
         if (batch.Count > 0) batches.DrawDepth(batch, meshes, materials);
         LastMoving = batch.Count;
-        dirty = drawn;
+        (dirty, drawn) = (drawn, dirty);
         EndMode3D();
         EndTextureMode();
         return lightVP;
@@ -172,6 +177,24 @@ internal sealed class ShadowPass : IDisposable
         return new Rect(left, bottom, right, top);
     }
 
+    /// <summary>
+    /// Adds a caster's rectangle to a frame's list, merged with those it overlaps or nearly touches: a guard's body,
+    /// head and gun are one copy, not three (every copy is a draw of its own for the software renderer).
+    /// </summary>
+    private static void Add(List<Rect> rects, Rect r)
+    {
+        const int Gap = 8;
+        for (int i = rects.Count - 1; i >= 0; i--)
+        {
+            if (!rects[i].Near(r, Gap)) continue;
+            r = r.Union(rects[i]);
+            rects.RemoveAt(i);
+            // The grown rectangle may now reach ones it missed: look through all of them again.
+            i = rects.Count;
+        }
+        rects.Add(r);
+    }
+
     private void Pick(IReadOnlyList<int> indices)
     {
         batch.Clear();
@@ -181,7 +204,6 @@ internal sealed class ShadowPass : IDisposable
     /// <summary>Copies a rectangle of the static map's depth into the sampled map.</summary>
     private void Copy(Rect r)
     {
-        Rlgl.DrawRenderBatchActive();
         Rlgl.BindFramebuffer(ReadFramebuffer, still!.Target.Id);
         Rlgl.BindFramebuffer(DrawFramebuffer, map!.Target.Id);
         // raylib passes these straight to glBlitFramebuffer: corners, not sizes.
@@ -227,7 +249,7 @@ internal sealed class ShadowPass : IDisposable
         still = new DepthTarget(size, size, PixelFormat.UncompressedGrayscale);
         materials.ShadowMap = map.Target.Depth;
         cache.Invalidate();
-        dirty = default;
+        dirty.Clear();
     }
 
     /// <summary>A frame without shadows: whatever moves meanwhile, the next frame with shadows draws the static map afresh.</summary>
