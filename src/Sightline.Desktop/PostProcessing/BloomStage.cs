@@ -28,11 +28,23 @@ internal sealed class BloomStage : FinalStage
 
     private static readonly string[] Parts = ["BLOOM_DIRT"];
 
-    private readonly PostShader prefilter, blur;
+    private readonly PostShader prefilter;
+
+    /// <summary>The blur's program for one count of pairs, with its uniforms' locations.</summary>
+    private sealed class BlurProgram(PostShader shader)
+    {
+        public readonly PostShader Shader = shader;
+        public readonly int Direction = shader.Location("direction"), Centre = shader.Location("centreWeight");
+        public readonly int Offsets = shader.Location("offsets"), Weights = shader.Location("weights");
+    }
+
+    // Index: the pairs of taps on each side; made the first time a glow needs that many.
+    private readonly BlurProgram?[] blurs = new BlurProgram?[MaxPairs + 1];
+    private readonly ContentRoot content;
+    private readonly string common;
     private readonly PostTextures textures;
     private readonly AutoExposureStage exposure;
     private readonly int preTexel, preCells, preFast, preThreshold, preKnee, preClamp, preExposureMode, preExposure, preFixedEv;
-    private readonly int blurDirection, blurPairs, blurCentre, blurOffsets, blurWeights;
     // The blur's taps, worked out on the CPU every frame into these arrays (no allocation) and uploaded.
     private readonly float[] offsets = new float[MaxPairs];
     private readonly float[] weights = new float[MaxPairs];
@@ -56,12 +68,8 @@ internal sealed class BloomStage : FinalStage
         preExposureMode = prefilter.Location("exposureMode");
         preExposure = prefilter.Location("exposureTexture");
         preFixedEv = prefilter.Location("exposureFixedEv");
-        blur = PostShader.Load(content, common, "bloom_blur.fs");
-        blurDirection = blur.Location("direction");
-        blurPairs = blur.Location("pairs");
-        blurCentre = blur.Location("centreWeight");
-        blurOffsets = blur.Location("offsets");
-        blurWeights = blur.Location("weights");
+        this.content = content;
+        this.common = common;
     }
 
     public override string Define => "BLOOM";
@@ -174,13 +182,23 @@ internal sealed class BloomStage : FinalStage
     private void Blur(in PassInput inner, ColorTarget from, ColorTarget to, Vector2 direction, float sigma, bool fast)
     {
         (int pairs, float centre) = Taps(sigma, fast, offsets, weights);
-        FullScreen.Open(blur, inner, to);
-        blur.Set(blurDirection, direction);
-        blur.Set(blurPairs, pairs);
-        blur.Set(blurCentre, centre);
-        blur.SetArray(blurOffsets, offsets);
-        blur.SetArray(blurWeights, weights);
+        BlurProgram blur = BlurFor(pairs);
+        FullScreen.Open(blur.Shader, inner, to);
+        blur.Shader.Set(blur.Direction, direction);
+        blur.Shader.Set(blur.Centre, centre);
+        blur.Shader.SetArray(blur.Offsets, offsets);
+        blur.Shader.SetArray(blur.Weights, weights);
         FullScreen.Close(from.Texture, inner, to);
+    }
+
+    private BlurProgram BlurFor(int pairs)
+    {
+        if (blurs[pairs] is { } made) return made;
+        const string file = "bloom_blur.fs";
+        (string version, string body) = PostShader.SplitVersion(PostShader.ReadSource(content, file), file);
+        var program = new BlurProgram(new PostShader($"{PostShader.Folder}{file} with PAIRS {pairs}", $"{version}#define PAIRS {pairs}\n{common}\n{body}"));
+        blurs[pairs] = program;
+        return program;
     }
 
     public override void Bind(PostShader program, int[] at, BlendedEffects fx, in PassInput input)
@@ -208,6 +226,6 @@ internal sealed class BloomStage : FinalStage
     {
         Release();
         prefilter.Dispose();
-        blur.Dispose();
+        foreach (BlurProgram? b in blurs) b?.Shader.Dispose();
     }
 }
