@@ -32,6 +32,9 @@ internal sealed class BatchedDraws
     /// <summary>Items drawn since <see cref="StartFrame"/>.</summary>
     public int Items { get; private set; }
 
+    /// <summary>The shadow setting the lit pass draws with this frame.</summary>
+    public ShadowProgram Shadows { get; set; }
+
     /// <summary>When false every item is drawn on its own (for comparing pictures).</summary>
     public bool Instancing { get; set; } = true;
 
@@ -84,9 +87,10 @@ internal sealed class BatchedDraws
             int count = end - i;
             if (meshes.TryGet(first.Mesh, out Mesh gpu))
             {
-                Material material = shadowPass ? materials.DepthOnly : materials.Get(first.Material);
-                if (Instancing && count > 1 && materials.TryInstanced(material, out Material instanced))
+                Material material = shadowPass ? materials.DepthOnly : materials.ForShadows(materials.Get(first.Material), Shadows);
+                if (Instancing && count > 1 && materials.TryInstanced(shadowPass ? material : materials.Get(first.Material), out Material instanced))
                 {
+                    if (!shadowPass) instanced = materials.ForShadows(instanced, Shadows);
                     if (transforms.Length < count) transforms = new Matrix4x4[Math.Max(count, transforms.Length * 2)];
                     for (int k = 0; k < count; k++) transforms[k] = items[i + k].Model;
                     fixed (Matrix4x4* at = transforms) DrawMeshInstanced(gpu, instanced, at, count);

@@ -118,6 +118,13 @@ internal sealed class MaterialCache : IDisposable
         return true;
     }
 
+    /// <summary><paramref name="m"/> with its lit program swapped for the one compiled for this frame's shadow setting.</summary>
+    public Material ForShadows(Material m, ShadowProgram mode)
+    {
+        m.Shader = shaders.ForShadows(m.Shader, mode);
+        return m;
+    }
+
     public Material WithShadow(Material m)
     {
         if (shaders.IsLit(m.Shader)) SetShadow(ref m);

@@ -113,6 +113,7 @@ internal sealed class SceneRenderer : IDisposable
         if (target is { } into) BeginTextureMode(into);
         ClearBackground(background);
         bool filtered = quality.Shadows == ShadowQuality.All;
+        batches.Shadows = !shadows ? ShadowProgram.None : filtered ? ShadowProgram.Filtered : ShadowProgram.Hard;
         var light = new SceneLight(lightDir, LightColour(sun), AmbientColour(sun), shadows, filtered, lightVP, shadow.Depth,
             LastShadowMapSize, camera.Position, background);
         foreach (LightingUniforms lighting in shaders.Lighting) lighting.Apply(light);

@@ -14,23 +14,39 @@ internal sealed class ShaderSet : IDisposable
 {
     private const string Plain = "#define PLAIN_COLOUR\n";
 
+    // Indexed by ShadowProgram: the filtered taps are the file as it stands.
+    private static readonly string[] ShadowModes = ["", "#define SHADOWS_HARD\n", "#define SHADOWS_NONE\n"];
+
+    private readonly Shader[,] lit = new Shader[4, 3];
+
     private readonly List<Shader> all = new();
 
     public ShaderSet(ContentRoot content)
     {
         string Read(string file) => File.ReadAllText(content.Resolve("shaders/" + file));
         string litVs = Read("lit.vs"), litFs = Read("lit.fs"), instancedVs = Read("lit_instanced.vs"), unlitFs = Read("unlit.fs");
-        Lit = Load(litVs, litFs);
-        LitPlain = Load(litVs, Defined(litFs, Plain));
-        LitInstanced = Instanced(Load(instancedVs, litFs));
-        LitPlainInstanced = Instanced(Load(instancedVs, Defined(litFs, Plain)));
+        // Per kind (textured, plain; single, instanced) and shadow setting (filtered, hard, none).
+        for (int mode = 0; mode < ShadowModes.Length; mode++)
+        {
+            string fs = Defined(litFs, ShadowModes[mode]);
+            lit[0, mode] = Load(litVs, fs);
+            lit[1, mode] = Load(litVs, Defined(fs, Plain));
+            lit[2, mode] = Instanced(Load(instancedVs, fs));
+            lit[3, mode] = Instanced(Load(instancedVs, Defined(fs, Plain)));
+        }
+        Lit = lit[0, 0];
+        LitPlain = lit[1, 0];
+        LitInstanced = lit[2, 0];
+        LitPlainInstanced = lit[3, 0];
         Unlit = Load(null, unlitFs);
         UnlitPlain = Load(null, Defined(unlitFs, Plain));
         Depth = Load(null, Read("depth.fs"));
         DepthInstanced = Instanced(Load(Read("depth_instanced.vs"), Read("depth.fs")));
         foreach (Shader s in all)
             if (!IsShaderValid(s)) throw new InvalidOperationException("The renderer's shaders in content/shaders did not compile; see the log above.");
-        Lighting = [new LightingUniforms(Lit), new LightingUniforms(LitPlain), new LightingUniforms(LitInstanced), new LightingUniforms(LitPlainInstanced)];
+        var lighting = new List<LightingUniforms>();
+        foreach (Shader s in lit) lighting.Add(new LightingUniforms(s));
+        Lighting = [.. lighting];
     }
 
     public Shader Lit { get; }
@@ -59,7 +75,25 @@ internal sealed class ShaderSet : IDisposable
     public IReadOnlyList<Shader> All => all;
 
     /// <summary>Whether <paramref name="shader"/> is one of the lit programs (which sample the shadow map).</summary>
-    public bool IsLit(Shader shader) => shader.Id == Lit.Id || shader.Id == LitPlain.Id || shader.Id == LitInstanced.Id || shader.Id == LitPlainInstanced.Id;
+    public bool IsLit(Shader shader) => KindOf(shader) >= 0;
+
+    /// <summary>
+    /// The program to draw with under a shadow setting: for a lit program (as materials hold them, filtered) its
+    /// twin compiled for the setting; any other program as it is.
+    /// </summary>
+    public Shader ForShadows(Shader program, ShadowProgram mode)
+    {
+        int kind = KindOf(program);
+        return kind < 0 ? program : lit[kind, (int)mode];
+    }
+
+    private int KindOf(Shader shader)
+    {
+        for (int kind = 0; kind < 4; kind++)
+            for (int mode = 0; mode < ShadowModes.Length; mode++)
+                if (lit[kind, mode].Id == shader.Id) return kind;
+        return -1;
+    }
 
     /// <summary>The instanced twin of a program, or false for those without one.</summary>
     public bool TryInstanced(Shader single, out Shader instanced)
