@@ -4,8 +4,9 @@
 // near it glow a little rather than not at all). Each output pixel averages its whole block of source pixels:
 // bilinear taps on the block's grid of 2x2 cells (fast: every other cell).
 uniform vec2 texel;          // 1 / the source's size
-uniform int cells;           // 2x2 cells across a block: the block is 2 × cells source pixels wide
-uniform int fast;
+// CELLS, the 2x2 cells across a block (the block is 2 × CELLS source pixels wide), and STRIDE, 2 in fast mode (every
+// other cell) or 1, are compiled in, one program per pair made when first needed: the constant bounds unroll the
+// loops, which a software rasteriser runs in about two thirds of the time (measured).
 uniform float threshold;     // linear brightness
 uniform float knee;          // threshold × soft knee
 uniform float clampValue;
@@ -15,14 +16,13 @@ uniform float exposureFixedEv;
 
 void main()
 {
-    int stride = fast == 1 && cells > 1 ? 2 : 1;
     vec3 sum = vec3(0.0);
     float n = 0.0;
-    for (int y = 0; y < cells; y += stride)
-        for (int x = 0; x < cells; x += stride)
+    for (int y = 0; y < CELLS; y += STRIDE)
+        for (int x = 0; x < CELLS; x += STRIDE)
         {
             // The centre of cell (x, y), counted from the block's centre, in source pixels.
-            vec2 offset = (vec2(x, y) * 2.0 + 1.0 - float(cells)) * texel;
+            vec2 offset = (vec2(x, y) * 2.0 + 1.0 - float(CELLS)) * texel;
             sum += source(fragTexCoord + offset);
             n += 1.0;
         }

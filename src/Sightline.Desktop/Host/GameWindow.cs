@@ -113,7 +113,7 @@ internal sealed class GameWindow
         var devices = new WindowDevices(session, input);
         var timing = new FrameTiming();
         var allocations = new FrameAllocations();
-        using var view = new GameView(session.Content, session.World.Log);
+        using var view = new GameView(session.Content, session.World.Log) { Batching = !settings.NoBatching };
         string? rendering = null;
         for (int frame = 1; !WindowShouldClose() && !session.QuitRequested; frame++)
         {
@@ -122,18 +122,24 @@ internal sealed class GameWindow
             float dt = settings.Frames > 0 ? 1f / 60f : MathF.Min(GetFrameTime(), 0.1f);
             screen.Update();
             devices.BeforeStep();
+            long stepStart = Stopwatch.GetTimestamp();
             session.Step(dt);
+            TimeSpan stepTime = Stopwatch.GetElapsedTime(stepStart);
             devices.AfterStep();
             view.Hud.Console = devices.Console;
             view.Hud.PulseAlpha = devices.Buzz;
             view.Hud.StatusLine = settings.Frames > 0 || script is not null ? null : !input.FreedByPlayer ? null : "Escape freed the cursor - click to play";
+            long drawStart = Stopwatch.GetTimestamp();
             BeginDrawing();
             view.Draw(session.World, dt);
             bool last = settings.Frames > 0 && frame >= settings.Frames;
             if (last && settings.Screenshot is { } path) captured = Capture(path);
             if (last) rendering = view.Summary();
+            long presentStart = Stopwatch.GetTimestamp();
             EndDrawing();
-            timing.Add(Stopwatch.GetElapsedTime(start).TotalSeconds, frame);
+            long end = Stopwatch.GetTimestamp();
+            timing.Add(Stopwatch.GetElapsedTime(start, end).TotalSeconds, stepTime.TotalSeconds,
+                Stopwatch.GetElapsedTime(drawStart, presentStart).TotalSeconds, Stopwatch.GetElapsedTime(presentStart, end).TotalSeconds, frame);
             allocations.Add(view.PostProcessingBytes, view.PostProcessingPasses, FrameAllocations.Now - frameStart, frame);
             if (last) break;
         }

@@ -34,6 +34,12 @@ internal sealed record PlaySettings
     /// <summary>Play without the virtual vibrator (the device answers that it has none).</summary>
     public bool NoVibrator { get; init; }
 
+    /// <summary>
+    /// Draw every mesh on its own and the shadow map anew every frame, as the renderer did before it batched and
+    /// cached them: the picture the faster way must match (window tests compare the two).
+    /// </summary>
+    public bool NoBatching { get; init; }
+
     public int Seed { get; init; } = 12345;
 
     /// <summary>A post-processing profile file the scene's volumes render from instead of their own (for trying a look, and for window tests).</summary>

@@ -28,11 +28,32 @@ internal sealed class BloomStage : FinalStage
 
     private static readonly string[] Parts = ["BLOOM_DIRT"];
 
-    private readonly PostShader prefilter, blur;
+    /// <summary>The bright pass's program for one block size and mode, with its uniforms' locations.</summary>
+    private sealed class PrefilterProgram(PostShader shader)
+    {
+        public readonly PostShader Shader = shader;
+        public readonly int Texel = shader.Location("texel"), Threshold = shader.Location("threshold"), Knee = shader.Location("knee");
+        public readonly int Clamp = shader.Location("clampValue"), ExposureMode = shader.Location("exposureMode");
+        public readonly int Exposure = shader.Location("exposureTexture"), FixedEv = shader.Location("exposureFixedEv");
+    }
+
+    // Index: (halvings − MinHalvings) × 2, plus 1 in fast mode; made the first time they are needed.
+    private readonly PrefilterProgram?[] prefilters = new PrefilterProgram?[(MaxHalvings - MinHalvings + 1) * 2];
+
+    /// <summary>The blur's program for one count of pairs, with its uniforms' locations.</summary>
+    private sealed class BlurProgram(PostShader shader)
+    {
+        public readonly PostShader Shader = shader;
+        public readonly int Direction = shader.Location("direction"), Centre = shader.Location("centreWeight");
+        public readonly int Offsets = shader.Location("offsets"), Weights = shader.Location("weights");
+    }
+
+    // Index: the pairs of taps on each side; made the first time a glow needs that many.
+    private readonly BlurProgram?[] blurs = new BlurProgram?[MaxPairs + 1];
+    private readonly ContentRoot content;
+    private readonly string common;
     private readonly PostTextures textures;
     private readonly AutoExposureStage exposure;
-    private readonly int preTexel, preCells, preFast, preThreshold, preKnee, preClamp, preExposureMode, preExposure, preFixedEv;
-    private readonly int blurDirection, blurPairs, blurCentre, blurOffsets, blurWeights;
     // The blur's taps, worked out on the CPU every frame into these arrays (no allocation) and uploaded.
     private readonly float[] offsets = new float[MaxPairs];
     private readonly float[] weights = new float[MaxPairs];
@@ -46,22 +67,8 @@ internal sealed class BloomStage : FinalStage
     {
         this.textures = textures;
         this.exposure = exposure;
-        prefilter = PostShader.Load(content, common, "bloom_prefilter.fs");
-        preTexel = prefilter.Location("texel");
-        preCells = prefilter.Location("cells");
-        preFast = prefilter.Location("fast");
-        preThreshold = prefilter.Location("threshold");
-        preKnee = prefilter.Location("knee");
-        preClamp = prefilter.Location("clampValue");
-        preExposureMode = prefilter.Location("exposureMode");
-        preExposure = prefilter.Location("exposureTexture");
-        preFixedEv = prefilter.Location("exposureFixedEv");
-        blur = PostShader.Load(content, common, "bloom_blur.fs");
-        blurDirection = blur.Location("direction");
-        blurPairs = blur.Location("pairs");
-        blurCentre = blur.Location("centreWeight");
-        blurOffsets = blur.Location("offsets");
-        blurWeights = blur.Location("weights");
+        this.content = content;
+        this.common = common;
     }
 
     public override string Define => "BLOOM";
@@ -150,17 +157,17 @@ internal sealed class BloomStage : FinalStage
         float threshold = Math.Max(b.Threshold.Value, 0f);
         threshold *= threshold;
 
-        FullScreen.Open(prefilter, input, small);
-        prefilter.Set(preTexel, new Vector2(1f / input.Source.Width, 1f / input.Source.Height));
-        prefilter.Set(preCells, 1 << (halvings - 1));
-        prefilter.Set(preFast, fast ? 1 : 0);
-        prefilter.Set(preThreshold, threshold);
-        prefilter.Set(preKnee, threshold * Math.Clamp(b.SoftKnee.Value, 0f, 1f));
-        prefilter.Set(preClamp, Math.Max(b.Clamp.Value, 0f));
+        PrefilterProgram prefilter = PrefilterFor(halvings, fast);
+        PostShader pre = prefilter.Shader;
+        FullScreen.Open(pre, input, small);
+        pre.Set(prefilter.Texel, new Vector2(1f / input.Source.Width, 1f / input.Source.Height));
+        pre.Set(prefilter.Threshold, threshold);
+        pre.Set(prefilter.Knee, threshold * Math.Clamp(b.SoftKnee.Value, 0f, 1f));
+        pre.Set(prefilter.Clamp, Math.Max(b.Clamp.Value, 0f));
         bool measured = exposure.On && exposure.Measured;
-        prefilter.Set(preExposureMode, !exposure.On ? 0 : measured ? 1 : 2);
-        if (measured) prefilter.SetTexture(preExposure, exposure.Exposure);
-        prefilter.Set(preFixedEv, exposure.FixedEv);
+        pre.Set(prefilter.ExposureMode, !exposure.On ? 0 : measured ? 1 : 2);
+        if (measured) pre.SetTexture(prefilter.Exposure, exposure.Exposure);
+        pre.Set(prefilter.FixedEv, exposure.FixedEv);
         FullScreen.Close(input.Source, input, small);
 
         sigma /= 1 << halvings;
@@ -174,13 +181,37 @@ internal sealed class BloomStage : FinalStage
     private void Blur(in PassInput inner, ColorTarget from, ColorTarget to, Vector2 direction, float sigma, bool fast)
     {
         (int pairs, float centre) = Taps(sigma, fast, offsets, weights);
-        FullScreen.Open(blur, inner, to);
-        blur.Set(blurDirection, direction);
-        blur.Set(blurPairs, pairs);
-        blur.Set(blurCentre, centre);
-        blur.SetArray(blurOffsets, offsets);
-        blur.SetArray(blurWeights, weights);
+        BlurProgram blur = BlurFor(pairs);
+        FullScreen.Open(blur.Shader, inner, to);
+        blur.Shader.Set(blur.Direction, direction);
+        blur.Shader.Set(blur.Centre, centre);
+        blur.Shader.SetArray(blur.Offsets, offsets);
+        blur.Shader.SetArray(blur.Weights, weights);
         FullScreen.Close(from.Texture, inner, to);
+    }
+
+    private PrefilterProgram PrefilterFor(int halvings, bool fast)
+    {
+        int index = (halvings - MinHalvings) * 2 + (fast ? 1 : 0);
+        if (prefilters[index] is { } made) return made;
+        const string file = "bloom_prefilter.fs";
+        // A block of 2^halvings pixels holds 2^(halvings - 1) cells each way.
+        string defines = $"#define CELLS {1 << (halvings - 1)}\n#define STRIDE {(fast ? 2 : 1)}\n";
+        (string version, string body) = PostShader.SplitVersion(PostShader.ReadSource(content, file), file);
+        var program = new PrefilterProgram(new PostShader($"{PostShader.Folder}{file} with {defines.Replace("#define ", "").Trim().Replace('\n', '+')}",
+            $"{version}{defines}{common}\n{body}"));
+        prefilters[index] = program;
+        return program;
+    }
+
+    private BlurProgram BlurFor(int pairs)
+    {
+        if (blurs[pairs] is { } made) return made;
+        const string file = "bloom_blur.fs";
+        (string version, string body) = PostShader.SplitVersion(PostShader.ReadSource(content, file), file);
+        var program = new BlurProgram(new PostShader($"{PostShader.Folder}{file} with PAIRS {pairs}", $"{version}#define PAIRS {pairs}\n{common}\n{body}"));
+        blurs[pairs] = program;
+        return program;
     }
 
     public override void Bind(PostShader program, int[] at, BlendedEffects fx, in PassInput input)
@@ -207,7 +238,7 @@ internal sealed class BloomStage : FinalStage
     public override void Dispose()
     {
         Release();
-        prefilter.Dispose();
-        blur.Dispose();
+        foreach (PrefilterProgram? p in prefilters) p?.Shader.Dispose();
+        foreach (BlurProgram? b in blurs) b?.Shader.Dispose();
     }
 }

@@ -34,7 +34,22 @@ internal sealed class ColorGradingStage : FinalStage
         return parts;
     }
 
-    public override bool IsOn(BlendedEffects fx) => fx.ColorGrading.Enabled.Value && fx.ColorGrading.Mode.Value != GradingMode.External;
+    public override bool IsOn(BlendedEffects fx) =>
+        fx.ColorGrading.Enabled.Value && fx.ColorGrading.Mode.Value != GradingMode.External && !ChangesNothing(fx.ColorGrading);
+
+    /// <summary>
+    /// True when every adjustment is at its neutral value and no tonemapper bends the light: the stage would give back
+    /// the colour it was given, so it is left out of the final pass (and the chain, when nothing else is on).
+    /// </summary>
+    internal static bool ChangesNothing(ColorGrading g)
+    {
+        const float Tolerance = 1e-6f;
+        static bool Near(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= Tolerance;
+        return g.Mode.Value == GradingMode.HighDefinitionRange && g.Tonemapper.Value == Engine.PostProcessing.Tonemapper.None &&
+            g.PostExposureEV.Value == 0f && g.Contrast.Value == 0f && g.HueShift.Value == 0f && g.Saturation.Value == 0f &&
+            Near(WhiteBalance(g.Temperature.Value, g.Tint.Value) * Rgb(g.ColorFilter.Value), Vector3.One) && Mixer(g) == Matrix4x4.Identity &&
+            Near(Lift(g.Lift.Value), Vector3.Zero) && Near(GammaPower(g.Gamma.Value), Vector3.One) && Near(Gain(g.Gain.Value), Vector3.One);
+    }
 
     public override void Bind(PostShader program, int[] at, BlendedEffects fx, in PassInput input)
     {

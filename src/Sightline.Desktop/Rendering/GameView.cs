@@ -24,6 +24,7 @@ internal sealed class GameView : IDisposable
     private readonly InterfaceRenderer menus = new();
     private readonly TouchControlsRenderer touch = new();
     private StillPictureKey? still;
+    private int frames;
 
     public GameView(ContentRoot content, EngineLog log)
     {
@@ -34,6 +35,13 @@ internal sealed class GameView : IDisposable
     }
 
     public HudRenderer Hud { get; }
+
+    /// <summary>See <see cref="SceneRenderer.Batching"/>.</summary>
+    public bool Batching
+    {
+        get => scene.Batching;
+        init => scene.Batching = value;
+    }
 
     /// <summary>Bytes post-processing allocated in the last frame (blending, preparing the chain, its passes).</summary>
     public long PostProcessingBytes { get; private set; }
@@ -52,6 +60,7 @@ internal sealed class GameView : IDisposable
     /// </remarks>
     public void Draw(World world, float deltaTime)
     {
+        frames++;
         int width = GetScreenWidth(), height = GetScreenHeight();
         (int w, int h) = ScaledSceneTarget.SizeFor(width, height, world.Quality.RenderScale);
         bool scaledDown = w != width || h != height;
@@ -89,10 +98,16 @@ internal sealed class GameView : IDisposable
         Hud.DrawOverlays(width, height);
     }
 
-    /// <summary>A line for `play --timing`: what the last frame drew.</summary>
-    public string Summary() =>
-        $"rendering: 3D picture {PictureSize.Width}x{PictureSize.Height}, shadow map {(scene.LastShadowMapSize == 0 ? "off" : $"{scene.LastShadowMapSize}")}, " +
-        $"grass {scene.Grass.LastDrawn} of {scene.Grass.LastTotal} tufts ({scene.Grass.LastInView} in view), {PostProcessingPasses} post-processing passes";
+    /// <summary>A line for `play --timing`: what the last frame drew, and how often the run drew the static shadow map.</summary>
+    public string Summary()
+    {
+        (int vertices, int texCoords, int normals) = scene.Meshes.ArraysSent;
+        return $"rendering: 3D picture {PictureSize.Width}x{PictureSize.Height}, shadow map {(scene.LastShadowMapSize == 0 ? "off" : $"{scene.LastShadowMapSize}")}, " +
+            $"grass {scene.Grass.LastDrawn} of {scene.Grass.LastTotal} tufts ({scene.Grass.LastInView} in view), {PostProcessingPasses} post-processing passes; " +
+            $"{scene.LastDrawCount} meshes in {scene.LastDrawCalls.Calls} draws ({scene.LastDrawCalls.Instanced} instanced); " +
+            $"static shadow casters drawn {scene.Shadow.StaticRedraws} times in {frames} frames, {scene.Shadow.LastMoving} moving casters drawn over them, {scene.Shadow.LastCulled} outside the light; " +
+            $"mesh arrays sent again: {vertices} of vertices, {texCoords} of texture coordinates, {normals} of normals";
+    }
 
     private static Sharpen? MainCameraSharpen(World world) =>
         world.FindWithTag(EngineCamera.MainCameraTag)?.GetComponent<Sharpen>();

@@ -18,14 +18,26 @@ internal sealed class GpuMeshCache : IDisposable
         public int VertexCount;
         public int IndexCount;
         public int[]? Triangles;
+
+        // The box around the vertices as uploaded, in the mesh's own space (for culling and the shadow map's regions).
+        public Vector3 Min, Max;
     }
+
+    /// <summary>Arrays of meshes already on the GPU sent again since <see cref="StartFrame"/> (whole uploads not counted).</summary>
+    public (int Vertices, int TexCoords, int Normals) ArraysSent;
+
+    public void StartFrame() => ArraysSent = default;
 
     private readonly Dictionary<EngineMesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>The GPU mesh for <paramref name="mesh"/>, or false when it has nothing to draw.</summary>
-    public bool TryGet(EngineMesh mesh, out Mesh gpu)
+    public bool TryGet(EngineMesh mesh, out Mesh gpu) => TryGet(mesh, out gpu, out _, out _);
+
+    /// <summary>The GPU mesh and the box around its vertices in its own space, or false when it has nothing to draw.</summary>
+    public bool TryGet(EngineMesh mesh, out Mesh gpu, out Vector3 min, out Vector3 max)
     {
         gpu = default;
+        min = max = default;
         if (mesh.VertexCount == 0 || mesh.Triangles.Length < 3 || mesh.VertexCount > ushort.MaxValue) return false;
         if (!entries.TryGetValue(mesh, out Entry? e))
         {
@@ -41,6 +53,8 @@ internal sealed class GpuMeshCache : IDisposable
             e.Version = mesh.Version;
         }
         gpu = e.Mesh;
+        min = e.Min;
+        max = e.Max;
         return true;
     }
 
@@ -53,6 +67,7 @@ internal sealed class GpuMeshCache : IDisposable
         m.AllocTexCoords();
         m.AllocIndices();
         Fill(ref m, mesh);
+        (e.Min, e.Max) = Box(mesh.Vertices);
         Span<ushort> indices = m.IndicesAs<ushort>();
         int[] tris = mesh.Triangles;
         // Mirroring z reverses handedness, so each triangle's winding is reversed to keep its front face.
@@ -69,28 +84,66 @@ internal sealed class GpuMeshCache : IDisposable
         e.Triangles = tris;
     }
 
-    private static void Rewrite(Entry e, EngineMesh mesh)
+    /// <summary>
+    /// Writes the mesh into the buffers it already has, and sends the GPU only the arrays that differ from what it
+    /// holds: the vision cone's fan moves its vertices and texture coordinates every frame, but its normals all
+    /// point up frame after frame, and an upload costs the software renderer a copy of the whole buffer.
+    /// </summary>
+    private void Rewrite(Entry e, EngineMesh mesh)
     {
         Mesh m = e.Mesh;
-        Fill(ref m, mesh);
-        UpdateMeshBuffer(m, 0, m.VerticesAs<float>(), 0);
-        UpdateMeshBuffer(m, 1, m.TexCoordsAs<float>(), 0);
-        UpdateMeshBuffer(m, 2, m.NormalsAs<float>(), 0);
+        Changed changed = Fill(ref m, mesh);
+        if ((changed & Changed.Vertices) != 0) (e.Min, e.Max) = Box(mesh.Vertices);
+        if ((changed & Changed.Vertices) != 0) UpdateMeshBuffer(m, 0, m.VerticesAs<float>(), 0);
+        if ((changed & Changed.TexCoords) != 0) UpdateMeshBuffer(m, 1, m.TexCoordsAs<float>(), 0);
+        if ((changed & Changed.Normals) != 0) UpdateMeshBuffer(m, 2, m.NormalsAs<float>(), 0);
+        if ((changed & Changed.Vertices) != 0) ArraysSent.Vertices++;
+        if ((changed & Changed.TexCoords) != 0) ArraysSent.TexCoords++;
+        if ((changed & Changed.Normals) != 0) ArraysSent.Normals++;
     }
 
-    private static void Fill(ref Mesh m, EngineMesh mesh)
+    private static (Vector3 Min, Vector3 Max) Box(Vector3[] vertices)
+    {
+        Vector3 min = vertices[0], max = vertices[0];
+        for (int i = 1; i < vertices.Length; i++)
+        {
+            min = Vector3.Min(min, vertices[i]);
+            max = Vector3.Max(max, vertices[i]);
+        }
+        return (min, max);
+    }
+
+    /// <summary>Copies the mesh into the CPU side of the buffers, saying which arrays changed on the way.</summary>
+    private static Changed Fill(ref Mesh m, EngineMesh mesh)
     {
         Span<Vector3> vertices = m.VerticesAs<Vector3>();
         Span<Vector3> normals = m.NormalsAs<Vector3>();
         Span<Vector2> uv = m.TexCoordsAs<Vector2>();
         Vector3[] sv = mesh.Vertices, sn = mesh.Normals;
         Vector2[] su = mesh.UV;
+        Changed changed = Changed.None;
         for (int i = 0; i < sv.Length; i++)
         {
+            Vector3 n = i < sn.Length ? sn[i] : Vector3.UnitY;
+            Vector2 t = i < su.Length ? su[i] : Vector2.Zero;
+            if (vertices[i] != sv[i]) changed |= Changed.Vertices;
+            if (normals[i] != n) changed |= Changed.Normals;
+            if (uv[i] != t) changed |= Changed.TexCoords;
             vertices[i] = sv[i];
-            normals[i] = i < sn.Length ? sn[i] : Vector3.UnitY;
-            uv[i] = i < su.Length ? su[i] : Vector2.Zero;
+            normals[i] = n;
+            uv[i] = t;
         }
+        return changed;
+    }
+
+    /// <summary>The arrays of a mesh the GPU keeps in buffers of their own.</summary>
+    [Flags]
+    internal enum Changed
+    {
+        None = 0,
+        Vertices = 1,
+        TexCoords = 2,
+        Normals = 4,
     }
 
     public void Dispose()

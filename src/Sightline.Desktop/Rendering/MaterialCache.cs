@@ -58,12 +58,13 @@ internal sealed class MaterialCache : IDisposable
         if (e.Version != material.Version)
         {
             bool lit = material.Shader == EngineMaterial.LitShader && !IsTranslucent(material);
-            e.Material.Shader = lit ? shaders.Lit : shaders.Unlit;
             SetColor(ref e.Material, Mirror.Color(material.Color));
-            SetTexture(ref e.Material, material.MainTexture);
+            bool textured = SetTexture(ref e.Material, material.MainTexture);
+            // Without a texture the white texel would only multiply the colour by 1: the plain programs skip it.
+            e.Material.Shader = lit ? (textured ? shaders.Lit : shaders.LitPlain) : textured ? shaders.Unlit : shaders.UnlitPlain;
             e.Version = material.Version;
         }
-        if (e.Material.Shader.Id == shaders.Lit.Id) SetShadow(ref e.Material);
+        if (shaders.IsLit(e.Material.Shader)) SetShadow(ref e.Material);
         return e.Material;
     }
 
@@ -71,7 +72,8 @@ internal sealed class MaterialCache : IDisposable
 
     private unsafe void SetShadow(ref Material m) => m.Maps[(int)MaterialMapIndex.Metalness].Texture = ShadowMap;
 
-    private unsafe void SetTexture(ref Material m, string? path)
+    /// <summary>Sets the main texture; false when the material has none that loads (it then draws white).</summary>
+    private unsafe bool SetTexture(ref Material m, string? path)
     {
         Texture2D texture = default;
         if (path is not null && !textures.TryGetValue(path, out texture))
@@ -81,6 +83,7 @@ internal sealed class MaterialCache : IDisposable
         }
         // A material whose texture was taken away (or cannot be read) goes back to plain white, not the last image.
         m.Maps[(int)MaterialMapIndex.Albedo].Texture = texture.Id != 0 ? texture : WhiteTexture();
+        return texture.Id != 0;
     }
 
     private static Texture2D WhiteTexture() => new()
@@ -97,15 +100,34 @@ internal sealed class MaterialCache : IDisposable
         if (made) return;
         made = true;
         fallback = LoadMaterialDefault();
-        fallback.Shader = shaders.Lit;
+        fallback.Shader = shaders.LitPlain;
         fallback.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(200, 200, 200, 255);
         depthOnly = LoadMaterialDefault();
         depthOnly.Shader = shaders.Depth;
     }
 
+    /// <summary>
+    /// <paramref name="single"/> as drawn instanced: the same maps and colour with the instanced twin of its program.
+    /// False for programs without one (unlit surfaces), which are drawn one by one.
+    /// </summary>
+    public bool TryInstanced(Material single, out Material instanced)
+    {
+        instanced = single;
+        if (!shaders.TryInstanced(single.Shader, out Shader program)) return false;
+        instanced.Shader = program;
+        return true;
+    }
+
+    /// <summary><paramref name="m"/> with its lit program swapped for the one compiled for this frame's shadow setting.</summary>
+    public Material ForShadows(Material m, ShadowProgram mode)
+    {
+        m.Shader = shaders.ForShadows(m.Shader, mode);
+        return m;
+    }
+
     public Material WithShadow(Material m)
     {
-        if (m.Shader.Id == shaders.Lit.Id) SetShadow(ref m);
+        if (shaders.IsLit(m.Shader)) SetShadow(ref m);
         return m;
     }
 

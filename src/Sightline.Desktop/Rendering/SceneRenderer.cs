@@ -21,8 +21,10 @@ internal sealed class SceneRenderer : IDisposable
     private readonly ShaderSet shaders;
     private readonly GpuMeshCache meshes = new();
     private readonly MaterialCache materials;
-    private DepthTarget? shadow;
+    private readonly ShadowPass shadow = new();
+    private readonly BatchedDraws batches = new();
     private readonly List<DrawItem> opaque = new();
+    private readonly List<DrawItem> visible = new();
     private readonly List<DrawItem> translucent = new();
     private readonly ShaderGlobalsBinder<Shader> globals;
     private readonly GrassRenderer grass;
@@ -36,7 +38,7 @@ internal sealed class SceneRenderer : IDisposable
         materials = new MaterialCache(content, shaders);
         grass = new GrassRenderer(content);
         globals = new ShaderGlobalsBinder<Shader>(
-            [shaders.Lit, shaders.Unlit, shaders.Depth],
+            shaders.All,
             static (program, name) => GetShaderLocation(program, name),
             static (program, location, value) => SetShaderValue(program, location, value, ShaderUniformDataType.Float));
     }
@@ -45,6 +47,29 @@ internal sealed class SceneRenderer : IDisposable
     public Camera3D LastCamera { get; private set; }
 
     public int LastDrawCount { get; private set; }
+
+    /// <summary>Draw calls the last frame's meshes took (shadow map and lit pass), and how many of them were instanced.</summary>
+    public (int Calls, int Instanced) LastDrawCalls { get; private set; }
+
+    /// <summary>The shadow map, cached between frames.</summary>
+    public ShadowPass Shadow => shadow;
+
+    /// <summary>The meshes on the GPU (what the last frame sent again of them).</summary>
+    public GpuMeshCache Meshes => meshes;
+
+    /// <summary>
+    /// When false, every mesh is drawn on its own and the shadow map anew every frame: the plain way, whose picture
+    /// the batched one must match.
+    /// </summary>
+    public bool Batching
+    {
+        get => batches.Instancing;
+        set
+        {
+            batches.Instancing = value;
+            shadow.Caching = value;
+        }
+    }
 
     /// <summary>The shadow map's size in texels in the last frame; 0 when it drew no shadows.</summary>
     public int LastShadowMapSize { get; private set; }
@@ -63,6 +88,8 @@ internal sealed class SceneRenderer : IDisposable
     {
         (Camera3D camera, Color background) = MainCamera(world, width, height);
         LastCamera = camera;
+        meshes.StartFrame();
+        batches.StartFrame();
         Collect(world, camera.Position);
         // Before the shadow pass, so a program that bends vertices by a global casts the shadow it draws.
         globals.Apply(world.ShaderGlobals);
@@ -78,21 +105,26 @@ internal sealed class SceneRenderer : IDisposable
             // The light says how far its shadows matter in this scene, the player's quality how far the machine
             // can afford: the nearer of the two wins.
             float distance = MathF.Min(quality.ShadowDistance, sun!.ShadowDistance);
-            EnsureShadowMap(quality.ShadowMapSize);
-            lightVP = DrawShadowMap(camera, lightDir, distance);
-            LastShadowMapSize = shadow!.Width;
+            lightVP = shadow.Draw(opaque, camera, lightDir, distance, quality.ShadowMapSize, meshes, materials, batches);
+            LastShadowMapSize = shadow.Size;
+        }
+        else
+        {
+            shadow.Skip();
         }
 
         // Post-processing: the scene goes into the chain's target when one is given.
         if (target is { } into) BeginTextureMode(into);
         ClearBackground(background);
         bool filtered = quality.Shadows == ShadowQuality.All;
-        var light = new SceneLight(lightDir, LightColour(sun), AmbientColour(sun), shadows, filtered, lightVP, shadow?.Target.Depth ?? default,
+        batches.Shadows = !shadows ? ShadowProgram.None : filtered ? ShadowProgram.Filtered : ShadowProgram.Hard;
+        var light = new SceneLight(lightDir, LightColour(sun), AmbientColour(sun), shadows, filtered, lightVP, shadow.Depth,
             LastShadowMapSize, camera.Position, background);
-        shaders.Lighting.Apply(light);
+        foreach (LightingUniforms lighting in shaders.Lighting) lighting.Apply(light);
         BeginMode3D(camera);
-        foreach (DrawItem item in opaque) DrawOne(item, shadowPass: false);
         var view = new ViewFrustum(camera, (float)width / Math.Max(1, height), (float)Rlgl.GetCullDistanceNear(), (float)Rlgl.GetCullDistanceFar());
+        InView(view);
+        batches.DrawLit(visible, meshes, materials);
         grass.Draw(world, light, view);
         if (translucent.Count > 0)
         {
@@ -100,7 +132,7 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableBackfaceCulling();
             Rlgl.DisableDepthMask();
-            foreach (DrawItem item in translucent) DrawOne(item, shadowPass: false);
+            foreach (DrawItem item in translucent) DrawOne(item);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
             Rlgl.EnableBackfaceCulling();
@@ -111,6 +143,24 @@ internal sealed class SceneRenderer : IDisposable
         EndMode3D();
         if (target is not null) EndTextureMode();
         LastDrawCount = opaque.Count + translucent.Count;
+        LastDrawCalls = (batches.DrawCalls + translucent.Count, batches.InstancedCalls);
+    }
+
+    /// <summary>The opaque items the camera can see: the others would cost a draw's set-up and their vertices for no pixel.</summary>
+    private void InView(in ViewFrustum view)
+    {
+        visible.Clear();
+        for (int i = 0; i < opaque.Count; i++)
+        {
+            DrawItem item = opaque[i];
+            if (!meshes.TryGet(item.Mesh, out _, out Vector3 min, out Vector3 max)) continue;
+            // The sphere round the mesh's box, carried into raylib's space by the item's model matrix.
+            Matrix4x4 model = Matrix4x4.Transpose(item.Model);
+            Vector3 centre = Vector3.Transform((min + max) * 0.5f, model);
+            float scale = MathF.Max(new Vector3(model.M11, model.M12, model.M13).Length(),
+                MathF.Max(new Vector3(model.M21, model.M22, model.M23).Length(), new Vector3(model.M31, model.M32, model.M33).Length()));
+            if (view.Sees(centre, (max - min).Length() * 0.5f * scale)) visible.Add(item);
+        }
     }
 
     /// <summary>The lines game code added during the last frame, depth-tested like the scene.</summary>
@@ -120,46 +170,10 @@ internal sealed class SceneRenderer : IDisposable
             DrawLine3D(Mirror.Point(line.Start), Mirror.Point(line.End), Mirror.Color(line.Color));
     }
 
-    private void DrawOne(in DrawItem item, bool shadowPass)
+    private void DrawOne(in DrawItem item)
     {
         if (!meshes.TryGet(item.Mesh, out Raylib_cs.Mesh gpu)) return;
-        Raylib_cs.Material m = shadowPass ? materials.DepthOnly : materials.Get(item.Material);
-        DrawMesh(gpu, m, item.Model);
-    }
-
-    /// <summary>Makes the shadow map at <paramref name="size"/> texels square, when it is not that size already.</summary>
-    private void EnsureShadowMap(int size)
-    {
-        if (shadow is not null && shadow.Width == size) return;
-        shadow?.Dispose();
-        shadow = new DepthTarget(size, size, PixelFormat.UncompressedGrayscale);
-        materials.ShadowMap = shadow.Target.Depth;
-    }
-
-    private Matrix4x4 DrawShadowMap(Camera3D view, Vector3 lightDir, float halfSize)
-    {
-        // The shadowed square follows the camera, a little ahead of it, so nearby shadows keep their resolution.
-        Vector3 forward = Vector3.Normalize(view.Target - view.Position);
-        Vector3 focus = view.Position + new Vector3(forward.X, 0f, forward.Z) * (halfSize * 0.5f);
-        Vector3 up = MathF.Abs(lightDir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
-        var lightCamera = new Camera3D
-        {
-            Position = focus - lightDir * 80f,
-            Target = focus,
-            Up = up,
-            FovY = halfSize * 2f,
-            Projection = CameraProjection.Orthographic,
-        };
-        BeginTextureMode(shadow!.Target);
-        ClearBackground(Color.White);
-        BeginMode3D(lightCamera);
-        Matrix4x4 lightView = Rlgl.GetMatrixModelview();
-        Matrix4x4 lightProjection = Rlgl.GetMatrixProjection();
-        foreach (DrawItem item in opaque)
-            if (item.CastShadows) DrawOne(item, shadowPass: true);
-        EndMode3D();
-        EndTextureMode();
-        return Raymath.MatrixMultiply(lightView, lightProjection);
+        DrawMesh(gpu, materials.Get(item.Material), item.Model);
     }
 
     private static Vector3 LightColour(DirectionalLight? sun) =>
@@ -197,6 +211,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         opaque.Clear();
         translucent.Clear();
+        int order = 0;
         // The component index holds every renderer of the world (templates too), kept current as they come and go.
         IReadOnlyList<MeshRenderer> renderers = world.AllComponents<MeshRenderer>();
         for (int i = 0; i < renderers.Count; i++)
@@ -212,12 +227,15 @@ internal sealed class SceneRenderer : IDisposable
                 Model = Mirror.Model(t.Position, t.Rotation, t.LossyScale),
                 Distance = Vector3.Distance(Mirror.Point(t.Position), cameraPosition),
                 CastShadows = r.CastShadows,
+                Renderer = r,
             };
             // Every slot draws the mesh once more, on top of the slots before it; no slots draws it once plainly.
             int slots = Math.Max(r.Materials.Count, 1);
             for (int slot = 0; slot < slots; slot++)
             {
                 item.Material = slot < r.Materials.Count ? r.Materials[slot] : null;
+                item.Slot = slot;
+                batches.Number(ref item, order++);
                 if (MaterialCache.IsTranslucent(item.Material)) translucent.Add(item);
                 else opaque.Add(item);
             }
@@ -230,7 +248,7 @@ internal sealed class SceneRenderer : IDisposable
         materials.Dispose();
         grass.Dispose();
         labels.Dispose();
-        shadow?.Dispose();
+        shadow.Dispose();
         shaders.Dispose();
     }
 }

@@ -4,32 +4,130 @@ using static Raylib_cs.Raylib;
 
 namespace Sightline.Desktop.Rendering;
 
-/// <summary>The renderer's GLSL programs, read from content/shaders, with the uniform locations it sets every frame.</summary>
+/// <summary>
+/// The renderer's GLSL programs, read from content/shaders, with the uniform locations it sets every frame. The
+/// surface programs come twice: for textured materials, and with PLAIN_COLOUR for materials without a texture,
+/// which skip the texture fetch (most of the game's materials are plain colours, and a fetch is what a software
+/// rasteriser pays most for per pixel).
+/// </summary>
 internal sealed class ShaderSet : IDisposable
 {
+    private const string Plain = "#define PLAIN_COLOUR\n";
+
+    // Indexed by ShadowProgram: the filtered taps are the file as it stands.
+    private static readonly string[] ShadowModes = ["", "#define SHADOWS_HARD\n", "#define SHADOWS_NONE\n"];
+
+    private readonly Shader[,] lit = new Shader[4, 3];
+
+    private readonly List<Shader> all = new();
+
     public ShaderSet(ContentRoot content)
     {
-        Lit = LoadShader(content.Resolve("shaders/lit.vs"), content.Resolve("shaders/lit.fs"));
-        Unlit = LoadShader(null, content.Resolve("shaders/unlit.fs"));
-        Depth = LoadShader(null, content.Resolve("shaders/depth.fs"));
-        if (!IsShaderValid(Lit) || !IsShaderValid(Unlit) || !IsShaderValid(Depth))
-            throw new InvalidOperationException("The renderer's shaders in content/shaders did not compile; see the log above.");
-        Lighting = new LightingUniforms(Lit);
+        string Read(string file) => File.ReadAllText(content.Resolve("shaders/" + file));
+        string litVs = Read("lit.vs"), litFs = Read("lit.fs"), instancedVs = Read("lit_instanced.vs"), unlitFs = Read("unlit.fs");
+        // Per kind (textured, plain; single, instanced) and shadow setting (filtered, hard, none).
+        for (int mode = 0; mode < ShadowModes.Length; mode++)
+        {
+            string fs = Defined(litFs, ShadowModes[mode]);
+            lit[0, mode] = Load(litVs, fs);
+            lit[1, mode] = Load(litVs, Defined(fs, Plain));
+            lit[2, mode] = Instanced(Load(instancedVs, fs));
+            lit[3, mode] = Instanced(Load(instancedVs, Defined(fs, Plain)));
+        }
+        Lit = lit[0, 0];
+        LitPlain = lit[1, 0];
+        LitInstanced = lit[2, 0];
+        LitPlainInstanced = lit[3, 0];
+        Unlit = Load(null, unlitFs);
+        UnlitPlain = Load(null, Defined(unlitFs, Plain));
+        Depth = Load(null, Read("depth.fs"));
+        DepthInstanced = Instanced(Load(Read("depth_instanced.vs"), Read("depth.fs")));
+        foreach (Shader s in all)
+            if (!IsShaderValid(s)) throw new InvalidOperationException("The renderer's shaders in content/shaders did not compile; see the log above.");
+        var lighting = new List<LightingUniforms>();
+        foreach (Shader s in lit) lighting.Add(new LightingUniforms(s));
+        Lighting = [.. lighting];
     }
 
     public Shader Lit { get; }
 
+    /// <summary>The lit program without the albedo texture: the material's colour alone.</summary>
+    public Shader LitPlain { get; }
+
+    /// <summary>The lit programs for many copies of one mesh in one draw, each with its model matrix.</summary>
+    public Shader LitInstanced { get; }
+
+    public Shader LitPlainInstanced { get; }
+
     public Shader Unlit { get; }
+
+    public Shader UnlitPlain { get; }
 
     public Shader Depth { get; }
 
-    /// <summary>Where the surfaces' program takes the sun, shadows and fog.</summary>
-    public LightingUniforms Lighting { get; }
+    /// <summary>The shadow pass's program for many casters of one mesh in one draw.</summary>
+    public Shader DepthInstanced { get; }
+
+    /// <summary>Where each lit program takes the sun, shadows and fog.</summary>
+    public LightingUniforms[] Lighting { get; }
+
+    /// <summary>Every program the scene's meshes are drawn with, for what all of them take (shader globals).</summary>
+    public IReadOnlyList<Shader> All => all;
+
+    /// <summary>Whether <paramref name="shader"/> is one of the lit programs (which sample the shadow map).</summary>
+    public bool IsLit(Shader shader) => KindOf(shader) >= 0;
+
+    /// <summary>
+    /// The program to draw with under a shadow setting: for a lit program (as materials hold them, filtered) its
+    /// twin compiled for the setting; any other program as it is.
+    /// </summary>
+    public Shader ForShadows(Shader program, ShadowProgram mode)
+    {
+        int kind = KindOf(program);
+        return kind < 0 ? program : lit[kind, (int)mode];
+    }
+
+    private int KindOf(Shader shader)
+    {
+        for (int kind = 0; kind < 4; kind++)
+            for (int mode = 0; mode < ShadowModes.Length; mode++)
+                if (lit[kind, mode].Id == shader.Id) return kind;
+        return -1;
+    }
+
+    /// <summary>The instanced twin of a program, or false for those without one.</summary>
+    public bool TryInstanced(Shader single, out Shader instanced)
+    {
+        instanced = single.Id == Lit.Id ? LitInstanced : single.Id == LitPlain.Id ? LitPlainInstanced : single.Id == Depth.Id ? DepthInstanced : default;
+        return instanced.Id != 0;
+    }
+
+    private Shader Load(string? vertex, string fragment)
+    {
+        Shader shader = LoadShaderFromMemory(vertex, fragment);
+        all.Add(shader);
+        return shader;
+    }
+
+    /// <summary>The source with a #define line after its #version line.</summary>
+    private static string Defined(string source, string define)
+    {
+        int line = source.IndexOf('\n') + 1;
+        return source[..line] + define + source[line..];
+    }
+
+    private static unsafe Shader Instanced(Shader shader)
+    {
+        if (!IsShaderValid(shader)) return shader;
+        // Instanced drawing takes each instance's model matrix from a vertex attribute, not from the model uniform.
+        shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = GetShaderLocation(shader, "mvp");
+        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(shader, "instanceTransform");
+        return shader;
+    }
 
     public void Dispose()
     {
-        UnloadShader(Lit);
-        UnloadShader(Unlit);
-        UnloadShader(Depth);
+        foreach (Shader s in all) UnloadShader(s);
+        all.Clear();
     }
 }

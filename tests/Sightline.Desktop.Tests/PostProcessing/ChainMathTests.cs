@@ -107,4 +107,32 @@ public sealed class ChainMathTests
         Vector3 then = Vector3.Transform(new Vector3(0f, 0f, -8f), MotionBlurPass.Reprojection(still with { PreviousView = before }));
         Assert.True(then.X < -0.5f, $"the point was at {then} in the previous view");
     }
+
+    public static TheoryData<string, Action<ColorGrading>> GradingChanges() => new()
+    {
+        { "contrast", g => g.Contrast.Value = 8f },
+        { "saturation", g => g.Saturation.Value = -100f },
+        { "post-exposure", g => g.PostExposureEV.Value = 0.5f },
+        { "temperature", g => g.Temperature.Value = 20f },
+        { "colour filter", g => g.ColorFilter.Value = new Engine.Mathematics.Color(1f, 0.8f, 0.8f, 1f) },
+        { "mixer", g => g.MixerRedOutGreenIn.Value = 10f },
+        { "lift", g => g.Lift.Value = new Vector4(1f, 1f, 1f, 0.1f) },
+        { "gamma", g => g.Gamma.Value = new Vector4(1f, 0.5f, 1f, 0f) },
+        { "gain", g => g.Gain.Value = new Vector4(1f, 1f, 1f, -0.2f) },
+        { "hue shift", g => g.HueShift.Value = 30f },
+        { "tonemapper", g => g.Tonemapper.Value = Tonemapper.Aces },
+        { "low definition range (clamps)", g => g.Mode.Value = GradingMode.LowDefinitionRange },
+    };
+
+    [Theory]
+    [MemberData(nameof(GradingChanges))]
+    public void Colour_grading_is_left_out_only_while_it_would_change_nothing(string change, Action<ColorGrading> make)
+    {
+        var grading = new ColorGrading();
+        Assert.True(ColorGradingStage.ChangesNothing(grading), "fresh grading settings are neutral");
+
+        make(grading);
+
+        Assert.False(ColorGradingStage.ChangesNothing(grading), change);
+    }
 }

@@ -1,0 +1,14 @@
+namespace Sightline.Desktop.Rendering;
+
+/// <summary>The shadow setting a lit program is compiled for.</summary>
+internal enum ShadowProgram
+{
+    /// <summary>3x3 filtered taps: soft edges.</summary>
+    Filtered,
+
+    /// <summary>One tap: hard edges.</summary>
+    Hard,
+
+    /// <summary>No shadow map read at all.</summary>
+    None,
+}
