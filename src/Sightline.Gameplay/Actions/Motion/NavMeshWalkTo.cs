@@ -82,6 +82,22 @@ public sealed class NavMeshWalkTo : StateAction
     /// <summary>The corners of the path being walked: where it was planned from, each turn and the goal on the ground.</summary>
     public IReadOnlyList<Vector3> Path => path;
 
+    /// <summary>Colour of the walked path's gizmo.</summary>
+    public static readonly Color PathColor = new(1f, 0.55f, 0.1f, 1f);
+
+    /// <summary>The path still ahead: from the walker to the corner it walks to, then corner to corner to the goal.</summary>
+    public override void DrawGizmos(Engine.Rendering.DebugLines lines)
+    {
+        if (path.Count == 0 || ResolveOwner(gameObject) is not { } walker) return;
+        Vector3 from = walker.Transform.Position;
+        for (int k = Math.Max(next, 0); k < path.Count; k++)
+        {
+            lines.Add(from, path[k], PathColor);
+            from = path[k];
+        }
+        lines.Cross(path[^1], 0.15f, PathColor);
+    }
+
     public override void OnEnter()
     {
         path.Clear();
