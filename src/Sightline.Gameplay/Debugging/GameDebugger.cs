@@ -123,6 +123,7 @@ public sealed class GameDebugger : IDisposable
             if (session.DebuggerToggleRequested) Toggle();
             gizmosDrawn = false;
         }
+        World.DebugLines.Enabled = IsOpen && ShowGizmos;
         if (!IsOpen) return;
         Refresh();
         if (ShowGizmos && !gizmosDrawn)
