@@ -48,8 +48,10 @@ public sealed partial class StateMachine
             foreach (StateAction a in s.Actions)
                 GraphInstantiator.BindAll(a, Variables, graph.File);
 
+        // A machine not started yet starts on its first frame as before; a started one starts again now, also when
+        // its object is switched off (its first frame is behind it, so nothing else would start it).
         if (!IsStarted) return;
         IsStarted = false;
-        if (IsActiveAndEnabled) Initialize();
+        Initialize();
     }
 }
