@@ -194,4 +194,32 @@ public sealed class GameDebuggerTests : IDisposable
         Assert.False(debugger.IsOpen);
         Assert.Empty(debugger.Machines);
     }
+
+    [Fact]
+    public void A_shot_leaves_its_line_for_half_a_second_while_gizmos_show_and_nothing_while_the_overlay_is_closed()
+    {
+        Run(5);
+        script.Hold(KeyCode.Mouse0, hostFrame + 1);
+        Run(2);
+        Assert.Equal(0, ShotLines());
+
+        Press(GameDebugger.ToggleKey);
+        Run(20);
+        script.Hold(KeyCode.Mouse0, hostFrame + 1);
+        Run(2);
+        // The ray from the muzzle and the cross where it struck the far wall.
+        Assert.Equal(4, ShotLines());
+        Run(20);
+        Assert.Equal(4, ShotLines());
+        Run(15);
+        Assert.Equal(0, ShotLines());
+    }
+
+    private int ShotLines()
+    {
+        int n = 0;
+        foreach (var line in session.World.DebugLines.Lines)
+            if (line.Color == Sightline.Gameplay.Actions.Physics.ShootRay.ShotGizmoColor) n++;
+        return n;
+    }
 }
