@@ -46,6 +46,7 @@ public sealed class GameDebugger : IDisposable
     private readonly List<GameObject> pickable = new();
     private readonly List<string> pickNames = new();
     private readonly List<StateMachine> scratch = new();
+    private readonly GizmoPass gizmos = new();
     private GameObject? target;
     private GameObject? pinned;
     private int pickIndex = -1;
@@ -130,7 +131,7 @@ public sealed class GameDebugger : IDisposable
         {
             // A paused world keeps the lines of its last frame; drawn again they would pile up.
             if (!step) World.DebugLines.BeginFrame(World.Time.Time);
-            GizmoPass.Draw(World);
+            gizmos.Draw(World);
             gizmosDrawn = true;
         }
     }

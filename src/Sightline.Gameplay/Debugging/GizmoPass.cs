@@ -10,10 +10,15 @@ namespace Sightline.Gameplay.Debugging;
 
 /// <summary>
 /// What the debugger's gizmos show, drawn into the world's <see cref="DebugLines"/> after a frame: the colliders
-/// (trigger zones in their own colour), the navigation meshes' edges, and the gizmos of every entered action of every
-/// running machine (vision rays, overlap spheres, ray casts, walked paths). Runs only while gizmos are shown.
+/// (trigger zones in their own colour), the outlines of the navigation meshes, and the gizmos of every entered action
+/// of every running machine (vision rays, overlap spheres, ray casts, walked paths). Runs only while gizmos are shown.
 /// </summary>
-public static class GizmoPass
+/// <remarks>
+/// A mesh's outline is the edges that only one of its triangles has: where the walkable ground ends. Its inner edges
+/// (thousands on the yard's half-metre grid) would hide the scene and cost more to draw than the rest; the outline is
+/// found once per mesh and kept.
+/// </remarks>
+public sealed class GizmoPass
 {
     public static readonly Color ColliderColor = new(0.3f, 0.9f, 0.4f, 1f);
     public static readonly Color TriggerColor = new(0.2f, 0.8f, 1f, 1f);
@@ -22,7 +27,9 @@ public static class GizmoPass
     // Lifted off the ground so the floor does not hide the mesh's edges.
     private static readonly Vector3 NavMeshLift = new(0f, 0.03f, 0f);
 
-    public static void Draw(World world)
+    private readonly Dictionary<NavMesh, Vector3[]> outlines = new();
+
+    public void Draw(World world)
     {
         DebugLines lines = world.DebugLines;
         IReadOnlyList<Collider> colliders = world.AllComponents<Collider>();
@@ -32,16 +39,12 @@ public static class GizmoPass
             if (c.IsActiveAndEnabled && c.GameObject.Scene == world.Scene) DrawCollider(lines, c);
         }
         IReadOnlyList<NavMesh> meshes = world.Navigation.Meshes;
+        // The meshes of a scene that was unloaded are not kept.
+        if (outlines.Count > meshes.Count) outlines.Clear();
         for (int m = 0; m < meshes.Count; m++)
         {
-            NavMesh mesh = meshes[m];
-            for (int t = 0; t < mesh.TriangleCount; t++)
-            {
-                mesh.GetTriangle(t, out Vector3 a, out Vector3 b, out Vector3 c, out _);
-                lines.Add(a + NavMeshLift, b + NavMeshLift, NavMeshColor);
-                lines.Add(b + NavMeshLift, c + NavMeshLift, NavMeshColor);
-                lines.Add(c + NavMeshLift, a + NavMeshLift, NavMeshColor);
-            }
+            if (!outlines.TryGetValue(meshes[m], out Vector3[]? outline)) outlines[meshes[m]] = outline = Outline(meshes[m]);
+            for (int e = 0; e + 1 < outline.Length; e += 2) lines.Add(outline[e] + NavMeshLift, outline[e + 1] + NavMeshLift, NavMeshColor);
         }
         IReadOnlyList<StateMachine> machines = world.AllComponents<StateMachine>();
         for (int i = 0; i < machines.Count; i++)
@@ -53,6 +56,34 @@ public static class GizmoPass
                 if (actions[a].Entered && actions[a].Enabled) actions[a].DrawGizmos(lines);
         }
     }
+
+    /// <summary>The edges only one triangle has, as pairs of points; corners within a millimetre are one corner.</summary>
+    public static Vector3[] Outline(NavMesh mesh)
+    {
+        var uses = new Dictionary<(long, long, long, long, long, long), (Vector3 A, Vector3 B, int Count)>();
+        Span<Vector3> c = stackalloc Vector3[3];
+        for (int t = 0; t < mesh.TriangleCount; t++)
+        {
+            mesh.GetTriangle(t, out c[0], out c[1], out c[2], out _);
+            for (int k = 0; k < 3; k++)
+            {
+                Vector3 a = c[k], b = c[(k + 1) % 3];
+                var (ka, kb) = (Key(a), Key(b));
+                var key = ka.CompareTo(kb) <= 0 ? (ka.Item1, ka.Item2, ka.Item3, kb.Item1, kb.Item2, kb.Item3) : (kb.Item1, kb.Item2, kb.Item3, ka.Item1, ka.Item2, ka.Item3);
+                uses[key] = uses.TryGetValue(key, out var seen) ? (seen.A, seen.B, seen.Count + 1) : (a, b, 1);
+            }
+        }
+        var outline = new List<Vector3>();
+        foreach (var (a, b, count) in uses.Values)
+            if (count == 1)
+            {
+                outline.Add(a);
+                outline.Add(b);
+            }
+        return outline.ToArray();
+    }
+
+    private static (long, long, long) Key(Vector3 p) => ((long)MathF.Round(p.X * 1000f), (long)MathF.Round(p.Y * 1000f), (long)MathF.Round(p.Z * 1000f));
 
     private static void DrawCollider(DebugLines lines, Collider collider)
     {

@@ -89,13 +89,15 @@ public sealed class NavMeshWalkTo : StateAction
     public override void DrawGizmos(Engine.Rendering.DebugLines lines)
     {
         if (path.Count == 0 || ResolveOwner(gameObject) is not { } walker) return;
-        Vector3 from = walker.Transform.Position;
+        // Lifted off the ground it lies on, which would hide it.
+        var lift = new Vector3(0f, 0.05f, 0f);
+        Vector3 from = walker.Transform.Position + lift;
         for (int k = Math.Max(next, 0); k < path.Count; k++)
         {
-            lines.Add(from, path[k], PathColor);
-            from = path[k];
+            lines.Add(from, path[k] + lift, PathColor);
+            from = path[k] + lift;
         }
-        lines.Cross(path[^1], 0.15f, PathColor);
+        lines.Cross(path[^1] + lift, 0.15f, PathColor);
     }
 
     public override void OnEnter()
