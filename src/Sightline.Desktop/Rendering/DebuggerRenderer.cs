@@ -41,9 +41,7 @@ internal static class DebuggerRenderer
     {
         int x = (int)l.PanelX, y = (int)l.PanelY;
         DrawRectangle(0, y - 4, (int)(l.PanelX + l.PanelWidth), height - y + 4, Panel);
-        string heading = debugger.Target is { } t ? debugger.IsPinned ? $"{t.Name} (picked)" : $"{t.Name} (under the crosshair)" : "nothing with a machine under the crosshair";
-        // One string per target change would do, but a name and a flag make few enough of them not to matter here.
-        DrawText(heading, x, y, font + 2, Heading);
+        DrawText(debugger.TargetText, x, y, font + 2, Heading);
         y += (int)(l.Line * 1.4f);
         foreach (MachineView view in debugger.Machines)
         {

@@ -57,6 +57,8 @@ public sealed class GameDebugger : IDisposable
     private bool gizmosDrawn;
     private long titleFrame = -1;
     private bool titlePaused;
+    private GameObject? shownTarget;
+    private bool shownPinned;
 
     public GameDebugger(GameSession session)
     {
@@ -100,6 +102,12 @@ public sealed class GameDebugger : IDisposable
 
     /// <summary>The picked entry of <see cref="Pickable"/>, or -1 when the crosshair chooses.</summary>
     public int PickIndex => pickIndex;
+
+    /// <summary>What is inspected: "NAME (under the crosshair)", "NAME (picked)", or that nothing is.</summary>
+    public string TargetText { get; private set; } = NothingInspected;
+
+    /// <summary>The target line while nothing with a machine was under the crosshair yet.</summary>
+    public const string NothingInspected = "nothing with a machine under the crosshair";
 
     /// <summary>"frame N [paused]  keys".</summary>
     public string Title { get; private set; }
@@ -224,6 +232,12 @@ public sealed class GameDebugger : IDisposable
         }
         GameObject? next = pinned is { IsDestroyed: false } ? pinned : UnderCrosshair() ?? (target is { IsDestroyed: false } ? target : null);
         if (next != target || ViewsStale(next)) Inspect(next);
+        if (next != shownTarget || IsPinned != shownPinned)
+        {
+            shownTarget = next;
+            shownPinned = IsPinned;
+            TargetText = next is null ? NothingInspected : $"{next.Name} ({(IsPinned ? "picked" : "under the crosshair")})";
+        }
         foreach (MachineView view in views) view.Refresh();
         if (graph is null && views.Count > 0) graph = new GraphLayout(views[Math.Min(graphIndex, views.Count - 1)].Machine);
     }

@@ -62,6 +62,7 @@ public sealed class GameDebuggerTests : IDisposable
         FaceGuard2();
         Assert.Equal("Guard2", debugger.Target?.Name);
         Assert.False(debugger.IsPinned);
+        Assert.Equal("Guard2 (under the crosshair)", debugger.TargetText);
         Assert.Equal(["Vision", "Brain", "Health"], debugger.Machines.Select(m => m.Machine.Name));
         MachineView health = debugger.Machines[2];
         Assert.Equal("Health: Standing", health.Title);
@@ -86,6 +87,7 @@ public sealed class GameDebuggerTests : IDisposable
         for (int i = 0; i <= guard1; i++) Press(GameDebugger.NextObjectKey);
         Assert.Equal("Guard1", debugger.Target?.Name);
         Assert.True(debugger.IsPinned);
+        Assert.Equal("Guard1 (picked)", debugger.TargetText);
 
         FaceGuard2();
         Assert.Equal("Guard1", debugger.Target?.Name);
