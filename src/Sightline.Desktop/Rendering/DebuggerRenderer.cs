@@ -78,10 +78,13 @@ internal static class DebuggerRenderer
                 DrawCircleLines((int)from.X, (int)(origin.Y + boxes[a.From].Min.Y * size.Y), 8 * l.Scale, Arrow);
                 continue;
             }
-            // Ends at the target box's edge, with a head, so the direction reads.
-            Vector2 end = Edge(boxes[a.To], from, origin, size);
+            // Ends at the target box's edge, with a head, so the direction reads; shifted to its right, so the two
+            // arrows between a pair of states in both directions lie side by side.
+            Vector2 along = Vector2.Normalize(to - from), side = new(-along.Y, along.X);
+            from += side * 3f * l.Scale;
+            Vector2 end = Edge(boxes[a.To], from, origin, size) + side * 3f * l.Scale;
             DrawLineEx(from, end, 1.5f * l.Scale, Arrow);
-            Vector2 dir = Vector2.Normalize(end - from), side = new(-dir.Y, dir.X);
+            Vector2 dir = Vector2.Normalize(end - from);
             float head = 7f * l.Scale;
             DrawTriangle(end, end - dir * head - side * head * 0.5f, end - dir * head + side * head * 0.5f, Arrow);
             Vector2 mid = Vector2.Lerp(from, end, 0.55f) + side * 4f * l.Scale;
