@@ -63,9 +63,6 @@ public sealed class MachineView : IDisposable
     /// <summary>The last lines of the machine's own log.</summary>
     public IReadOnlyList<string> LogTexts => logTexts;
 
-    /// <summary>Bumped whenever a text changed, for a drawer that caches more.</summary>
-    public int Version { get; private set; }
-
     /// <summary>Makes again the texts whose content changed since the last call.</summary>
     public void Refresh()
     {
@@ -73,14 +70,12 @@ public sealed class MachineView : IDisposable
         {
             shownState = Machine.ActiveState;
             Title = $"{Machine.Name}: {(shownState?.Name ?? "(not started)")}";
-            Version++;
         }
         for (int i = 0; i < variables.Count; i++)
         {
             if (!variableDirty[i]) continue;
             variableDirty[i] = false;
             variableTexts[i] = $"{variables[i].Name} = {ValueText.Of(variables[i].BoxedValue)}";
-            Version++;
         }
         if (History.Version != shownHistory)
         {
@@ -88,7 +83,6 @@ public sealed class MachineView : IDisposable
             historyTexts.Clear();
             foreach (HistoryEntry e in History.Events) historyTexts.Add($"{e.Frame,6}  event {e.Text}");
             foreach (HistoryEntry t in History.Transitions) historyTexts.Add($"{t.Frame,6}  {t.Text}");
-            Version++;
         }
         IReadOnlyList<StateMachineLogEntry> log = Machine.Log;
         if (log.Count != shownLogCount || (log.Count > 0 && log[^1] != shownLogLast))
@@ -98,7 +92,6 @@ public sealed class MachineView : IDisposable
             logTexts.Clear();
             for (int i = Math.Max(0, log.Count - LogLines); i < log.Count; i++)
                 logTexts.Add($"{log[i].Frame,6}  {log[i].Level}: {log[i].Message}");
-            Version++;
         }
     }
 

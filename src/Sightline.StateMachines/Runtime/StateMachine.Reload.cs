@@ -14,11 +14,15 @@ public sealed partial class StateMachine
     /// <remarks>
     /// The new graph is first built into a scratch machine: when that throws (bad data) the running graph is untouched.
     /// The active state's actions get their exits and the machine's routines stop before the new states are made.
+    /// Hosts reload between frames (live reload looks at the files there).
     /// </remarks>
     /// <exception cref="Engine.Content.DataFileException">The graph does not fit (a binding to a missing variable, say).</exception>
+    /// <exception cref="InvalidOperationException">Called from inside one of the machine's own callbacks.</exception>
     public void Reload(GraphDefinition graph)
     {
         ArgumentNullException.ThrowIfNull(graph);
+        // Its states are about to be torn down: the callback running would return into a machine that is gone.
+        if (dispatchDepth > 0) throw new InvalidOperationException($"State machine '{Name}' cannot be reloaded from inside its own callbacks; reload between frames.");
         GraphInstantiator.Populate(new StateMachine { Name = Name }, graph);
 
         if (ActiveState is { } active) ExitState(active);
