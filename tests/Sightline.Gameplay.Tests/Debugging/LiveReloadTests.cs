@@ -176,6 +176,17 @@ public sealed class LiveReloadTests : IDisposable
         Assert.Equal(new Sightline.Engine.Mathematics.Color(1f, 0f, 0f, 1f), session.World.Find(floor)!.GetComponent<Sightline.Engine.Rendering.MeshRenderer>()!.Material!.Color);
     }
 
+    [Fact]
+    public void A_changed_post_processing_profile_is_read_again_with_the_scene()
+    {
+        const string profile = "profiles/arena.profile.json";
+        Write(profile, File.ReadAllText(Path.Combine(folder, profile)).Replace("\"Intensity\": { \"override\": true, \"value\": 1.2 }", "\"Intensity\": { \"override\": true, \"value\": 2.5 }"));
+        reload.CheckNow();
+        Assert.False(reload.Failed, reload.StatusLine);
+        var volume = session.World.AllComponents<Sightline.Engine.PostProcessing.PostProcessVolume>().Single(v => v.GameObject.Scene == session.World.Scene);
+        Assert.Equal(2.5f, volume.SharedProfile!.Get<Sightline.Engine.PostProcessing.Bloom>()!.Intensity.Value);
+    }
+
     /// <summary>The name of the yard's floor, the first object drawn in concrete.</summary>
     private string Floor() => session.World.Scene.AllObjects.First(o =>
         o.GetComponent<Sightline.Engine.Rendering.MeshRenderer>()?.Material?.Name == "concrete").Name;
