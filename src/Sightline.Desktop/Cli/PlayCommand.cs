@@ -32,6 +32,7 @@ internal static class PlayCommand
         public readonly Option<string?> Input = new("--input") { Description = "Play this input script instead of the keyboard and mouse", HelpName = "FILE" };
         public readonly Option<string?> Settings = new("--settings") { Description = "The player's settings file, read at start and saved at exit [default: sightline/settings.json in the user's configuration folder, when playing without --frames or --input]", HelpName = "FILE" };
         public readonly Option<bool> Touch = new("--touch") { Description = "Play with the on-screen touch controls: a movement stick, a look pad, fire and reload buttons" };
+        public readonly Option<bool> Watch = new("--watch") { Description = "Reload a graph, scene, material or profile file when it changes on disk (looked at once a second)" };
         public readonly Option<float?> RenderScale = new("--render-scale") { Description = "Draw the 3D picture at this fraction of the window's resolution, 0.1 to 1", HelpName = "S" };
         public readonly Option<string?> Shadows = new("--shadows") { Description = "Shadows: off, hard or all (hard and soft)", HelpName = "off|hard|all" };
         public readonly Option<int?> ShadowResolution = new("--shadow-resolution") { Description = "Shadow-map resolution level: 0 low to 3 very high", HelpName = "0-3" };
@@ -41,7 +42,7 @@ internal static class PlayCommand
 
         public void AddTo(Command command)
         {
-            foreach (Option o in new Option[] { Scene, Width, Height, Fullscreen, Frames, Screenshot, Timing, NoBatching, NoVibrator, Content, Seed, Profile, Input, Settings, Touch,
+            foreach (Option o in new Option[] { Scene, Width, Height, Fullscreen, Frames, Screenshot, Timing, NoBatching, NoVibrator, Content, Seed, Profile, Input, Settings, Touch, Watch,
                          RenderScale, Shadows, ShadowResolution, ShadowDistance, GrassDensity, Sharpness })
                 command.Options.Add(o);
         }
@@ -64,6 +65,7 @@ internal static class PlayCommand
                 Profile = parse.GetValue(Profile),
                 Input = parse.GetValue(Input),
                 Touch = parse.GetValue(Touch),
+                Watch = parse.GetValue(Watch),
                 Picture = ReadPicture(parse),
                 WindowGiven = parse.GetValue(Width) is not null || parse.GetValue(Height) is not null || parse.GetValue(Fullscreen),
             };

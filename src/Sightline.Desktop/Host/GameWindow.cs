@@ -108,6 +108,9 @@ internal sealed class GameWindow
         screen.Open();
         var input = new RaylibInputSource();
         session.Input = script is null ? input : script;
+        // The debugger samples the devices and hands the world the same frame, so it reads its keys while paused.
+        using var debugger = new Gameplay.Debugging.GameDebugger(session);
+        Gameplay.Debugging.LiveReload? reload = settings.Watch ? new Gameplay.Debugging.LiveReload(session) : null;
         // With touch controls the cursor is a finger and stays free.
         if (settings.Frames == 0 && script is null && !session.World.Input.TouchControls) input.Lock();
         var devices = new WindowDevices(session, input);
@@ -123,15 +126,22 @@ internal sealed class GameWindow
             screen.Update();
             devices.BeforeStep();
             long stepStart = Stopwatch.GetTimestamp();
-            session.Step(dt);
+            debugger.Frame(dt);
             TimeSpan stepTime = Stopwatch.GetElapsedTime(stepStart);
+            if (reload is not null)
+            {
+                reload.Update(GetFrameTime());
+                debugger.ReloadLine = reload.StatusLine;
+            }
             devices.AfterStep();
             view.Hud.Console = devices.Console;
             view.Hud.PulseAlpha = devices.Buzz;
-            view.Hud.StatusLine = settings.Frames > 0 || script is not null ? null : !input.FreedByPlayer ? null : "Escape freed the cursor - click to play";
+            view.Hud.StatusLine = reload is { Failed: true } && !debugger.IsOpen ? reload.StatusLine
+                : settings.Frames > 0 || script is not null ? null : !input.FreedByPlayer ? null : "Escape freed the cursor - click to play";
             long drawStart = Stopwatch.GetTimestamp();
             BeginDrawing();
             view.Draw(session.World, dt);
+            DebuggerRenderer.Draw(debugger, GetScreenWidth(), GetScreenHeight());
             bool last = settings.Frames > 0 && frame >= settings.Frames;
             if (last && settings.Screenshot is { } path) captured = Capture(path);
             if (last) rendering = view.Summary();

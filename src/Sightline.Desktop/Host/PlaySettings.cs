@@ -51,6 +51,9 @@ internal sealed record PlaySettings
     /// <summary>Play with the on-screen touch controls, over what the player's settings say.</summary>
     public bool Touch { get; init; }
 
+    /// <summary>Reload graphs, scenes, materials and profiles when their files change.</summary>
+    public bool Watch { get; init; }
+
     /// <summary>The picture settings the run starts with instead of the world's defaults and the scene's own; null keeps those.</summary>
     public PictureOverrides Picture { get; init; } = new();
 }

@@ -2,7 +2,7 @@ namespace Sightline.Engine.Core;
 
 /// <summary>
 /// What game code asks of the host between frames: another scene, the same scene again, the player's settings
-/// saved, or the end of the game.
+/// saved, the debugger opened or closed, or the end of the game.
 /// Menus and graphs ask; the game session carries a request out after the frame that made it, so nothing is torn
 /// down while a callback still runs.
 /// </summary>
@@ -37,6 +37,12 @@ public sealed class SceneRequests
 
     public void Quit() => QuitRequested = true;
 
+    /// <summary>True when game code asked the host to open or close the in-game debugger (the console's <c>debug</c>).</summary>
+    public bool DebuggerTogglePending { get; private set; }
+
+    /// <summary>Asks the host to open the in-game debugger, or close it when it is open.</summary>
+    public void ToggleDebugger() => DebuggerTogglePending = true;
+
     /// <summary>Asks for the player's settings, as the world now has them, to be written to their file.</summary>
     public void SaveSettings() => SaveSettingsPending = true;
 
@@ -46,5 +52,6 @@ public sealed class SceneRequests
         PendingScene = null;
         RestartPending = false;
         SaveSettingsPending = false;
+        DebuggerTogglePending = false;
     }
 }

@@ -45,7 +45,7 @@ public sealed partial class World
         Time.FrameDeltaTime = dt;
         Time.Time += dt;
         // The previous frame's lines have been drawn (drawing follows Step); this frame adds its own.
-        DebugLines.Clear();
+        DebugLines.BeginFrame(Time.Time);
 
         // 1. Input, then the interface, which may take some or all of it before the game reads any.
         Time.DeltaTime = dt;

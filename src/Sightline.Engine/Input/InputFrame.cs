@@ -168,6 +168,22 @@ public sealed class InputFrame
         Pointer = default;
     }
 
+    /// <summary>
+    /// Makes this frame what <paramref name="other"/> holds: a host that sampled the devices once (to read its own
+    /// keys) hands the same frame on to the world. Allocates nothing once the axis names are known.
+    /// </summary>
+    public void CopyFrom(InputFrame other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        Clear();
+        foreach (KeyValuePair<string, float> axis in other._axes) _axes[axis.Key] = axis.Value;
+        Array.Copy(other._held, _held, _held.Length);
+        AddText(other.Text);
+        foreach (TouchPoint touch in other.Touches) AddTouch(touch.Id, touch.Position);
+        if (other.HasPointer) SetPointer(other.Pointer);
+        if (other.PointerLocked) LockPointer();
+    }
+
     private static short[] BuildIndex()
     {
         var table = new short[(int)AllKeys[^1] + 1];

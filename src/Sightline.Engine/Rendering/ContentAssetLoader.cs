@@ -42,6 +42,10 @@ public sealed class ContentAssetLoader : IAssetLoader
 
     public object? Load(string contentPath) => Load(contentPath, out _);
 
+    /// <summary>Drops the asset read from <paramref name="contentPath"/>, so the next request reads its file again (live reload).</summary>
+    public bool Forget(string contentPath) =>
+        world.Content is { } content && content.TryResolve(contentPath, out string full, out _) && loaded.Remove(full);
+
     public object? Load(string contentPath, out string problem)
     {
         object? asset = Read(contentPath, out problem);

@@ -35,4 +35,7 @@ public sealed class MaterialLibrary
         loaded[full] = material;
         return material;
     }
+
+    /// <summary>Drops the material read from <paramref name="path"/>, so the next request reads its file again (live reload).</summary>
+    public bool Forget(string path) => Content.TryResolve(path, out string full, out _) && loaded.Remove(full);
 }

@@ -46,6 +46,9 @@ public sealed class GameSession : IDisposable
     /// <summary>True once game code asked to quit (the pause menu's Quit, say); the host stops its loop.</summary>
     public bool QuitRequested => World.Requests.QuitRequested;
 
+    /// <summary>True when game code asked, during the last step, for the in-game debugger to open or close (the console's <c>debug</c>).</summary>
+    public bool DebuggerToggleRequested { get; private set; }
+
     /// <summary>Raised after a scene was swapped in, by a host's call or by a request from game code.</summary>
     public event Action<Scene>? SceneLoaded;
 
@@ -140,6 +143,7 @@ public sealed class GameSession : IDisposable
         SceneRequests requests = World.Requests;
         string? next = requests.PendingScene ?? (requests.RestartPending ? ScenePath : null);
         bool save = requests.SaveSettingsPending;
+        DebuggerToggleRequested = requests.DebuggerTogglePending;
         requests.Clear();
         if (save && SaveSettings() is { } problem) World.Log.Warning(problem);
         if (next is null) return;

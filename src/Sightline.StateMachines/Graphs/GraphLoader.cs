@@ -37,6 +37,22 @@ public sealed class GraphLoader
         return graph;
     }
 
+    /// <summary>
+    /// Reads the graph's file again and, when it loads, puts it in the cache in place of the old definition (live
+    /// reload). A file that no longer loads throws as <see cref="Load"/> does, and the cached definition stays.
+    /// </summary>
+    public GraphDefinition Reload(string contentPath)
+    {
+        string key = contentPath.Replace('\\', '/');
+        if (Content is null) throw new DataFileException(contentPath, "", "no content folder to load graphs from");
+        GraphDefinition graph = Parse(JsonFiles.ReadContent(Content, key), key);
+        cache[key] = graph;
+        return graph;
+    }
+
+    /// <summary>Whether a definition of the file is cached, that is, whether anything loaded it.</summary>
+    public bool IsLoaded(string contentPath) => cache.ContainsKey(contentPath.Replace('\\', '/'));
+
     public GraphDefinition Parse(string json, string file)
     {
         using JsonDocument doc = JsonFiles.Parse(json, file);

@@ -85,6 +85,13 @@ public abstract partial class StateAction
 
     public virtual void OnExit() { }
 
+    /// <summary>
+    /// Draws what the action computes (its rays, spheres, paths) into <paramref name="lines"/>, while something shows
+    /// gizmos (<see cref="Engine.Rendering.DebugLines.Enabled"/>). Called after the frame for the entered actions of
+    /// each active state, from the latest values the action kept; it must change nothing that play depends on.
+    /// </summary>
+    public virtual void DrawGizmos(Engine.Rendering.DebugLines lines) { }
+
     /// <summary>A configuration problem for the authoring tools and <c>sightline check</c>, or "" when there is none. Never changes state.</summary>
     public virtual string ErrorCheck() => "";
 

@@ -59,6 +59,12 @@ public sealed partial class StateMachine
     /// <summary>Runs for every event the machine receives, before it is handled (tools, traces and tests).</summary>
     public event Action<string>? EventReceived;
 
+    /// <summary>
+    /// Runs when an event switches the state: the state left, the state entered and the event, after the old state's
+    /// exits and before the new state's entries (tools, traces and tests). Must not send events or change states.
+    /// </summary>
+    public event Action<State, State, string>? Transitioned;
+
     internal void SendTo(EventTarget target, string eventName, StateAction from)
     {
         switch (target.Target)
@@ -169,7 +175,7 @@ public sealed partial class StateMachine
                     WriteLog(LogLevel.Error, null, $"More than {MaxTransitionsPerFrame} transitions in one frame; event '{e}' dropped (the graph loops without waiting).");
                 return false;
             }
-            SwitchTo(target);
+            SwitchTo(target, e);
             return true;
         }
         pendingEvents.Clear();
@@ -183,9 +189,11 @@ public sealed partial class StateMachine
         return null;
     }
 
-    private void SwitchTo(State target)
+    private void SwitchTo(State target, string eventName)
     {
-        if (ActiveState is { } from) ExitState(from);
+        State? from = ActiveState;
+        if (from is not null) ExitState(from);
+        if (from is not null) Transitioned?.Invoke(from, target, eventName);
         // Events raised while leaving belong to the state that was left.
         pendingEvents.Clear();
         EnterState(target);

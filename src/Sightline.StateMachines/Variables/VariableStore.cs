@@ -16,6 +16,13 @@ public sealed class VariableStore
         ordered.Add(variable);
     }
 
+    /// <summary>Forgets every variable (a machine rebuilt from a changed graph).</summary>
+    internal void Clear()
+    {
+        byName.Clear();
+        ordered.Clear();
+    }
+
     public Variable? Find(string name) => byName.TryGetValue(name, out Variable? v) ? v : null;
 
     public Variable<T>? Find<T>(string name, VariableKind kind) =>

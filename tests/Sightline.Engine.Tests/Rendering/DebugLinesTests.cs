@@ -67,4 +67,26 @@ public sealed class DebugLinesTests
         }));
         Assert.Equal(100, world.DebugLines.Count);
     }
+
+    [Fact]
+    public void A_line_with_a_duration_stays_for_that_much_game_time_and_shapes_are_closed_outlines()
+    {
+        var world = new World();
+        world.Step(0.1f);
+        world.DebugLines.Add(Vector3.Zero, Vector3.UnitX, Color.Red, 0.25f);
+        world.DebugLines.Sphere(Vector3.Zero, 1f, Color.Green);
+        Assert.Equal(1 + 3 * DebugLines.CircleSegments, world.DebugLines.Count);
+        world.Step(0.1f);
+        world.Step(0.1f);
+        Assert.Equal(1, world.DebugLines.Count);
+        Assert.Equal(Color.Red, world.DebugLines.Lines[0].Color);
+        world.Step(0.1f);
+        Assert.Equal(0, world.DebugLines.Count);
+
+        // A box is its twelve edges, each one unit long for a unit cube.
+        world.DebugLines.Box(System.Numerics.Matrix4x4.CreateTranslation(5f, 0f, 0f), Vector3.Zero, Vector3.One, Color.Red);
+        Assert.Equal(12, world.DebugLines.Count);
+        Assert.All(world.DebugLines.Lines.ToArray(), l => Assert.Equal(1f, Vector3.Distance(l.Start, l.End), 4));
+        Assert.All(world.DebugLines.Lines.ToArray(), l => Assert.InRange(l.Start.X, 4.5f, 5.5f));
+    }
 }

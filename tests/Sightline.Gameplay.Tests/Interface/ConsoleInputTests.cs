@@ -43,7 +43,7 @@ public sealed class ConsoleInputTests
             }
         }
         Assert.Equal("g", console.Field!.Text);
-        Assert.Equal(["god", "give ammo"], Rows());
+        Assert.Equal(["god", "give ammo", "debug"], Rows());
         Assert.False(console.Open);
         Assert.False(gameSawKeys);
         // Closed, the console gives the keyboard back.

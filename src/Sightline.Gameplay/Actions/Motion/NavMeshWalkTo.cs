@@ -82,6 +82,24 @@ public sealed class NavMeshWalkTo : StateAction
     /// <summary>The corners of the path being walked: where it was planned from, each turn and the goal on the ground.</summary>
     public IReadOnlyList<Vector3> Path => path;
 
+    /// <summary>Colour of the walked path's gizmo.</summary>
+    public static readonly Color PathColor = new(1f, 0.55f, 0.1f, 1f);
+
+    /// <summary>The path still ahead: from the walker to the corner it walks to, then corner to corner to the goal.</summary>
+    public override void DrawGizmos(Engine.Rendering.DebugLines lines)
+    {
+        if (path.Count == 0 || ResolveOwner(gameObject) is not { } walker) return;
+        // Lifted off the ground it lies on, which would hide it.
+        var lift = new Vector3(0f, 0.05f, 0f);
+        Vector3 from = walker.Transform.Position + lift;
+        for (int k = Math.Max(next, 0); k < path.Count; k++)
+        {
+            lines.Add(from, path[k] + lift, PathColor);
+            from = path[k] + lift;
+        }
+        lines.Cross(path[^1] + lift, 0.15f, PathColor);
+    }
+
     public override void OnEnter()
     {
         path.Clear();

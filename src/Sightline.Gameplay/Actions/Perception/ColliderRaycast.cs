@@ -28,6 +28,9 @@ public class ColliderRaycast : StateAction
     /// <summary>Seconds a drawer keeps the debug line of a one-shot cast; repeating casts draw for one frame.</summary>
     public const float OneShotDebugLineSeconds = 0.1f;
 
+    /// <summary>Half the size of the cross a gizmo puts where the ray struck, units.</summary>
+    public const float HitCrossSize = 0.06f;
+
     internal const string NoColliderWarning = "The object to cast against holds no collider: ";
     internal const string NoObjectWarning = "No object to cast against.";
 
@@ -198,6 +201,14 @@ public class ColliderRaycast : StateAction
             if (!storeHitNormal.IsNone) storeHitNormal.Value = hit.Normal;
             if (!storeHitDistance.IsNone) storeHitDistance.Value = hit.Distance;
             SendEvent(hitEvent);
+        }
+
+        if (World.DebugLines.Enabled)
+        {
+            // A cast every frame is drawn every frame; a rarer one stays long enough to be seen.
+            Vector3 end = didHit ? hit.Point : start + dir * MathF.Min(length, CastLength);
+            World.DebugLines.Add(start, end, debugColor.Value, repeatInterval.Value == 1 ? 0f : OneShotDebugLineSeconds);
+            if (didHit) World.DebugLines.Cross(hit.Point, HitCrossSize, debugColor.Value, repeatInterval.Value == 1 ? 0f : OneShotDebugLineSeconds);
         }
 
         if (debug.Value)

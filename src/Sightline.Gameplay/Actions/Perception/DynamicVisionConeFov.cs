@@ -218,6 +218,20 @@ public class DynamicVisionConeFov : StateAction
         return true;
     }
 
+    /// <summary>The latest cast's rays from the cone to where each ended, with a cross where one struck something.</summary>
+    public override void DrawGizmos(DebugLines lines)
+    {
+        if (go is not { IsDestroyed: false }) return;
+        Vector3 origin = go.Transform.Position;
+        Color color = debugColor.Value;
+        for (int r = 0; r < hitCount; r++)
+        {
+            ref readonly RaycastHit record = ref hits[r];
+            lines.Add(origin, record.Point, color);
+            if (record.Collider is not null) lines.Cross(record.Point, GizmoSphereRadius, color);
+        }
+    }
+
     private bool HasCone()
     {
         if (!didOnce) TryBuildCone();

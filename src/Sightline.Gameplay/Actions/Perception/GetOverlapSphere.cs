@@ -71,11 +71,19 @@ public class GetOverlapSphere : GetOverlapBase
     /// The sphere to draw for this action, when <see cref="GetOverlapBase.drawGizmo"/> is set and the owner resolves
     /// to an object; drawn in <see cref="GizmoColor"/>.
     /// </summary>
-    public bool TryGetGizmoSphere(out Vector3 centre, out float sphereRadius)
+    public bool TryGetGizmoSphere(out Vector3 centre, out float sphereRadius) => TrySphere(drawGizmo, out centre, out sphereRadius);
+
+    /// <summary>The sphere tested, whatever <see cref="GetOverlapBase.drawGizmo"/> says: the debugger asked for it.</summary>
+    public override void DrawGizmos(Engine.Rendering.DebugLines lines)
+    {
+        if (TrySphere(true, out Vector3 centre, out float r)) lines.Sphere(centre, r, GizmoColor);
+    }
+
+    private bool TrySphere(bool wanted, out Vector3 centre, out float sphereRadius)
     {
         centre = default;
         sphereRadius = 0f;
-        if (!drawGizmo) return false;
+        if (!wanted) return false;
         GameObject? self = ResolveOwner(owner);
         if (self is null) return false;
         centre = fromPosition.IsNone ? self.Transform.Position : fromPosition.Value;

@@ -95,7 +95,9 @@ public sealed class ShootRay : StateAction
         if (aim.LengthSquared() < 1e-8f) return;
         Vector3 direction = Scatter(Vector3.Normalize(aim), spread.Value);
         int mask = LayerMaskBuilder.BuildLayerMask(layerMask, false);
-        if (!World.Physics.Raycast(origin, direction, out RaycastHit hit, range.Value, mask, QueryTriggerInteraction.Ignore) || hit.GameObject is not { } struck)
+        bool struckSomething = World.Physics.Raycast(origin, direction, out RaycastHit hit, range.Value, mask, QueryTriggerInteraction.Ignore);
+        if (World.DebugLines.Enabled) DrawShot(origin, struckSomething ? hit.Point : origin + direction * range.Value, struckSomething);
+        if (!struckSomething || hit.GameObject is not { } struck)
         {
             if (!storeEndPoint.IsNone) storeEndPoint.Value = origin + direction * range.Value;
             if (!storeSurface.IsNone) storeSurface.Value = "";
@@ -110,6 +112,18 @@ public sealed class ShootRay : StateAction
         // The shooter is the machine's object (the guard), not its muzzle: the damage arrow points at the guard.
         Tell(DamageReceiver(hit), !shooter.IsNone && shooter.Value is { IsDestroyed: false } named ? named : Owner);
         SendEvent(hitEvent);
+    }
+
+    /// <summary>Seconds a shot's gizmo stays: a shot is one frame, too short to see.</summary>
+    public const float ShotGizmoSeconds = 0.5f;
+
+    /// <summary>Colour of a shot's gizmo.</summary>
+    public static readonly Color ShotGizmoColor = new(1f, 0.2f, 0.2f, 1f);
+
+    private void DrawShot(Vector3 origin, Vector3 end, bool struck)
+    {
+        World.DebugLines.Add(origin, end, ShotGizmoColor, ShotGizmoSeconds);
+        if (struck) World.DebugLines.Cross(end, 0.08f, ShotGizmoColor, ShotGizmoSeconds);
     }
 
     /// <summary>The object whose machines take the damage: the one a surface object names, else the struck object.</summary>

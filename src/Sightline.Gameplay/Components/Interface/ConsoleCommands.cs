@@ -65,6 +65,7 @@ public static class ConsoleCommands
         new("give ammo", "give ammo", GiveAmmo),
         new("setres", "setres W H", SetResolution),
         new("quality", "quality low|med|high", Quality),
+        new("debug", "debug", Debug),
     ];
 
     /// <summary>The names of <see cref="All"/>, in order: the suggestion list's commands.</summary>
@@ -100,6 +101,13 @@ public static class ConsoleCommands
         for (int i = 0; i < name.Length; i++)
             if (words[i] != name[i]) return false;
         return true;
+    }
+
+    private static string? Debug(World world, IReadOnlyList<string> args)
+    {
+        if (args.Count != 0) return null;
+        world.Requests.ToggleDebugger();
+        return "debugger toggled (F3)";
     }
 
     private static string? God(World world, IReadOnlyList<string> args)
