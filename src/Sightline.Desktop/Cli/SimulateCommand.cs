@@ -41,9 +41,11 @@ internal static class SimulateCommand
         var seed = new Option<int?>("--seed") { Description = "Seed of the world's random numbers", HelpName = "N" };
         var touch = new Option<bool>("--touch") { Description = "Play with the on-screen touch controls, which the script's clicks and drags then work" };
 
+        var trace = new Option<bool>("--trace") { Description = "Add every event sent and every state machine transition, in order, to the report" };
+
         var command = new Command(Name, "Run a scene headless for N frames and write a JSON report (docs/simulate-report.md)")
         {
-            scene, frames, input, outFile, dt, content, reportFrames, seed, touch,
+            scene, frames, input, outFile, dt, content, reportFrames, seed, touch, trace,
         };
         command.SetAction(parse => Run(output, () =>
         {
@@ -61,6 +63,7 @@ internal static class SimulateCommand
                 ReportFrames = SimulateArguments.ParseReportFrames(parse.GetValue(reportFrames), frameCount),
                 Seed = parse.GetValue(seed),
                 Touch = parse.GetValue(touch),
+                Trace = parse.GetValue(trace),
             };
         }));
         return command;

@@ -29,6 +29,9 @@ internal sealed record SimulateSettings
     /// <summary>Play with the on-screen touch controls (as `play --touch` does).</summary>
     public bool Touch { get; init; }
 
+    /// <summary>Add the trace of every event sent and every transition taken to the report.</summary>
+    public bool Trace { get; init; }
+
     /// <summary>One frame at 60 frames per second.</summary>
     public const float DefaultDt = 1f / 60f;
 }

@@ -1,10 +1,7 @@
-using System.Globalization;
 using System.Text.Json.Nodes;
 using Sightline.Engine.Content;
-using Sightline.Engine.Diagnostics;
 using Sightline.Engine.Input;
 using Sightline.Engine.Scenes;
-using Sightline.Engine.Core;
 using Sightline.Gameplay;
 using Sightline.Gameplay.Session;
 using Sightline.StateMachines.Runtime;
@@ -36,18 +33,14 @@ internal sealed class Simulator
         // Input scripts are tools' files, not game content: a path from the working directory comes first,
         // and the content folder (where shipped examples live) second.
         IInputSource? input = settings.Input is null ? null : session.LoadInputScript(settings.Input);
-        var log = new MemoryLogSink();
-        session.World.Log.AddSink(log);
+        var report = new SessionReport(session, settings.ReportFrames, settings.Trace);
         Scene scene = session.LoadScene(settings.Scene);
         string scenePath = session.ScenePath!;
         ReportLoadProblems(session.Kit, scene);
         session.Input = input;
-        World world = session.World;
-        world.Input.TouchControls = settings.Touch;
+        session.World.Input.TouchControls = settings.Touch;
 
-        var snapshots = new JsonArray();
-        var wanted = new HashSet<int>(settings.ReportFrames);
-        if (wanted.Contains(0)) snapshots.Add(SceneSnapshot.Take(world.Scene, 0));
+        report.Loaded();
         int progressEvery = settings.Frames >= ProgressThreshold ? settings.Frames / 10 : 0;
         int ran = 0;
         // A game that asks to quit (a menu's Quit) ends the run there, as closing the window would.
@@ -55,24 +48,11 @@ internal sealed class Simulator
         {
             session.Step(settings.Dt);
             ran++;
-            if (wanted.Contains(ran)) snapshots.Add(SceneSnapshot.Take(world.Scene, ran));
+            report.Stepped(ran);
             if (progressEvery > 0 && ran % progressEvery == 0 && ran < settings.Frames)
                 diagnostics.WriteLine($"simulate: {ran * 100L / settings.Frames}% ({ran} of {settings.Frames} frames)");
         }
-        // The report always ends with the state the run ended in.
-        if (!wanted.Contains(ran)) snapshots.Add(SceneSnapshot.Take(world.Scene, ran));
-
-        var report = new JsonObject
-        {
-            ["scene"] = scenePath,
-            ["frames"] = ran,
-            ["quit"] = session.QuitRequested,
-            ["dt"] = settings.Dt,
-            ["seed"] = settings.Seed,
-            ["log"] = LogLines(log.Entries),
-            ["snapshots"] = snapshots,
-        };
-        return report;
+        return report.Finish(scenePath, ran, settings.Dt, settings.Seed);
     }
 
     /// <summary>Problems that do not stop the run (validate hooks, stale actions) go to stderr so the person sees them.</summary>
@@ -89,28 +69,4 @@ internal sealed class Simulator
             }
         }
     }
-
-    private static JsonArray LogLines(IReadOnlyList<LogEntry> entries)
-    {
-        var lines = new JsonArray();
-        foreach (LogEntry e in entries)
-        {
-            lines.Add(new JsonObject
-            {
-                ["frame"] = e.Frame,
-                ["level"] = LevelName(e.Level),
-                ["source"] = e.Source,
-                ["message"] = e.Message,
-            });
-        }
-        return lines;
-    }
-
-    public static string LevelName(LogLevel level) => level switch
-    {
-        LogLevel.Information => "info",
-        LogLevel.Warning => "warning",
-        LogLevel.Error => "error",
-        _ => ((int)level).ToString(CultureInfo.InvariantCulture),
-    };
 }
