@@ -59,6 +59,7 @@ internal static class SimulateCommand
                 Input = parse.GetValue(input),
                 Out = parse.GetValue(outFile),
                 Dt = SimulateArguments.ParseDt(parse.GetValue(dt), new GameTime().MaximumDeltaTime),
+                DtGiven = parse.GetValue(dt) is not null,
                 Content = parse.GetValue(content),
                 ReportFrames = SimulateArguments.ParseReportFrames(parse.GetValue(reportFrames), frameCount),
                 Seed = parse.GetValue(seed),
@@ -93,6 +94,10 @@ internal static class SimulateCommand
         }
         return ExitCodes.BadInput;
     }
+
+    /// <summary>Writes a report to a file exactly as simulate writes it.</summary>
+    /// <exception cref="UsageException">The file cannot be written.</exception>
+    internal static void WriteReport(JsonObject report, string path) => Write(report, path, TextWriter.Null);
 
     private static void Write(JsonObject report, string? path, TextWriter stdout)
     {

@@ -53,6 +53,9 @@ public sealed class InputFrame
         _axes[name] = value;
     }
 
+    /// <summary>Every axis value set this frame, by name (for tools that record input; enumerating it allocates).</summary>
+    public IReadOnlyDictionary<string, float> Axes => _axes;
+
     /// <summary>The analog value set for an axis name this frame, or 0.</summary>
     public float GetAxis(string name) => _axes.TryGetValue(name, out var value) ? value : 0f;
 
