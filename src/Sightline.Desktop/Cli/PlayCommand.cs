@@ -53,6 +53,7 @@ internal static class PlayCommand
             var settings = new PlaySettings
             {
                 Scene = parse.GetValue(Scene) ?? PlaySettings.DefaultScene,
+                SceneGiven = parse.GetValue(Scene) is not null,
                 Width = parse.GetValue(Width) ?? 1280,
                 Height = parse.GetValue(Height) ?? 720,
                 Fullscreen = parse.GetValue(Fullscreen),

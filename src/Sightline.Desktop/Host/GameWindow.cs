@@ -64,10 +64,11 @@ internal sealed class GameWindow
         Cli.SessionReport? report = settings.RecordReport is null ? null : new Cli.SessionReport(session, [], withTrace: false);
         var recorder = settings.Record is null ? null : new Cli.InputRecorder(null, session.World.Screen);
         PostProcessProfile? profile = settings.Profile is null ? null : ProfileOverride.Load(session.Content, settings.Profile);
+        string firstSceneArgument = !settings.SceneGiven && replay?.Recording?.Scene is { } recordedScene ? recordedScene : settings.Scene;
         if (!HasDisplay())
         {
             // Check the data first, so a broken scene is reported even where no window can open.
-            session.LoadScene(settings.Scene);
+            session.LoadScene(firstSceneArgument);
             throw new NoDisplayException();
         }
         // The device must be known before the scene's sources start (they pick their output when they play). Its
@@ -75,7 +76,7 @@ internal sealed class GameWindow
         var deviceNote = new StringWriter();
         using RaylibAudioOutput? audio = RaylibAudioOutput.TryOpen(deviceNote);
         if (audio is not null) session.World.Services.Set<IAudioOutput>(audio);
-        StartScene(session, profile);
+        StartScene(session, profile, firstSceneArgument);
         string firstScene = session.ScenePath!;
         if (replay?.Recording?.Touch == true) session.World.Input.TouchControls = true;
         touchAtStart = session.World.Input.TouchControls;
@@ -104,10 +105,10 @@ internal sealed class GameWindow
     }
 
     /// <summary>The first scene, then what is laid over it: the player's settings, then the command line's picture and touch options.</summary>
-    private void StartScene(GameSession session, PostProcessProfile? profile)
+    private void StartScene(GameSession session, PostProcessProfile? profile, string scene)
     {
         if (profile is not null) session.SceneLoaded += _ => ProfileOverride.Apply(session.World, profile);
-        session.LoadScene(settings.Scene);
+        session.LoadScene(scene);
         // After the first scene, so its terrain and camera take the player's grass and sharpness; later scenes take
         // those too when they load.
         if (settings.UserSettingsFile is { } file) session.UseSettingsFile(file);

@@ -8,6 +8,9 @@ internal sealed record PlaySettings
 
     public string Scene { get; init; } = DefaultScene;
 
+    /// <summary>Whether the command line named the scene; otherwise a replay starts in its recording's.</summary>
+    public bool SceneGiven { get; init; }
+
     public string? ContentDirectory { get; init; }
 
     public int Width { get; init; } = 1280;
