@@ -38,7 +38,8 @@ public sealed class RecordReplayTests
             SimulateCommand.WriteReport(report.Finish("scenes/arena.json", frames, recorder.UsualDt, seed), recordedReport);
         }
 
-        var (code, _, error) = TempContent.Run("simulate", "--scene", "scenes/arena.json", "--frames", $"{frames}", "--input", recording, "--out", replayedReport);
+        // The recording names its scene and its length, so the replay needs only the file.
+        var (code, _, error) = TempContent.Run("simulate", "--input", recording, "--out", replayedReport);
 
         Assert.True(code == 0, error);
         string recorded = File.ReadAllText(recordedReport);
