@@ -1,7 +1,6 @@
 using System.CommandLine;
 using Sightline.Desktop.Cli.Diagrams;
 using Sightline.Engine.Content;
-using Sightline.Gameplay;
 using Sightline.Gameplay.Session;
 using Sightline.StateMachines.Graphs;
 
@@ -33,7 +32,8 @@ internal static class DiagramCommand
             DiagramFormat format = DiagramFormats.Choose(formatName, outFile);
             ContentRoot content = ContentArguments.OpenFolder(contentDirectory);
             string path = ContentArguments.ToContentRelative(content, graphArgument, "graph");
-            GraphDefinition definition = DataLoad.Guard(path, () => new GameKit(content).Graphs.Load(path));
+            using var session = new GameSession(content);
+            GraphDefinition definition = DataLoad.Guard(path, () => session.Kit.Graphs.Load(path));
             string text = DiagramFormats.Write(format, GraphDiagram.From(definition));
             if (outFile is null)
             {

@@ -22,7 +22,10 @@ internal sealed class InputRecorder : IInputSource
 
     private IInputSource? inner;
     private readonly ScreenSettings screen;
-    private readonly List<Frame> frames = new();
+    // One run of frames that report the same, kept as its first frame and its last frame's number: a long session
+    // holds what changed, not every frame.
+    private readonly List<(Frame First, long To)> runs = new();
+    private int count;
     private float nextDt;
 
     /// <param name="inner">The devices (or a script) to record; null records a player who touches nothing.</param>
@@ -37,10 +40,10 @@ internal sealed class InputRecorder : IInputSource
     public void Record(IInputSource? source) => inner = source;
 
     /// <summary>The length of the first frame recorded: the recording's usual frame time, which entries differ from only where they say.</summary>
-    public float UsualDt => frames.Count > 0 ? frames[0].Dt : 1f / 60f;
+    public float UsualDt => runs.Count > 0 ? runs[0].First.Dt : 1f / 60f;
 
     /// <summary>Frames recorded so far.</summary>
-    public int Count => frames.Count;
+    public int Count => count;
 
     /// <summary>The length of the frame about to be stepped; call before each step.</summary>
     public void BeginFrame(float dt) => nextDt = dt;
@@ -48,14 +51,48 @@ internal sealed class InputRecorder : IInputSource
     public void Sample(long frame, InputFrame into)
     {
         inner?.Sample(frame, into);
+        count++;
+        // The common frame reports what the one before did: it only extends the run, and allocates nothing.
+        if (runs.Count > 0 && into.Text.Length == 0 && Continues(runs[^1].First, into))
+        {
+            runs[^1] = (runs[^1].First, frame);
+            return;
+        }
         var keys = new List<KeyCode>();
         foreach (KeyCode key in Keys)
             if (into.IsHeld(key)) keys.Add(key);
-        var axes = into.Axes.Where(a => a.Value != 0f).OrderBy(a => a.Key, StringComparer.Ordinal).ToArray();
+        var axes = new List<KeyValuePair<string, float>>();
+        for (var e = into.EnumerateAxes(); e.MoveNext();)
+            if (e.Current.Value != 0f) axes.Add(e.Current);
+        axes.Sort((a, b) => string.CompareOrdinal(a.Key, b.Key));
         // A script types only printable text; control characters come with their keys, which are recorded.
         string typed = new(into.Text.ToArray().Where(c => !char.IsControl(c)).ToArray());
-        frames.Add(new Frame(frame, nextDt, [.. keys], axes, typed, into.HasPointer ? into.Pointer : null,
-            into.PointerLocked, new Resolution(screen.Width, screen.Height), screen.FullScreen));
+        runs.Add((new Frame(frame, nextDt, [.. keys], [.. axes], typed, into.HasPointer ? into.Pointer : null,
+            into.PointerLocked, new Resolution(screen.Width, screen.Height), screen.FullScreen), frame));
+    }
+
+    /// <summary>Whether this frame reports exactly what <paramref name="first"/> did, so a replay would see it the same.</summary>
+    private bool Continues(Frame first, InputFrame into)
+    {
+        if (first.Dt != nextDt || first.Locked != into.PointerLocked || first.Screen != new Resolution(screen.Width, screen.Height)
+            || first.FullScreen != screen.FullScreen || first.Pointer != (into.HasPointer ? into.Pointer : null))
+            return false;
+        int held = 0;
+        foreach (KeyCode key in Keys)
+        {
+            if (!into.IsHeld(key)) continue;
+            if (held == first.Keys.Length || first.Keys[held] != key) return false;
+            held++;
+        }
+        if (held != first.Keys.Length) return false;
+        int axes = 0;
+        for (var e = into.EnumerateAxes(); e.MoveNext();)
+        {
+            if (e.Current.Value == 0f) continue;
+            axes++;
+            if (!Has(first.Axes, e.Current)) return false;
+        }
+        return axes == first.Axes.Length;
     }
 
     /// <summary>The recording as an input script, with a header naming the session's scene, seed, touch mode and the device's screen modes.</summary>
@@ -63,10 +100,10 @@ internal sealed class InputRecorder : IInputSource
     {
         var text = new StringBuilder();
         float dt = UsualDt;
-        Frame? first = frames.Count > 0 ? frames[0] : null;
+        Frame? first = runs.Count > 0 ? runs[0].First : null;
         text.Append("{\n  \"recording\": {\n");
         text.Append("    \"scene\": ").Append(Quote(scene)).Append(",\n");
-        text.Append("    \"frames\": ").Append(Int(frames.Count)).Append(",\n");
+        text.Append("    \"frames\": ").Append(Int(count)).Append(",\n");
         text.Append("    \"seed\": ").Append(Int(seed)).Append(",\n");
         text.Append("    \"dt\": ").Append(Number(dt)).Append(",\n");
         text.Append("    \"touch\": ").Append(touch ? "true" : "false").Append(",\n");
@@ -80,19 +117,14 @@ internal sealed class InputRecorder : IInputSource
             .Append("]\n  },\n");
         text.Append("  \"frames\": [");
         bool any = false;
-        for (int i = 0; i < frames.Count;)
+        for (int i = 0; i < runs.Count; i++)
         {
-            Frame start = frames[i];
-            int end = i;
-            while (end + 1 < frames.Count && frames[end + 1].Text.Length == 0 && frames[end + 1].SameAs(start)) end++;
-            bool screenChanged = i > 0 && (frames[i - 1].Screen != start.Screen || frames[i - 1].FullScreen != start.FullScreen);
-            string entry = Entry(start, frames[end].Number, dt, screenChanged);
-            if (entry.Length > 0)
-            {
-                text.Append(any ? ",\n    " : "\n    ").Append(entry);
-                any = true;
-            }
-            i = end + 1;
+            Frame start = runs[i].First;
+            bool screenChanged = i > 0 && (runs[i - 1].First.Screen != start.Screen || runs[i - 1].First.FullScreen != start.FullScreen);
+            string entry = Entry(start, runs[i].To, dt, screenChanged);
+            if (entry.Length == 0) continue;
+            text.Append(any ? ",\n    " : "\n    ").Append(entry);
+            any = true;
         }
         text.Append(any ? "\n  ]\n}\n" : "]\n}\n");
         return text.ToString();
@@ -124,14 +156,16 @@ internal sealed class InputRecorder : IInputSource
 
     private static string Int(long value) => value.ToString(CultureInfo.InvariantCulture);
 
+    // A loop, not a lambda: this runs every frame, and a lambda over the axis would be made every time.
+    private static bool Has(KeyValuePair<string, float>[] axes, KeyValuePair<string, float> axis)
+    {
+        foreach (var a in axes)
+            if (a.Key == axis.Key && a.Value == axis.Value) return true;
+        return false;
+    }
+
     private static string Quote(string text) => System.Text.Json.JsonSerializer.Serialize(text);
 
     private sealed record Frame(long Number, float Dt, KeyCode[] Keys, KeyValuePair<string, float>[] Axes, string Text, Vector2? Pointer,
-        bool Locked, Resolution Screen, bool FullScreen)
-    {
-        /// <summary>Whether a replay would see this frame as it sees <paramref name="other"/> (typed text aside).</summary>
-        public bool SameAs(Frame other) =>
-            Dt == other.Dt && Keys.AsSpan().SequenceEqual(other.Keys) && Axes.SequenceEqual(other.Axes) && Pointer == other.Pointer
-            && Locked == other.Locked && Screen == other.Screen && FullScreen == other.FullScreen;
-    }
+        bool Locked, Resolution Screen, bool FullScreen);
 }

@@ -56,15 +56,15 @@ public sealed partial class StateMachine
     {
         pendingEvents.Add(eventName);
         eventsQueued = true;
-        StateMachineTrace trace = Trace;
-        if (trace.IsListening) trace.EventSent(new StateMachineEventSent(this, eventName, sender, World.Time.FrameCount));
+        if (Trace is { IsListening: true } listened) listened.EventSent(new StateMachineEventSent(this, eventName, sender, World.Time.FrameCount));
         EventReceived?.Invoke(eventName);
     }
 
-    // Looked up once: the world's trace lives as long as the world.
+    // Looked up once: the world's trace lives as long as the world. A machine not yet on an object has no world and
+    // nobody can be listening to it.
     private StateMachineTrace? trace;
 
-    private StateMachineTrace Trace => trace ??= StateMachineTrace.For(World);
+    private StateMachineTrace? Trace => trace ??= GameObject is { } o ? StateMachineTrace.For(o.World) : null;
 
     /// <summary>Whether the graph declares the event (FINISHED always counts): interface wiring may only send those.</summary>
     public bool HasEvent(string eventName) => eventName == FsmEvent.FinishedName || events.Contains(eventName);
@@ -209,8 +209,7 @@ public sealed partial class StateMachine
 
     private void TraceTransition(State? from, State to, string? eventName)
     {
-        StateMachineTrace trace = Trace;
-        if (trace.IsListening) trace.Transition(new StateMachineTransition(this, from, to, eventName, World.Time.FrameCount));
+        if (Trace is { IsListening: true } listened) listened.Transition(new StateMachineTransition(this, from, to, eventName, World.Time.FrameCount));
     }
 
     private void ExitState(State s)

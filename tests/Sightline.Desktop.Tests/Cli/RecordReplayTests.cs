@@ -56,7 +56,13 @@ public sealed class RecordReplayTests
         var source = new ScriptedInputSource()
             .Hold(KeyCode.W, 1, 5).Axis("Mouse X", 0.1f, 2, 3).Type("god", 4).Point(new Vector2(10.3f, 700.7f), 6, 7)
             .Click(new Vector2(640f, 360f), 9, 10).Drag(new Vector2(0f, 0f), new Vector2(100f, 1f / 3f), 12, 15);
-        var recorder = new InputRecorder(source, screen);
+        // The window's mouse look: the pointer locked for the last frames.
+        var devices = new Devices((f, into) =>
+        {
+            source.Sample(f, into);
+            if (f >= 16) into.LockPointer();
+        });
+        var recorder = new InputRecorder(devices, screen);
         var lengths = new Dictionary<long, float>();
         var frame = new InputFrame();
         for (long f = 1; f <= 18; f++)
@@ -79,7 +85,7 @@ public sealed class RecordReplayTests
         {
             a.Clear();
             b.Clear();
-            source.Sample(f, a);
+            devices.Sample(f, a);
             replay.Sample(f, b);
             Assert.Equal(Describe(a), Describe(b));
             Assert.Equal(lengths[f], replay.DeltaTimeAt(f));
@@ -88,8 +94,40 @@ public sealed class RecordReplayTests
         }
     }
 
-    private static string Describe(InputFrame f) =>
-        string.Join(" ", Enum.GetValues<KeyCode>().Where(f.IsHeld).Distinct()) + " | "
-        + string.Join(" ", f.Axes.Where(x => x.Value != 0f).Select(x => $"{x.Key}={x.Value:R}")) + " | " + f.Text.ToString()
-        + " | " + (f.HasPointer ? $"{f.Pointer.X:R},{f.Pointer.Y:R}" : "-") + (f.PointerLocked ? " locked" : "");
+    [Fact]
+    public void Recording_a_player_who_keeps_doing_the_same_allocates_nothing_per_frame()
+    {
+        var screen = new Engine.Devices.ScreenSettings();
+        var recorder = new InputRecorder(new ScriptedInputSource().Hold(KeyCode.W, 1, 10_000).Axis("Mouse X", 3f, 1, 10_000), screen);
+        var frame = new InputFrame();
+        long next = 1;
+        void Record(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                recorder.BeginFrame(1f / 60f);
+                frame.Clear();
+                recorder.Sample(next++, frame);
+            }
+        }
+        Record(10);
+
+        Assert.Equal(0, Sightline.Tests.Allocations.Fewest(() => Record(100)));
+        Assert.Contains("{ \"from\": 1, \"to\": ", recorder.Write("scenes/range.json", 1, false, screen.Resolutions));
+    }
+
+    private sealed class Devices(Action<long, InputFrame> sample) : IInputSource
+    {
+        public void Sample(long frame, InputFrame into) => sample(frame, into);
+    }
+
+    private static string Describe(InputFrame f)
+    {
+        var axes = new List<string>();
+        for (var e = f.EnumerateAxes(); e.MoveNext();)
+            if (e.Current.Value != 0f) axes.Add($"{e.Current.Key}={e.Current.Value:R}");
+        axes.Sort(StringComparer.Ordinal);
+        return string.Join(" ", Enum.GetValues<KeyCode>().Where(f.IsHeld).Distinct()) + " | " + string.Join(" ", axes) + " | " + f.Text.ToString()
+            + " | " + (f.HasPointer ? $"{f.Pointer.X:R},{f.Pointer.Y:R}" : "-") + (f.PointerLocked ? " locked" : "");
+    }
 }
