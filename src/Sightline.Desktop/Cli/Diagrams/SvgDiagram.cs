@@ -17,16 +17,20 @@ internal static class SvgDiagram
     {
         DiagramLayout layout = DiagramLayout.Of(diagram);
         var svg = new StringBuilder();
-        svg.Append(CultureInfo.InvariantCulture, $"<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"{N(layout.Size.X)}\" height=\"{N(layout.Size.Y)}\" viewBox=\"0 0 {N(layout.Size.X)} {N(layout.Size.Y)}\">\n");
         svg.Append("  <title>").Append(Escape(diagram.Name)).Append("</title>\n");
         svg.Append("  <defs><marker id=\"arrow\" viewBox=\"0 0 10 10\" refX=\"9\" refY=\"5\" markerWidth=\"8\" markerHeight=\"8\" orient=\"auto-start-reverse\">")
             .Append("<path d=\"M0,0 L10,5 L0,10 z\" fill=\"#333\"/></marker></defs>\n");
-        svg.Append(CultureInfo.InvariantCulture, $"  <rect width=\"100%\" height=\"100%\" fill=\"#ffffff\"/>\n");
 
         // Arrows, then their labels, then the boxes: a state's name stays readable where a label would cover it.
         var labels = new StringBuilder();
+        // The picture is the layout, grown where a label reaches past it (the outer arrows' labels sit outside them).
+        Vector2 low = Vector2.Zero, high = layout.Size;
         foreach (var group in Merge(diagram))
-            Arrow(svg, labels, diagram, layout, group.From, group.To, string.Join(", ", group.Events));
+        {
+            var (labelLow, labelHigh) = Arrow(svg, labels, diagram, layout, group.From, group.To, string.Join(", ", group.Events));
+            low = Vector2.Min(low, labelLow - new Vector2(6f));
+            high = Vector2.Max(high, labelHigh + new Vector2(6f));
+        }
 
         if (diagram.Start >= 0)
         {
@@ -40,7 +44,11 @@ internal static class SvgDiagram
         for (int i = 0; i < diagram.States.Count; i++)
             Box(svg, layout.Centres[i], layout.Widths[i], diagram.States[i], dashed: false, start: i == diagram.Start);
         svg.Append("</svg>\n");
-        return svg.ToString();
+        Vector2 size = high - low;
+        string head = string.Create(CultureInfo.InvariantCulture,
+            $"<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"{N(size.X)}\" height=\"{N(size.Y)}\" viewBox=\"{N(low.X)} {N(low.Y)} {N(size.X)} {N(size.Y)}\">\n"
+            + $"  <rect x=\"{N(low.X)}\" y=\"{N(low.Y)}\" width=\"{N(size.X)}\" height=\"{N(size.Y)}\" fill=\"#ffffff\"/>\n");
+        return head + svg;
     }
 
     private static IEnumerable<(int From, int To, List<string> Events)> Merge(GraphDiagram diagram)
@@ -64,7 +72,8 @@ internal static class SvgDiagram
         svg.Append(CultureInfo.InvariantCulture, $"  <text x=\"{N(centre.X)}\" y=\"{N(centre.Y + 4.5f)}\" text-anchor=\"middle\" font-size=\"13\" {Font}{(dashed ? " font-style=\"italic\"" : "")}>{Escape(label)}</text>\n");
     }
 
-    private static void Arrow(StringBuilder svg, StringBuilder labels, GraphDiagram diagram, DiagramLayout layout, int from, int to, string label)
+    /// <summary>Draws one arrow into <paramref name="svg"/> and its label into <paramref name="labels"/>; returns the label's corners.</summary>
+    private static (Vector2 Low, Vector2 High) Arrow(StringBuilder svg, StringBuilder labels, GraphDiagram diagram, DiagramLayout layout, int from, int to, string label)
     {
         Vector2 a = from == GraphDiagram.AnyState ? layout.Any!.Value : layout.Centres[from];
         float aw = from == GraphDiagram.AnyState ? layout.AnyWidth : layout.Widths[from];
@@ -83,6 +92,7 @@ internal static class SvgDiagram
         }
         else
         {
+            Vector2 away = Vector2.Zero;
             // Straight between neighbouring rows; bowed where a straight line would run over another arrow or box:
             // the way back of a pair, a row's own neighbours, a jump over rows.
             bool back = diagram.Transitions.Any(t => t.From == to && t.To == from) && from != GraphDiagram.AnyState;
@@ -109,13 +119,18 @@ internal static class SvgDiagram
                 control = (a + b) / 2f + normal * bend;
                 start = Clip(a, aw, control == a ? b : control);
                 end = Clip(b, bw, control == b ? a : control);
+                // A bowed arrow's label sits outside its bow, clear of the line: the two ways of a pair then have
+                // their labels side by side instead of on top of one another.
+                if (bend > 0f)
+                    away = normal * (DiagramLayout.TextWidth(label) * 0.43f * MathF.Abs(normal.X) + 9f * MathF.Abs(normal.Y) + 4f);
             }
             svg.Append(CultureInfo.InvariantCulture, $"  <path d=\"M{N(start.X)},{N(start.Y)} Q{N(control.X)},{N(control.Y)} {N(end.X)},{N(end.Y)}\" fill=\"none\" stroke=\"{colour}\" stroke-width=\"1.3\"{dash} marker-end=\"url(#arrow)\"/>\n");
-            mid = 0.25f * start + 0.5f * control + 0.25f * end;
+            mid = 0.25f * start + 0.5f * control + 0.25f * end + away;
         }
         float w = DiagramLayout.TextWidth(label) * 0.86f + 8f;
         labels.Append(CultureInfo.InvariantCulture, $"  <rect x=\"{N(mid.X - w / 2f)}\" y=\"{N(mid.Y - 8f)}\" width=\"{N(w)}\" height=\"15\" rx=\"3\" fill=\"#ffffff\" fill-opacity=\"0.85\"/>\n");
         labels.Append(CultureInfo.InvariantCulture, $"  <text x=\"{N(mid.X)}\" y=\"{N(mid.Y + 3.5f)}\" text-anchor=\"middle\" font-size=\"11\" fill=\"{colour}\" {Font}>{Escape(label)}</text>\n");
+        return (new Vector2(mid.X - w / 2f, mid.Y - 8f), new Vector2(mid.X + w / 2f, mid.Y + 7f));
     }
 
     /// <summary>Where the line from a box's centre towards <paramref name="toward"/> leaves the box.</summary>
