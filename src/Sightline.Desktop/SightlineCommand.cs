@@ -3,7 +3,7 @@ using Sightline.Desktop.Cli;
 
 namespace Sightline.Desktop;
 
-/// <summary>The `sightline` command line: play (the default), simulate, check and actions.</summary>
+/// <summary>The `sightline` command line: play (the default), simulate, check, actions and diagram.</summary>
 internal static class SightlineCommand
 {
     public static int Run(string[] args) => Run(args, CliOutput.Console);
@@ -17,6 +17,7 @@ internal static class SightlineCommand
             SimulateCommand.Create(output),
             CheckCommand.Create(output),
             ActionsCommand.Create(output),
+            DiagramCommand.Create(output),
         };
         var playOptions = new PlayCommand.Options();
         playOptions.AddTo(root);

@@ -31,6 +31,9 @@ internal static class PlayCommand
         public readonly Option<string?> Profile = new("--profile") { Description = "Render the scene's post-processing volumes with this profile file", HelpName = "FILE" };
         public readonly Option<string?> Input = new("--input") { Description = "Play this input script instead of the keyboard and mouse", HelpName = "FILE" };
         public readonly Option<string?> Settings = new("--settings") { Description = "The player's settings file, read at start and saved at exit [default: sightline/settings.json in the user's configuration folder, when playing without --frames or --input]", HelpName = "FILE" };
+        public readonly Option<string?> Record = new("--record") { Description = "Write what is played to this input script at exit, with the frame times, so simulate can replay it exactly", HelpName = "FILE" };
+        public readonly Option<string?> RecordReport = new("--record-report") { Description = "With --record: also write the simulate report of the last frame played", HelpName = "FILE" };
+        public readonly Option<string?> Replay = new("--replay") { Description = "Play back a recording made with --record: its input, seed and frame times, to its last frame", HelpName = "FILE" };
         public readonly Option<bool> Touch = new("--touch") { Description = "Play with the on-screen touch controls: a movement stick, a look pad, fire and reload buttons" };
         public readonly Option<bool> Watch = new("--watch") { Description = "Reload a graph, scene, material or profile file when it changes on disk (looked at once a second)" };
         public readonly Option<float?> RenderScale = new("--render-scale") { Description = "Draw the 3D picture at this fraction of the window's resolution, 0.1 to 1", HelpName = "S" };
@@ -43,7 +46,7 @@ internal static class PlayCommand
         public void AddTo(Command command)
         {
             foreach (Option o in new Option[] { Scene, Width, Height, Fullscreen, Frames, Screenshot, Timing, NoBatching, NoVibrator, Content, Seed, Profile, Input, Settings, Touch, Watch,
-                         RenderScale, Shadows, ShadowResolution, ShadowDistance, GrassDensity, Sharpness })
+                         Record, RecordReport, Replay, RenderScale, Shadows, ShadowResolution, ShadowDistance, GrassDensity, Sharpness })
                 command.Options.Add(o);
         }
 
@@ -52,6 +55,7 @@ internal static class PlayCommand
             var settings = new PlaySettings
             {
                 Scene = parse.GetValue(Scene) ?? PlaySettings.DefaultScene,
+                SceneGiven = parse.GetValue(Scene) is not null,
                 Width = parse.GetValue(Width) ?? 1280,
                 Height = parse.GetValue(Height) ?? 720,
                 Fullscreen = parse.GetValue(Fullscreen),
@@ -62,20 +66,26 @@ internal static class PlayCommand
                 NoBatching = parse.GetValue(NoBatching),
                 ContentDirectory = parse.GetValue(Content),
                 Seed = parse.GetValue(Seed) ?? 12345,
+                SeedGiven = parse.GetValue(Seed) is not null,
                 Profile = parse.GetValue(Profile),
                 Input = parse.GetValue(Input),
                 Touch = parse.GetValue(Touch),
                 Watch = parse.GetValue(Watch),
+                Record = parse.GetValue(Record),
+                RecordReport = parse.GetValue(RecordReport),
+                Replay = parse.GetValue(Replay),
                 Picture = ReadPicture(parse),
                 WindowGiven = parse.GetValue(Width) is not null || parse.GetValue(Height) is not null || parse.GetValue(Fullscreen),
             };
             // A fixed or scripted run is a test or a demonstration: it neither takes nor leaves the player's settings
             // unless it names a file itself.
-            bool interactive = settings.Frames == 0 && settings.Input is null;
+            bool interactive = settings.Frames == 0 && settings.Input is null && settings.Replay is null;
             settings = settings with { UserSettingsFile = parse.GetValue(Settings) ?? (interactive ? UserSettings.DefaultPath : null) };
             if (settings.Width < 160 || settings.Height < 120) throw new UsageException($"--width/--height: {settings.Width}x{settings.Height} is too small (at least 160x120)");
             if (settings.Frames < 0) throw new UsageException($"--frames: expected at least 0, not {settings.Frames}");
-            if (settings.Screenshot is not null && settings.Frames == 0) throw new UsageException("--screenshot needs --frames N");
+            if (settings.Screenshot is not null && settings.Frames == 0 && settings.Replay is null) throw new UsageException("--screenshot needs --frames N (or --replay)");
+            if (settings.RecordReport is not null && settings.Record is null) throw new UsageException("--record-report needs --record FILE");
+            if (settings.Replay is not null && settings.Input is not null) throw new UsageException("--replay plays its own input: give --replay or --input, not both");
             // Last, once every other argument is known to be good: this one makes the screenshot's folder.
             if (settings.Screenshot is { } shot) settings = settings with { Screenshot = ScreenshotTarget.Prepare(shot) };
             return settings;

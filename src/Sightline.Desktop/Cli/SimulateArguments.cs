@@ -1,4 +1,6 @@
 using System.Globalization;
+using Sightline.Engine.Input;
+using Sightline.Gameplay.Session;
 
 namespace Sightline.Desktop.Cli;
 
@@ -15,6 +17,15 @@ internal static class SimulateArguments
         if (dt > maximum)
             throw new UsageException($"--dt: {text} s is longer than the longest frame the world runs ({maximum.ToString(CultureInfo.InvariantCulture)} s)");
         return dt;
+    }
+
+    /// <summary>The header of an input script, read before the run to fill in what the command line left out; null for a script that is no recording.</summary>
+    /// <exception cref="SessionArgumentException">No such folder or file.</exception>
+    /// <exception cref="InvalidDataException">The script is broken.</exception>
+    public static ScriptRecording? ReadRecording(string? contentDirectory, string script)
+    {
+        var content = ContentArguments.OpenFolder(contentDirectory);
+        return ScriptedInputSource.Parse(ContentArguments.ReadToolFile(content, script, "input script"), script).Recording;
     }
 
     /// <summary>"1,30,60" as ascending distinct frames, each from 0 (before the first frame) to <paramref name="frames"/>.</summary>

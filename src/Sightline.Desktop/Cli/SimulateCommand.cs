@@ -3,6 +3,7 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Sightline.Engine.Content;
+using Sightline.Engine.Input;
 using Sightline.Engine.Timing;
 using Sightline.Gameplay.Session;
 
@@ -24,11 +25,10 @@ internal static class SimulateCommand
     {
         var scene = new Option<string>("--scene")
         {
-            Description = "The scene: content-relative (scenes/range.json) or a path to a file inside the content folder",
+            Description = "The scene: content-relative (scenes/range.json) or a path to a file inside the content folder [default: a recorded --input's own]",
             HelpName = "FILE",
-            Required = true,
         };
-        var frames = new Option<int>("--frames") { Description = "Frames to run", HelpName = "N", Required = true };
+        var frames = new Option<int?>("--frames") { Description = "Frames to run [default: a recorded --input's own]", HelpName = "N" };
         var input = new Option<string?>("--input") { Description = "Input script (docs/input-format.md); without it nothing is pressed", HelpName = "FILE" };
         var outFile = new Option<string?>("--out") { Description = "Write the report here instead of to standard output", HelpName = "FILE" };
         var dt = new Option<string?>("--dt") { Description = "Seconds per frame [default: 0.016666]", HelpName = "SECONDS" };
@@ -41,26 +41,39 @@ internal static class SimulateCommand
         var seed = new Option<int?>("--seed") { Description = "Seed of the world's random numbers", HelpName = "N" };
         var touch = new Option<bool>("--touch") { Description = "Play with the on-screen touch controls, which the script's clicks and drags then work" };
 
+        var trace = new Option<bool>("--trace") { Description = "Add every event sent and every state machine transition, in order, to the report" };
+
         var command = new Command(Name, "Run a scene headless for N frames and write a JSON report (docs/simulate-report.md)")
         {
-            scene, frames, input, outFile, dt, content, reportFrames, seed, touch,
+            scene, frames, input, outFile, dt, content, reportFrames, seed, touch, trace,
         };
         command.SetAction(parse => Run(output, () =>
         {
-            int frameCount = parse.GetValue(frames);
+            string? sceneArgument = parse.GetValue(scene);
+            int? framesArgument = parse.GetValue(frames);
+            // A recording names its scene and its length, so replaying one needs neither.
+            ScriptRecording? recorded = (sceneArgument is null || framesArgument is null) && parse.GetValue(input) is { } script
+                ? SimulateArguments.ReadRecording(parse.GetValue(content), script)
+                : null;
+            string sceneName = sceneArgument ?? recorded?.Scene
+                ?? throw new UsageException("--scene: required (an --input recording names its own)");
+            long frameCount = framesArgument ?? recorded?.Frames
+                ?? throw new UsageException("--frames: required (an --input recording says how many it has)");
             // Checked first: the report frames are judged against it.
-            if (frameCount < 0) throw new UsageException($"--frames: expected a number of frames, at least 0, not {frameCount}");
+            if (frameCount is < 0 or > int.MaxValue) throw new UsageException($"--frames: expected a number of frames, at least 0, not {frameCount}");
             return new SimulateSettings
             {
-                Scene = parse.GetValue(scene)!,
-                Frames = frameCount,
+                Scene = sceneName,
+                Frames = (int)frameCount,
                 Input = parse.GetValue(input),
                 Out = parse.GetValue(outFile),
                 Dt = SimulateArguments.ParseDt(parse.GetValue(dt), new GameTime().MaximumDeltaTime),
+                DtGiven = parse.GetValue(dt) is not null,
                 Content = parse.GetValue(content),
-                ReportFrames = SimulateArguments.ParseReportFrames(parse.GetValue(reportFrames), frameCount),
+                ReportFrames = SimulateArguments.ParseReportFrames(parse.GetValue(reportFrames), (int)frameCount),
                 Seed = parse.GetValue(seed),
                 Touch = parse.GetValue(touch),
+                Trace = parse.GetValue(trace),
             };
         }));
         return command;
@@ -90,6 +103,10 @@ internal static class SimulateCommand
         }
         return ExitCodes.BadInput;
     }
+
+    /// <summary>Writes a report to a file exactly as simulate writes it.</summary>
+    /// <exception cref="UsageException">The file cannot be written.</exception>
+    internal static void WriteReport(JsonObject report, string path) => Write(report, path, TextWriter.Null);
 
     private static void Write(JsonObject report, string? path, TextWriter stdout)
     {

@@ -15,8 +15,11 @@ internal sealed record SimulateSettings
     /// <summary>Where the report goes; none means standard output.</summary>
     public string? Out { get; init; }
 
-    /// <summary>Seconds per frame, the same every frame so a run repeats exactly.</summary>
+    /// <summary>Seconds per frame, the same every frame so a run repeats exactly (a recording's own frame times aside).</summary>
     public float Dt { get; init; } = DefaultDt;
+
+    /// <summary>Whether the command line gave the dt; otherwise a recorded input script's dt is used.</summary>
+    public bool DtGiven { get; init; }
 
     public string? Content { get; init; }
 
@@ -28,6 +31,9 @@ internal sealed record SimulateSettings
 
     /// <summary>Play with the on-screen touch controls (as `play --touch` does).</summary>
     public bool Touch { get; init; }
+
+    /// <summary>Add the trace of every event sent and every transition taken to the report.</summary>
+    public bool Trace { get; init; }
 
     /// <summary>One frame at 60 frames per second.</summary>
     public const float DefaultDt = 1f / 60f;

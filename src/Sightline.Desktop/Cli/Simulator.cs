@@ -1,12 +1,10 @@
-using System.Globalization;
 using System.Text.Json.Nodes;
 using Sightline.Engine.Content;
-using Sightline.Engine.Diagnostics;
 using Sightline.Engine.Input;
 using Sightline.Engine.Scenes;
-using Sightline.Engine.Core;
 using Sightline.Gameplay;
 using Sightline.Gameplay.Session;
+using Sightline.Engine.Core;
 using Sightline.StateMachines.Runtime;
 
 namespace Sightline.Desktop.Cli;
@@ -32,47 +30,43 @@ internal sealed class Simulator
     public JsonObject Run(SimulateSettings settings)
     {
         if (settings.Frames < 0) throw new UsageException($"--frames: expected a number of frames, at least 0, not {settings.Frames}");
-        using GameSession session = GameSession.Open(settings.Content, settings.Seed);
+        ContentRoot content = ContentArguments.OpenFolder(settings.Content);
         // Input scripts are tools' files, not game content: a path from the working directory comes first,
         // and the content folder (where shipped examples live) second.
-        IInputSource? input = settings.Input is null ? null : session.LoadInputScript(settings.Input);
-        var log = new MemoryLogSink();
-        session.World.Log.AddSink(log);
+        ScriptedInputSource? input = settings.Input is null
+            ? null
+            : ScriptedInputSource.Parse(ContentArguments.ReadToolFile(content, settings.Input, "input script"), settings.Input);
+        // A recording carries the session it was made in; the command line's own choices win.
+        ScriptRecording? recorded = input?.Recording;
+        int? seed = settings.Seed ?? recorded?.Seed;
+        float dt = settings.DtGiven ? settings.Dt : recorded?.Dt ?? settings.Dt;
+        using var session = new GameSession(content, seed);
+        var report = new SessionReport(session, settings.ReportFrames, settings.Trace);
         Scene scene = session.LoadScene(settings.Scene);
         string scenePath = session.ScenePath!;
         ReportLoadProblems(session.Kit, scene);
         session.Input = input;
         World world = session.World;
-        world.Input.TouchControls = settings.Touch;
+        world.Input.TouchControls = settings.Touch || recorded?.Touch == true;
+        if (recorded?.Resolutions is { } modes) world.Screen.SetDeviceResolutions(modes);
 
-        var snapshots = new JsonArray();
-        var wanted = new HashSet<int>(settings.ReportFrames);
-        if (wanted.Contains(0)) snapshots.Add(SceneSnapshot.Take(world.Scene, 0));
+        report.Loaded();
         int progressEvery = settings.Frames >= ProgressThreshold ? settings.Frames / 10 : 0;
         int ran = 0;
         // A game that asks to quit (a menu's Quit) ends the run there, as closing the window would.
         while (ran < settings.Frames && !session.QuitRequested)
         {
-            session.Step(settings.Dt);
+            long next = world.Time.FrameCount + 1;
+            // What the recording's window reported before its step: its size, and the frame's own length.
+            if (input is not null && input.TryGetScreenAt(next, out int width, out int height, out bool fullScreen))
+                world.Screen.ReportSize(width, height, fullScreen);
+            session.Step(input?.DeltaTimeAt(next) ?? dt);
             ran++;
-            if (wanted.Contains(ran)) snapshots.Add(SceneSnapshot.Take(world.Scene, ran));
+            report.Stepped(ran);
             if (progressEvery > 0 && ran % progressEvery == 0 && ran < settings.Frames)
                 diagnostics.WriteLine($"simulate: {ran * 100L / settings.Frames}% ({ran} of {settings.Frames} frames)");
         }
-        // The report always ends with the state the run ended in.
-        if (!wanted.Contains(ran)) snapshots.Add(SceneSnapshot.Take(world.Scene, ran));
-
-        var report = new JsonObject
-        {
-            ["scene"] = scenePath,
-            ["frames"] = ran,
-            ["quit"] = session.QuitRequested,
-            ["dt"] = settings.Dt,
-            ["seed"] = settings.Seed,
-            ["log"] = LogLines(log.Entries),
-            ["snapshots"] = snapshots,
-        };
-        return report;
+        return report.Finish(scenePath, ran, dt, seed);
     }
 
     /// <summary>Problems that do not stop the run (validate hooks, stale actions) go to stderr so the person sees them.</summary>
@@ -89,28 +83,4 @@ internal sealed class Simulator
             }
         }
     }
-
-    private static JsonArray LogLines(IReadOnlyList<LogEntry> entries)
-    {
-        var lines = new JsonArray();
-        foreach (LogEntry e in entries)
-        {
-            lines.Add(new JsonObject
-            {
-                ["frame"] = e.Frame,
-                ["level"] = LevelName(e.Level),
-                ["source"] = e.Source,
-                ["message"] = e.Message,
-            });
-        }
-        return lines;
-    }
-
-    public static string LevelName(LogLevel level) => level switch
-    {
-        LogLevel.Information => "info",
-        LogLevel.Warning => "warning",
-        LogLevel.Error => "error",
-        _ => ((int)level).ToString(CultureInfo.InvariantCulture),
-    };
 }

@@ -20,6 +20,10 @@ internal sealed class GameWindow
 {
     private readonly PlaySettings settings;
     private readonly TextWriter error;
+    // The recording's own session, when play records: what its header and its report say.
+    private bool touchAtStart;
+    private IReadOnlyList<Engine.Devices.Resolution> resolutionsAtStart = [];
+    private int framesRun;
 
     public GameWindow(PlaySettings settings, TextWriter error)
     {
@@ -45,16 +49,26 @@ internal sealed class GameWindow
 
     public int Run()
     {
-        using GameSession session = GameSession.Open(settings.ContentDirectory, settings.Seed);
+        Engine.Content.ContentRoot content = ContentArguments.OpenFolder(settings.ContentDirectory);
+        // Play's own files are read before the display check too, so their faults are reported without a window. A
+        // replay is read before the session opens: its seed is the session's.
+        ScriptedInputSource? replay = settings.Replay is null
+            ? null
+            : ScriptedInputSource.Parse(ContentArguments.ReadToolFile(content, settings.Replay, "recording", "--replay"), settings.Replay);
+        int seed = !settings.SeedGiven && replay?.Recording?.Seed is { } recordedSeed ? recordedSeed : settings.Seed;
+        using var session = new GameSession(content, seed);
         session.World.Log.AddSink(new ConsoleLogSink(LogLevel.Warning));
         if (settings.NoVibrator) session.Kit.Vibrator.Enabled = false;
-        // Play's own files are read before the display check too, so their faults are reported without a window.
-        ScriptedInputSource? script = settings.Input is null ? null : session.LoadInputScript(settings.Input, "--input");
+        ScriptedInputSource? script = replay ?? (settings.Input is null ? null : session.LoadInputScript(settings.Input, "--input"));
+        // Attached before the scene loads, as simulate's is, so both reports hold the same log.
+        Cli.SessionReport? report = settings.RecordReport is null ? null : new Cli.SessionReport(session, [], withTrace: false);
+        var recorder = settings.Record is null ? null : new Cli.InputRecorder(null, session.World.Screen);
         PostProcessProfile? profile = settings.Profile is null ? null : ProfileOverride.Load(session.Content, settings.Profile);
+        string firstSceneArgument = !settings.SceneGiven && replay?.Recording?.Scene is { } recordedScene ? recordedScene : settings.Scene;
         if (!HasDisplay())
         {
             // Check the data first, so a broken scene is reported even where no window can open.
-            session.LoadScene(settings.Scene);
+            session.LoadScene(firstSceneArgument);
             throw new NoDisplayException();
         }
         // The device must be known before the scene's sources start (they pick their output when they play). Its
@@ -62,22 +76,28 @@ internal sealed class GameWindow
         var deviceNote = new StringWriter();
         using RaylibAudioOutput? audio = RaylibAudioOutput.TryOpen(deviceNote);
         if (audio is not null) session.World.Services.Set<IAudioOutput>(audio);
-        StartScene(session, profile);
+        StartScene(session, profile, firstSceneArgument);
+        string firstScene = session.ScenePath!;
+        if (replay?.Recording?.Touch == true) session.World.Input.TouchControls = true;
+        touchAtStart = session.World.Input.TouchControls;
         error.Write(deviceNote.ToString());
 
-        var (width, height, fullScreen) = !settings.WindowGiven && SavedWindow(session.PlayerSettings) is { } saved
+        var (width, height, fullScreen) = !settings.WindowGiven && replay?.Recording?.Screen is { } recordedScreen
+            ? (recordedScreen.Width, recordedScreen.Height, replay.Recording.FullScreen)
+            : !settings.WindowGiven && SavedWindow(session.PlayerSettings) is { } saved
             ? saved
             : (settings.Width, settings.Height, settings.Fullscreen);
         OpenWindow(width, height, fullScreen, multisample: session.World.Volumes.Enabled.Count == 0);
         bool captured;
         try
         {
-            captured = RunFrames(session, script);
+            captured = RunFrames(session, script, replay, recorder);
         }
         finally
         {
             if (session.SaveSettings() is { } problem) error.WriteLine(problem);
             CloseWindow();
+            if (recorder is not null) SaveRecording(session, recorder, report, firstScene, seed);
         }
         if (captured) return 0;
         error.WriteLine($"sightline {Cli.PlayCommand.Name}: {string.Format(Cli.ScreenshotTarget.NotWritten, settings.Screenshot)}");
@@ -85,10 +105,10 @@ internal sealed class GameWindow
     }
 
     /// <summary>The first scene, then what is laid over it: the player's settings, then the command line's picture and touch options.</summary>
-    private void StartScene(GameSession session, PostProcessProfile? profile)
+    private void StartScene(GameSession session, PostProcessProfile? profile, string scene)
     {
         if (profile is not null) session.SceneLoaded += _ => ProfileOverride.Apply(session.World, profile);
-        session.LoadScene(settings.Scene);
+        session.LoadScene(scene);
         // After the first scene, so its terrain and camera take the player's grass and sharpness; later scenes take
         // those too when they load.
         if (settings.UserSettingsFile is { } file) session.UseSettingsFile(file);
@@ -101,18 +121,23 @@ internal sealed class GameWindow
     /// The frame loop: the devices, one step of the session, the drawing; until the window closes, the game quits or
     /// the frames run out. False when a screenshot was asked for and could not be written.
     /// </summary>
-    private bool RunFrames(GameSession session, ScriptedInputSource? script)
+    private bool RunFrames(GameSession session, ScriptedInputSource? script, ScriptedInputSource? replay, Cli.InputRecorder? recorder)
     {
         bool captured = true;
         var screen = new WindowScreen(session.World.Screen);
         screen.Open();
+        resolutionsAtStart = session.World.Screen.Resolutions.ToArray();
         var input = new RaylibInputSource();
-        session.Input = script is null ? input : script;
+        IInputSource played = script is null ? input : script;
+        recorder?.Record(played);
+        session.Input = recorder is null ? played : recorder;
         // The debugger samples the devices and hands the world the same frame, so it reads its keys while paused.
         using var debugger = new Gameplay.Debugging.GameDebugger(session);
         Gameplay.Debugging.LiveReload? reload = settings.Watch ? new Gameplay.Debugging.LiveReload(session) : null;
+        // A replay ends where its recording ended.
+        int frameLimit = settings.Frames > 0 ? settings.Frames : (int)(replay?.Recording?.Frames ?? 0);
         // With touch controls the cursor is a finger and stays free.
-        if (settings.Frames == 0 && script is null && !session.World.Input.TouchControls) input.Lock();
+        if (frameLimit == 0 && script is null && !session.World.Input.TouchControls) input.Lock();
         var devices = new WindowDevices(session, input);
         var timing = new FrameTiming();
         var allocations = new FrameAllocations();
@@ -122,12 +147,14 @@ internal sealed class GameWindow
         {
             long start = Stopwatch.GetTimestamp();
             long frameStart = FrameAllocations.Now;
-            float dt = settings.Frames > 0 ? 1f / 60f : MathF.Min(GetFrameTime(), 0.1f);
+            float dt = replay?.DeltaTimeAt(session.World.Time.FrameCount + 1) ?? (frameLimit > 0 ? 1f / 60f : MathF.Min(GetFrameTime(), 0.1f));
             screen.Update();
             devices.BeforeStep();
             long stepStart = Stopwatch.GetTimestamp();
+            recorder?.BeginFrame(dt);
             debugger.Frame(dt);
             TimeSpan stepTime = Stopwatch.GetElapsedTime(stepStart);
+            framesRun = frame;
             if (reload is not null)
             {
                 reload.Update(GetFrameTime());
@@ -137,12 +164,12 @@ internal sealed class GameWindow
             view.Hud.Console = devices.Console;
             view.Hud.PulseAlpha = devices.Buzz;
             view.Hud.StatusLine = reload is { Failed: true } && !debugger.IsOpen ? reload.StatusLine
-                : settings.Frames > 0 || script is not null ? null : !input.FreedByPlayer ? null : "Escape freed the cursor - click to play";
+                : frameLimit > 0 || script is not null ? null : !input.FreedByPlayer ? null : "Escape freed the cursor - click to play";
             long drawStart = Stopwatch.GetTimestamp();
             BeginDrawing();
             view.Draw(session.World, dt);
             DebuggerRenderer.Draw(debugger, GetScreenWidth(), GetScreenHeight());
-            bool last = settings.Frames > 0 && frame >= settings.Frames;
+            bool last = frameLimit > 0 && frame >= frameLimit;
             if (last && settings.Screenshot is { } path) captured = Capture(path);
             if (last) rendering = view.Summary();
             long presentStart = Stopwatch.GetTimestamp();
@@ -158,6 +185,22 @@ internal sealed class GameWindow
         error.WriteLine(allocations.Summary());
         if (rendering is not null) error.WriteLine(rendering);
         return captured;
+    }
+
+    /// <summary>Writes the recording, and its report when asked for; a file that cannot be written is said in one line.</summary>
+    private void SaveRecording(GameSession session, Cli.InputRecorder recorder, Cli.SessionReport? report, string firstScene, int seed)
+    {
+        string script = recorder.Write(firstScene, seed, touchAtStart, resolutionsAtStart);
+        try
+        {
+            File.WriteAllText(settings.Record!, script);
+            error.WriteLine($"recorded {recorder.Count} frames to {settings.Record}; replay: sightline simulate --scene {firstScene} --frames {recorder.Count} --input {settings.Record}");
+            if (report is not null) Cli.SimulateCommand.WriteReport(report.Finish(firstScene, framesRun, recorder.UsualDt, seed), settings.RecordReport!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or Cli.UsageException)
+        {
+            error.WriteLine($"sightline {Cli.PlayCommand.Name}: --record: {e.Message}");
+        }
     }
 
     /// <summary>The smallest window the saved size may open (the command line's own limit).</summary>

@@ -8,6 +8,9 @@ internal sealed record PlaySettings
 
     public string Scene { get; init; } = DefaultScene;
 
+    /// <summary>Whether the command line named the scene; otherwise a replay starts in its recording's.</summary>
+    public bool SceneGiven { get; init; }
+
     public string? ContentDirectory { get; init; }
 
     public int Width { get; init; } = 1280;
@@ -42,11 +45,23 @@ internal sealed record PlaySettings
 
     public int Seed { get; init; } = 12345;
 
+    /// <summary>Whether the command line gave the seed; otherwise a replay uses its recording's.</summary>
+    public bool SeedGiven { get; init; }
+
     /// <summary>A post-processing profile file the scene's volumes render from instead of their own (for trying a look, and for window tests).</summary>
     public string? Profile { get; init; }
 
     /// <summary>An input script played instead of the keyboard and mouse (docs/input-format.md).</summary>
     public string? Input { get; init; }
+
+    /// <summary>Write what was played as an input script here at exit, with the frame times and the screen (docs/input-format.md).</summary>
+    public string? Record { get; init; }
+
+    /// <summary>With <see cref="Record"/>: also write the simulate report of the session's last frame here.</summary>
+    public string? RecordReport { get; init; }
+
+    /// <summary>A recording to play back: its input, seed, frame times and screen, ending where it ended.</summary>
+    public string? Replay { get; init; }
 
     /// <summary>Play with the on-screen touch controls, over what the player's settings say.</summary>
     public bool Touch { get; init; }

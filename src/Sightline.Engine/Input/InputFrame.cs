@@ -53,6 +53,9 @@ public sealed class InputFrame
         _axes[name] = value;
     }
 
+    /// <summary>Every axis value set this frame, by name, in no particular order (for tools that record input); allocates nothing.</summary>
+    public Dictionary<string, float>.Enumerator EnumerateAxes() => _axes.GetEnumerator();
+
     /// <summary>The analog value set for an axis name this frame, or 0.</summary>
     public float GetAxis(string name) => _axes.TryGetValue(name, out var value) ? value : 0f;
 

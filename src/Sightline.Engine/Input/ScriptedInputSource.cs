@@ -26,6 +26,11 @@ public sealed class ScriptedInputSource : IInputSource
     private const string PointerField = "pointer";
     private const string ClickField = "click";
     private const string DragField = "drag";
+    private const string RecordingField = "recording";
+    private const string DtField = "dt";
+    private const string LockedField = "locked";
+    private const string ScreenField = "screen";
+    private const string FullScreenField = "fullScreen";
 
     private static readonly JsonDocumentOptions JsonOptions = new()
     {
@@ -35,6 +40,46 @@ public sealed class ScriptedInputSource : IInputSource
     };
 
     private readonly List<Entry> _entries = [];
+
+    /// <summary>What a recorded script says about its session (seed, frame times, screen); null for a hand-written script.</summary>
+    public ScriptRecording? Recording { get; private set; }
+
+    /// <summary>
+    /// The length of <paramref name="frame"/> in seconds as the script gives it: the <c>dt</c> of the last entry
+    /// covering the frame that has one, else the recording's <c>dt</c>; null when the script says nothing.
+    /// </summary>
+    public float? DeltaTimeAt(long frame)
+    {
+        float? dt = null;
+        foreach (var entry in _entries)
+            if (entry.Dt is { } d && frame >= entry.From && frame <= entry.To)
+                dt = d;
+        return dt ?? Recording?.Dt;
+    }
+
+    /// <summary>
+    /// The screen the device reports on <paramref name="frame"/>: the last <c>screen</c> given by an entry starting
+    /// at or before it (a size stays until another is given), else the recording's; false when the script has none.
+    /// </summary>
+    public bool TryGetScreenAt(long frame, out int width, out int height, out bool fullScreen)
+    {
+        Entry? last = null;
+        foreach (var entry in _entries)
+            if (entry.Screen is not null && entry.From <= frame && (last is null || entry.From >= last.From))
+                last = entry;
+        if (last?.Screen is { } size)
+        {
+            (width, height, fullScreen) = (size.Width, size.Height, last.FullScreen);
+            return true;
+        }
+        if (Recording?.Screen is { } start)
+        {
+            (width, height, fullScreen) = (start.Width, start.Height, Recording.FullScreen);
+            return true;
+        }
+        (width, height, fullScreen) = (0, 0, false);
+        return false;
+    }
 
     /// <summary>Holds a key over frames [<paramref name="from"/>, <paramref name="to"/>]; <paramref name="to"/> defaults to <paramref name="from"/>.</summary>
     public ScriptedInputSource Hold(KeyCode key, long from, long? to = null)
@@ -105,6 +150,8 @@ public sealed class ScriptedInputSource : IInputSource
                 into.SetAxis(name, value);
             foreach (var key in entry.Keys)
                 into.SetKey(key, true);
+            if (entry.Locked)
+                into.LockPointer();
             if (entry.Text is { } text && frame == entry.From)
                 into.AddText(text);
             if (entry.PointerFrom is { } start)
@@ -151,7 +198,7 @@ public sealed class ScriptedInputSource : IInputSource
                 throw new InvalidDataException($"{fileNameForErrors}: {duplicate.Place}: {Content.JsonFiles.DuplicateKeyProblem(duplicate.Key)}");
             var source = new ScriptedInputSource();
             var reader = new Reader(fileNameForErrors);
-            reader.ReadRoot(document.RootElement, source._entries);
+            source.Recording = reader.ReadRoot(document.RootElement, source._entries);
             return source;
         }
     }
@@ -191,22 +238,36 @@ public sealed class ScriptedInputSource : IInputSource
 
         /// <summary>Where the pointer is on the last frame (a drag); the same as the start otherwise.</summary>
         public Vector2 PointerTo { get; init; }
+
+        /// <summary>Seconds each frame of the range lasts; null = the run's own frame length.</summary>
+        public float? Dt { get; init; }
+
+        /// <summary>The pointer is locked over the range (the window's mouse look): no pointer unless one is given.</summary>
+        public bool Locked { get; init; }
+
+        /// <summary>The screen's size from <see cref="From"/> on; null = unchanged.</summary>
+        public Devices.Resolution? Screen { get; init; }
+
+        public bool FullScreen { get; init; }
     }
 
     private readonly struct Reader(string file)
     {
-        public void ReadRoot(JsonElement root, List<Entry> into)
+        public ScriptRecording? ReadRoot(JsonElement root, List<Entry> into)
         {
             if (root.ValueKind != JsonValueKind.Object)
                 throw Error($"the top level must be an object with a \"{FramesField}\" array, not {Describe(root)}");
 
             JsonElement? frames = null;
+            ScriptRecording? recording = null;
             foreach (var property in root.EnumerateObject())
             {
                 if (property.Name == FramesField)
                     frames = property.Value;
+                else if (property.Name == RecordingField)
+                    recording = ReadRecording(property.Value, RecordingField);
                 else if (property.Name != SchemaField)
-                    throw Error($"{property.Name}: unknown field; the file has only \"{FramesField}\"");
+                    throw Error($"{property.Name}: unknown field; the file has \"{FramesField}\" and, when recorded, \"{RecordingField}\"");
             }
 
             if (frames is not { } list)
@@ -220,6 +281,73 @@ public sealed class ScriptedInputSource : IInputSource
                 into.Add(ReadEntry(element, $"{FramesField}[{index}]"));
                 index++;
             }
+            return recording;
+        }
+
+        private ScriptRecording ReadRecording(JsonElement value, string place)
+        {
+            if (value.ValueKind != JsonValueKind.Object)
+                throw Error($"{place}: expected an object, not {Describe(value)}");
+            var recording = new ScriptRecording();
+            foreach (var property in value.EnumerateObject())
+            {
+                var at = $"{place}.{property.Name}";
+                recording = property.Name switch
+                {
+                    "scene" => recording with { Scene = property.Value.ValueKind == JsonValueKind.String ? property.Value.GetString() : throw Error($"{at}: expected the scene's content path in quotes, not {Describe(property.Value)}") },
+                    "frames" => recording with { Frames = ReadFrame(property.Value, at) },
+                    "seed" => recording with { Seed = property.Value.ValueKind == JsonValueKind.Number && property.Value.TryGetInt32(out var seed) ? seed : throw Error($"{at}: expected a whole number, not {Describe(property.Value)}") },
+                    DtField => recording with { Dt = ReadDt(property.Value, at) },
+                    "touch" => recording with { Touch = ReadBool(property.Value, at) },
+                    ScreenField => recording with { Screen = ReadSize(property.Value, at) },
+                    FullScreenField => recording with { FullScreen = ReadBool(property.Value, at) },
+                    "resolutions" => recording with { Resolutions = ReadResolutions(property.Value, at) },
+                    _ => throw Error($"{at}: unknown field; a recording has \"scene\", \"frames\", \"seed\", \"{DtField}\", \"touch\", \"{ScreenField}\", \"{FullScreenField}\" and \"resolutions\""),
+                };
+            }
+            return recording;
+        }
+
+        private float ReadDt(JsonElement value, string place)
+        {
+            if (value.ValueKind != JsonValueKind.Number)
+                throw Error($"{place}: expected seconds per frame, a number, not {Describe(value)}");
+            var dt = (float)value.GetDouble();
+            if (!(dt > 0f) || !float.IsFinite(dt))
+                throw Error($"{place}: a frame lasts more than 0 seconds, not {value.GetRawText()}");
+            return dt;
+        }
+
+        private bool ReadBool(JsonElement value, string place) => value.ValueKind switch
+        {
+            JsonValueKind.True => true,
+            JsonValueKind.False => false,
+            _ => throw Error($"{place}: expected true or false, not {Describe(value)}"),
+        };
+
+        private Devices.Resolution ReadSize(JsonElement value, string place)
+        {
+            if (value.ValueKind != JsonValueKind.Array || value.GetArrayLength() is not (2 or 3))
+                throw Error($"{place}: expected [width, height] in pixels, not {Describe(value)}");
+            Span<int> numbers = stackalloc int[3];
+            var i = 0;
+            foreach (var item in value.EnumerateArray())
+            {
+                if (item.ValueKind != JsonValueKind.Number || !item.TryGetInt32(out var n) || n < (i < 2 ? 1 : 0))
+                    throw Error($"{place}[{i}]: expected a whole number of pixels, at least 1, not {Describe(item)}");
+                numbers[i++] = n;
+            }
+            return new Devices.Resolution(numbers[0], numbers[1], i == 3 ? numbers[2] : 0);
+        }
+
+        private Devices.Resolution[] ReadResolutions(JsonElement value, string place)
+        {
+            if (value.ValueKind != JsonValueKind.Array)
+                throw Error($"{place}: expected an array of [width, height, refresh rate], not {Describe(value)}");
+            var list = new List<Devices.Resolution>();
+            foreach (var item in value.EnumerateArray())
+                list.Add(ReadSize(item, $"{place}[{list.Count}]"));
+            return [.. list];
         }
 
         private Entry ReadEntry(JsonElement element, string place)
@@ -235,6 +363,10 @@ public sealed class ScriptedInputSource : IInputSource
             Vector2? pointerFrom = null;
             var pointerTo = Vector2.Zero;
             string? pointerField = null;
+            float? dt = null;
+            var locked = false;
+            Devices.Resolution? screen = null;
+            var fullScreen = false;
             foreach (var property in element.EnumerateObject())
             {
                 var at = $"{place}.{property.Name}";
@@ -273,8 +405,20 @@ public sealed class ScriptedInputSource : IInputSource
                     case KeysField:
                         ReadKeys(property.Value, at, keys);
                         break;
+                    case DtField:
+                        dt = ReadDt(property.Value, at);
+                        break;
+                    case LockedField:
+                        locked = ReadBool(property.Value, at);
+                        break;
+                    case ScreenField:
+                        screen = ReadSize(property.Value, at);
+                        break;
+                    case FullScreenField:
+                        fullScreen = ReadBool(property.Value, at);
+                        break;
                     default:
-                        throw Error($"{at}: unknown field; an entry has \"{FromField}\", \"{ToField}\", \"{AxesField}\", \"{KeysField}\", \"{TextField}\", \"{PointerField}\", \"{ClickField}\" and \"{DragField}\"");
+                        throw Error($"{at}: unknown field; an entry has \"{FromField}\", \"{ToField}\", \"{AxesField}\", \"{KeysField}\", \"{TextField}\", \"{PointerField}\", \"{ClickField}\" and \"{DragField}\" (and in a recording \"{DtField}\", \"{LockedField}\", \"{ScreenField}\" and \"{FullScreenField}\")");
                 }
             }
 
@@ -285,7 +429,10 @@ public sealed class ScriptedInputSource : IInputSource
                 throw Error($"{place}.{ToField}: the range ends at {last} before it starts at {first}");
             if (pointerField == DragField && last == first)
                 throw Error($"{place}.{DragField}: a drag needs a range of at least two frames; give \"{ToField}\" after \"{FromField}\"");
-            return new Entry(first, last, [.. axes], [.. keys]) { Text = text, PointerFrom = pointerFrom, PointerTo = pointerTo };
+            return new Entry(first, last, [.. axes], [.. keys])
+            {
+                Text = text, PointerFrom = pointerFrom, PointerTo = pointerTo, Dt = dt, Locked = locked, Screen = screen, FullScreen = fullScreen,
+            };
         }
 
         private string ReadText(JsonElement value, string place)

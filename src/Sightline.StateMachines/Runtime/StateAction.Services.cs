@@ -23,7 +23,7 @@ public abstract partial class StateAction
     public void SendEvent(EventRef? e)
     {
         if (e is null || e.IsEmpty) return;
-        StateMachine.QueueEvent(e.Name);
+        StateMachine.QueueEvent(e.Name, StateMachine);
     }
 
     /// <summary>Sends an event to the machines an <see cref="EventTarget"/> names.</summary>
@@ -32,7 +32,7 @@ public abstract partial class StateAction
         if (e is null || e.IsEmpty) return;
         if (target is null || target.Target == EventTargetKind.Self)
         {
-            StateMachine.QueueEvent(e.Name);
+            StateMachine.QueueEvent(e.Name, StateMachine);
             return;
         }
         StateMachine.SendTo(target, e.Name, this);

@@ -22,10 +22,16 @@ public sealed partial class StateMachine
     /// It is handled at once unless one of this machine's callbacks is running, in which case it waits
     /// until that callback returns.
     /// </summary>
-    public void SendEvent(string eventName)
+    public void SendEvent(string eventName) => SendEvent(eventName, null);
+
+    /// <summary>
+    /// Sends an event as <see cref="SendEvent(string)"/> does, naming the machine whose action sends it, so the trace
+    /// (<see cref="StateMachineTrace"/>) can say where the event came from.
+    /// </summary>
+    public void SendEvent(string eventName, StateMachine? sender)
     {
         if (string.IsNullOrEmpty(eventName)) return;
-        Enqueue(eventName);
+        Enqueue(eventName, sender);
         if (dispatchDepth == 0 && IsStarted)
         {
             BeginTransitionBudget();
@@ -33,9 +39,9 @@ public sealed partial class StateMachine
         }
     }
 
-    internal void QueueEvent(string eventName)
+    internal void QueueEvent(string eventName, StateMachine? sender)
     {
-        Enqueue(eventName);
+        Enqueue(eventName, sender);
         // Sent from outside the machine's own callbacks (a relay handler run by another object's contact):
         // there is no callback to wait for, so the switch happens now.
         if (dispatchDepth == 0 && IsStarted)
@@ -46,12 +52,19 @@ public sealed partial class StateMachine
     }
 
     // Every event the machine receives comes through here, FINISHED included, so the notification misses none.
-    private void Enqueue(string eventName)
+    private void Enqueue(string eventName, StateMachine? sender)
     {
         pendingEvents.Add(eventName);
         eventsQueued = true;
+        if (Trace is { IsListening: true } listened) listened.EventSent(new StateMachineEventSent(this, eventName, sender, World.Time.FrameCount));
         EventReceived?.Invoke(eventName);
     }
+
+    // Looked up once: the world's trace lives as long as the world. A machine not yet on an object has no world and
+    // nobody can be listening to it.
+    private StateMachineTrace? trace;
+
+    private StateMachineTrace? Trace => trace ??= GameObject is { } o ? StateMachineTrace.For(o.World) : null;
 
     /// <summary>Whether the graph declares the event (FINISHED always counts): interface wiring may only send those.</summary>
     public bool HasEvent(string eventName) => eventName == FsmEvent.FinishedName || events.Contains(eventName);
@@ -77,11 +90,11 @@ public sealed partial class StateMachine
                 {
                     broadcastScratch.Clear();
                     CollectHierarchyObjects(o, broadcastScratch);
-                    foreach (GameObject each in broadcastScratch) SendToAllOn(each, eventName);
+                    foreach (GameObject each in broadcastScratch) SendToAllOn(each, eventName, this);
                 }
                 else
                 {
-                    SendToAllOn(o, eventName);
+                    SendToAllOn(o, eventName, this);
                 }
                 break;
             }
@@ -96,7 +109,7 @@ public sealed partial class StateMachine
                 {
                     if (components[i] is StateMachine m && !m.IsDestroyed && m.Name == name)
                     {
-                        m.SendEvent(eventName);
+                        m.SendEvent(eventName, this);
                         return;
                     }
                 }
@@ -109,23 +122,23 @@ public sealed partial class StateMachine
                 {
                     if (!all[i].ActiveInHierarchy) continue;
                     if (target.ExcludeSelf && all[i] == GameObject) continue;
-                    SendToAllOn(all[i], eventName);
+                    SendToAllOn(all[i], eventName, this);
                 }
                 break;
             }
             default:
-                QueueEvent(eventName);
+                QueueEvent(eventName, this);
                 break;
         }
     }
 
     private Scene Scene => GameObject.Scene;
 
-    private static void SendToAllOn(GameObject o, string eventName)
+    private static void SendToAllOn(GameObject o, string eventName, StateMachine sender)
     {
         IReadOnlyList<Component> components = o.Components;
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is StateMachine m && m.IsActiveAndEnabled) m.SendEvent(eventName);
+            if (components[i] is StateMachine m && m.IsActiveAndEnabled) m.SendEvent(eventName, sender);
     }
 
     private static void CollectHierarchyObjects(GameObject o, List<GameObject> into)
@@ -196,7 +209,14 @@ public sealed partial class StateMachine
         if (from is not null) Transitioned?.Invoke(from, target, eventName);
         // Events raised while leaving belong to the state that was left.
         pendingEvents.Clear();
+        // Before the new state's entry, which may switch again: the trace then reads in the order things happened.
+        TraceTransition(from, target, eventName);
         EnterState(target);
+    }
+
+    private void TraceTransition(State? from, State to, string? eventName)
+    {
+        if (Trace is { IsListening: true } listened) listened.Transition(new StateMachineTransition(this, from, to, eventName, World.Time.FrameCount));
     }
 
     private void ExitState(State s)
@@ -242,6 +262,6 @@ public sealed partial class StateMachine
         foreach (StateAction a in s.Running)
             if (!a.Finished && a.Enabled) return;
         finishedSent = true;
-        Enqueue(FsmEvent.FinishedName);
+        Enqueue(FsmEvent.FinishedName, this);
     }
 }

@@ -113,6 +113,7 @@ public sealed partial class StateMachine : ContactReceiver, Engine.Interface.IEv
         if (StartState is not null)
         {
             BeginTransitionBudget();
+            TraceTransition(null, StartState, null);
             EnterState(StartState);
         }
         DrainEvents();

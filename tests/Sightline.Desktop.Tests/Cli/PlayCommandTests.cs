@@ -20,7 +20,9 @@ public sealed class PlayCommandTests
     }
 
     [Theory]
-    [InlineData("--screenshot shot.png", "sightline play: --screenshot needs --frames N")]
+    [InlineData("--screenshot shot.png", "sightline play: --screenshot needs --frames N (or --replay)")]
+    [InlineData("--record-report report.json", "sightline play: --record-report needs --record FILE")]
+    [InlineData("--replay a.json --input b.json", "sightline play: --replay plays its own input: give --replay or --input, not both")]
     [InlineData("--frames -3", "sightline play: --frames: expected at least 0, not -3")]
     [InlineData("--width 20 --height 10", "sightline play: --width/--height: 20x10 is too small (at least 160x120)")]
     [InlineData("--render-scale 0.05", "sightline play: --render-scale: expected a number from 0.1 to 1, not 0.05")]

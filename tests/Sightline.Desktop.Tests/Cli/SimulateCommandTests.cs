@@ -229,12 +229,15 @@ public sealed class SimulateCommandTests
     [InlineData("report frame not a number", "--report-frames", "3,x", "--report-frames: expected frame numbers separated by commas")]
     [InlineData("missing input", "--input", "nothing.json", "nothing.json: no such input script")]
     [InlineData("unknown option", "--fps", "60", "Unrecognized command or argument '--fps'")]
+    [InlineData("no scene and no recording", "--scene", "{omit}", "sightline simulate: --scene: required (an --input recording names its own)")]
+    [InlineData("no frames and no recording", "--frames", "{omit}", "sightline simulate: --frames: required (an --input recording says how many it has)")]
     public void Bad_arguments_exit_2_and_say_what_is_wrong(string why, string option, string value, string expected)
     {
         using var content = TempContent.WithTurret();
         string outside = content.WriteOutside("outside.json", TempContent.TurretScene);
         var args = new Dictionary<string, string> { ["--scene"] = "scenes/turret.json", ["--frames"] = "10" };
         args[option] = value.Replace("{outside}", outside);
+        if (value == "{omit}") args.Remove(option);
 
         var (code, _, stderr, report) = Simulate(content, args.SelectMany(a => new[] { a.Key, a.Value }).ToArray());
 

@@ -91,7 +91,8 @@ public sealed class DocumentExamplesTests
     private static void AssertShapedLikeARealReport(JsonObject example, string place)
     {
         string scene = example["scene"]!.GetValue<string>();
-        var (code, stdout, stderr) = TempContent.Run("simulate", "--scene", scene, "--frames", "1");
+        bool traced = example.ContainsKey("trace");
+        var (code, stdout, stderr) = TempContent.Run(["simulate", "--scene", scene, "--frames", "1", .. traced ? ["--trace"] : Array.Empty<string>()]);
         Assert.True(code == 0, stderr);
         JsonObject real = JsonNode.Parse(stdout)!.AsObject();
         static string[] Keys(JsonNode? node) => node is JsonObject o ? o.Select(p => p.Key).Order(StringComparer.Ordinal).ToArray() : [];
@@ -102,6 +103,13 @@ public sealed class DocumentExamplesTests
         Assert.Equal(Keys(realSnapshot), Keys(exampleSnapshot));
         Assert.Equal(Keys(First(realSnapshot?["machines"])), Keys(First(exampleSnapshot?["machines"])));
         Assert.Equal(Keys(First(realSnapshot?["objects"])), Keys(First(exampleSnapshot?["objects"])));
+        foreach (JsonNode? entry in example["trace"]?.AsArray() ?? [])
+        {
+            string kind = entry!["kind"]!.GetValue<string>();
+            JsonNode? like = real["trace"]!.AsArray().FirstOrDefault(e => e!["kind"]!.GetValue<string>() == kind);
+            Assert.True(like is not null, $"{place}: a real trace has no entry of kind \"{kind}\"");
+            Assert.Equal(Keys(like), Keys(entry));
+        }
         Assert.True(First(example["log"]) is null || Keys(First(example["log"])).SequenceEqual(["frame", "level", "message", "source"]), $"{place}: a log line has frame, level, source and message");
     }
 

@@ -94,7 +94,7 @@ public class ScriptedInputSourceTests
     [InlineData("""{ "frames": [ { "to": 4 } ] }""",
         "input.json: frames[0].from: missing; every entry needs the first frame it covers")]
     [InlineData("""{ "frames": [ { "from": 0, "key": ["W"] } ] }""",
-        "input.json: frames[0].key: unknown field; an entry has \"from\", \"to\", \"axes\", \"keys\", \"text\", \"pointer\", \"click\" and \"drag\"")]
+        "input.json: frames[0].key: unknown field; an entry has \"from\", \"to\", \"axes\", \"keys\", \"text\", \"pointer\", \"click\" and \"drag\" (and in a recording \"dt\", \"locked\", \"screen\" and \"fullScreen\")")]
     [InlineData("""{ "frames": [ { "from": 0, "axes": { "Mouse X": "fast" } } ] }""",
         "input.json: frames[0].axes[\"Mouse X\"]: expected a number, not \"fast\"")]
     [InlineData("""{ "frames": [ { "from": 0, "axes": { "Mouse X": 1e300 } } ] }""",
@@ -108,7 +108,7 @@ public class ScriptedInputSourceTests
     [InlineData("""{ "frames": { "from": 0 } }""",
         "input.json: frames: expected an array of entries, not an object")]
     [InlineData("""{ "frame": [] }""",
-        "input.json: frame: unknown field; the file has only \"frames\"")]
+        "input.json: frame: unknown field; the file has \"frames\" and, when recorded, \"recording\"")]
     [InlineData("""{ }""",
         "input.json: frames: missing; the file needs a \"frames\" array")]
     [InlineData("""[ { "from": 0 } ]""",

@@ -70,7 +70,7 @@ public sealed class SendEventToNearby : StateAction
             told.Add(o);
             string variable = vector3Variable.Value ?? "";
             if (variable.Length > 0 && !vector3Value.IsNone && machine.Variables.FindVector3Var(variable) is { } v) v.Value = vector3Value.Value;
-            machine.SendEvent(sendEvent.Value ?? "");
+            machine.SendEvent(sendEvent.Value ?? "", StateMachine);
         }
         if (!storeCount.IsNone) storeCount.Value = told.Count;
         found.Clear();

@@ -144,7 +144,7 @@ public sealed class ShootRay : StateAction
         {
             if (components[i] is not StateMachine machine || !machine.IsActiveAndEnabled) continue;
             if (variable.Length > 0 && machine.Variables.FindObjectVar(variable) is { } attacker) attacker.Value = shooter;
-            machine.SendEvent(eventName);
+            machine.SendEvent(eventName, StateMachine);
         }
     }
 
