@@ -35,7 +35,7 @@ public sealed partial class BatchingWindowTests(WindowFixture window)
     [InlineData(240)]
     public void Batched_and_cached_drawing_gives_the_arena_the_picture_of_plain_drawing(int frames)
     {
-        if (Play(frames, null) is not { } batched || Play(frames, null, "--no-batching") is not { } plain) return;
+        if (Play(frames, "scenes/arena.json") is not { } batched || Play(frames, "scenes/arena.json", "--no-batching") is not { } plain) return;
 
         // The same meshes, in less than half the draws (13 against 56 measured), the walls, crates and guards' parts
         // each in one; the plain run draws the shadow map every frame, the batched one a few times as casters settle.

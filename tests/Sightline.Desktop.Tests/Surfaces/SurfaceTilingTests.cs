@@ -24,18 +24,21 @@ public sealed class SurfaceTilingTests
         Assert.True(seam <= inside * Slack, $"{contentPath}: the step from the bottom edge to the top is {seam:F1}, the largest between rows inside {inside:F1}");
     }
 
-    [Fact]
-    public void A_surface_that_does_not_wrap_shows_a_seam()
+    [Theory]
+    [InlineData(WoodTexture.ContentPath)]
+    [InlineData(MetalTexture.ContentPath)]
+    [InlineData(WaterTexture.ContentPath)]
+    public void A_surface_that_does_not_wrap_shows_a_seam(string contentPath)
     {
-        // The concrete, the quietest surface, cut off a quarter short: its new right edge meets the left edge of what
-        // was a different place, and its faint stains break there.
-        const string contentPath = ConcreteTexture.ContentPath;
-        PngImage concrete = PngImage.Read(ContentRoot.Locate().Resolve(contentPath));
+        // The surface cut off a quarter short: its new right edge meets the left edge of what was a different place,
+        // and the planks, brush streaks or ripples break there. (Cut concrete, grass or dirt is all fine grain at
+        // this scale, and its break is no larger than the grain's own steps, to the eye as to this measure.)
+        PngImage surface = PngImage.Read(ContentRoot.Locate().Resolve(contentPath));
         var cut = new byte[SurfaceImage.Size * SurfaceImage.Size * 3];
         for (int y = 0; y < SurfaceImage.Size; y++)
             for (int x = 0; x < SurfaceImage.Size; x++)
             {
-                var (r, g, b, _) = concrete[x * 3 / 4, y];
+                var (r, g, b, _) = surface[x * 3 / 4, y];
                 int i = (y * SurfaceImage.Size + x) * 3;
                 (cut[i], cut[i + 1], cut[i + 2]) = (r, g, b);
             }

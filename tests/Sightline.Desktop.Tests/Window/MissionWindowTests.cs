@@ -39,10 +39,11 @@ public sealed class MissionWindowTests(WindowFixture window)
     {
         ScreenRect heading = Layout(Arena, "MissionFailed/Page/Heading", "MissionFailed");
         string script = Script("""
-            { "frames": [ { "from": 1, "to": 90, "pointer": [2, 2] }, { "from": 2, "keys": ["BackQuote"] }, { "from": 4, "text": "kill" },
+            { "frames": [ { "from": 1, "to": 140, "pointer": [2, 2] }, { "from": 2, "keys": ["BackQuote"] }, { "from": 4, "text": "kill" },
               { "from": 6, "keys": ["Return"] }, { "from": 8, "keys": ["BackQuote"] } ] }
             """);
-        if (window.Screenshot(40, Arena, "--input", script) is not { } run) return;
+        // The screen waits the mission's 1.5 s after the fall (90 frames from the kill at frame 6).
+        if (window.Screenshot(130, Arena, "--input", script) is not { } run) return;
         PngImage shot = Shot(run);
 
         int red = Count(shot, heading, Red);
