@@ -11,12 +11,12 @@ public sealed partial class GuardAnimator
     // Where the hands hold the rifle, in the rifle's own space (origin at the top of the pistol grip, +z along the
     // barrel, +y up): the wrists sit a little behind and below what the palms close round.
     private static readonly Vector3 RearGrip = new(0f, -0.075f, -0.075f);
-    private static readonly Vector3 FrontGrip = new(-0.035f, -0.06f, 0.2f);
+    private static readonly Vector3 FrontGrip = new(-0.035f, -0.06f, 0.17f);
     private static readonly Vector3 MuzzleTip = new(0f, 0.012f, 0.56f);
     // How far the stock's butt is behind the grip: it rests against the shoulder when aiming.
     private const float StockLength = 0.3f;
     // How far a dead guard sinks towards the ground it fell on (the fall tips the whole guard about its feet).
-    private const float DeadSink = 0.2f;
+    private const float DeadSink = 0.17f;
 
     private void Pose(float dt)
     {
@@ -38,12 +38,12 @@ public sealed partial class GuardAnimator
         float swing = (22f + 10f * run) * pace;
         LegAngles(sin, cos, swing, pace, run, out float hipR, out float kneeR, out float ankleR);
         LegAngles(-sin, -cos, swing, pace, run, out float hipL, out float kneeL, out float ankleL);
-        hipR = hipR * live + 8f * DeadWeight;
-        hipL = hipL * live - 6f * DeadWeight;
+        hipR = hipR * live + 14f * DeadWeight;
+        hipL = hipL * live + 12f * DeadWeight;
         kneeR = kneeR * live + 12f * DeadWeight;
         kneeL = kneeL * live + 4f * DeadWeight;
-        ankleR = ankleR * live + 55f * DeadWeight;
-        ankleL = ankleL * live + 60f * DeadWeight;
+        ankleR = ankleR * live - 50f * DeadWeight;
+        ankleL = ankleL * live - 60f * DeadWeight;
         SwingLeg(ThighR, CalfR, FootR, hipR, kneeR, ankleR);
         SwingLeg(ThighL, CalfL, FootL, hipL, kneeL, ankleL);
 
@@ -87,15 +87,15 @@ public sealed partial class GuardAnimator
         // The rifle: carried low in the right hand on patrol (swinging a little with the arm), held across the chest
         // when alerted, levelled from the shoulder at the target when aiming, dropped beside a dead guard.
         float armSwing = (16f + 14f * run) * pace * sin; // the arms swing against the legs
-        Vector3 carryHand = shoulderRBody + Vector3.Transform(new Vector3(0.06f, -0.55f, 0.12f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.35f * armSwing * Deg));
+        Vector3 carryHand = shoulderRBody + Vector3.Transform(new Vector3(0.06f, -0.5f, 0.12f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.35f * armSwing * Deg));
         Quaternion carry = Rotation.FromEuler(48f - 0.3f * armSwing, 8f, 4f);
         Vector3 carryAt = carryHand - Vector3.Transform(RearGrip, carry);
         Quaternion ready = Rotation.FromEuler(30f, -28f, -12f);
         Vector3 readyAt = shoulderRBody + new Vector3(-0.05f, -0.3f, 0.22f);
         Quaternion aim = Rotation.FromEuler(aimPitch, aimYaw, 0f);
-        Vector3 aimAt = shoulderRBody + new Vector3(-0.07f, -0.02f, 0.04f) + Vector3.Transform(new Vector3(0f, 0f, StockLength), aim);
-        Quaternion down = Rotation.LookRotation(new Vector3(0.35f, 1f, 0f), new Vector3(0f, 0f, -1f));
-        Vector3 downAt = new(0.45f, 0.9f, 0.1f);
+        Vector3 aimAt = shoulderRBody + new Vector3(-0.09f, -0.02f, 0.04f) + Vector3.Transform(new Vector3(0f, 0f, StockLength), aim);
+        Quaternion down = Rotation.LookRotation(new Vector3(0.35f, 1f, 0f), new Vector3(1f, 0f, 0f));
+        Vector3 downAt = new(0.45f, 0.9f, 0.04f);
 
         Quaternion rifle = Quaternion.Slerp(Quaternion.Slerp(Quaternion.Slerp(carry, ready, ReadyWeight), aim, AimWeight), down, DeadWeight);
         Vector3 rifleAt = Vector3.Lerp(Vector3.Lerp(Vector3.Lerp(carryAt, readyAt, ReadyWeight), aimAt, AimWeight), downAt, DeadWeight);
@@ -106,9 +106,9 @@ public sealed partial class GuardAnimator
         // rifle is held ready. The dead lie with one arm flung past the head and the other at the side.
         Vector3 rearGrip = rifleAt + Vector3.Transform(RearGrip, rifle);
         Vector3 frontGrip = rifleAt + Vector3.Transform(FrontGrip, rifle);
-        Vector3 freeHand = shoulderLBody + Vector3.Transform(new Vector3(-0.06f, -0.56f, 0.03f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, -armSwing * Deg) * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 2f * breath * Deg));
-        Vector3 handR = Vector3.Lerp(rearGrip, shoulderRBody + new Vector3(0.25f, 0.45f, 0.1f), DeadWeight);
-        Vector3 handL = Vector3.Lerp(Vector3.Lerp(freeHand, frontGrip, ReadyWeight), shoulderLBody + new Vector3(-0.3f, -0.35f, 0.15f), DeadWeight);
+        Vector3 freeHand = shoulderLBody + Vector3.Transform(new Vector3(-0.06f, -0.52f, 0.03f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, -armSwing * Deg) * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 2f * breath * Deg));
+        Vector3 handR = Vector3.Lerp(rearGrip, shoulderRBody + new Vector3(0.25f, 0.45f, 0.02f), DeadWeight);
+        Vector3 handL = Vector3.Lerp(Vector3.Lerp(freeHand, frontGrip, ReadyWeight), shoulderLBody + new Vector3(-0.3f, -0.35f, 0.02f), DeadWeight);
         Vector3 poleR = Vector3.Lerp(new Vector3(0.4f, -0.2f, -1f), new Vector3(1f, -1.2f, -0.3f), ReadyWeight);
         Vector3 poleL = Vector3.Lerp(new Vector3(-0.3f, -0.1f, -1f), new Vector3(-0.6f, -1f, -0.1f), ReadyWeight);
         Reach(UpperarmR, LowerarmR, body.TransformPoint(handR), body.TransformDirection(poleR));
