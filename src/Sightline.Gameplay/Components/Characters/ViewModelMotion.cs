@@ -40,11 +40,11 @@ public sealed class ViewModelMotion : Component
     /// <summary>Speed in metres per second at which the bob is full. Default 4.</summary>
     public float fullBobSpeed = 4f;
 
-    /// <summary>Degrees the weapon lags per degree the view turned in a frame. Default 0.5.</summary>
-    public float swayPerDegree = 0.5f;
+    /// <summary>Degrees the weapon lags per degree the view turned in a frame. Default 1.2.</summary>
+    public float swayPerDegree = 1.2f;
 
-    /// <summary>Largest lag either way, degrees. Default 4.</summary>
-    public float maxSway = 4f;
+    /// <summary>Largest lag either way, degrees. Default 5.</summary>
+    public float maxSway = 5f;
 
     /// <summary>How far a shot pushes the weapon back, metres. Default 0.04.</summary>
     public float kickBack = 0.04f;
