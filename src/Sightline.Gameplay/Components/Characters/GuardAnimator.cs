@@ -55,6 +55,9 @@ public sealed partial class GuardAnimator : Component, IDnaAppliedHook
     /// <summary>Breaths per second while standing. Default 0.25.</summary>
     public float breathRate = 0.25f;
 
+    // Faster than any guard runs; a larger measured speed is a jump, not a stride.
+    private const float MaxSpeed = 8f;
+
     private StateMachine? brain;
     private List<State> aiming = new();
     private Variable<bool>? alerted, dead;
@@ -130,7 +133,8 @@ public sealed partial class GuardAnimator : Component, IDnaAppliedHook
         {
             Vector3 moved = position - lastPosition;
             moved.Y = 0f;
-            float measured = moved.Length() / dt;
+            // A guard put somewhere else in one frame (a respawn, a load) has not run there: no sprint to follow.
+            float measured = MathF.Min(moved.Length() / dt, MaxSpeed);
             Speed += (measured - Speed) * MathF.Min(1f, dt * 8f);
         }
         lastPosition = position;
