@@ -35,7 +35,9 @@ public sealed partial class GuardAnimator
 
         // Legs: the forward swing of each thigh, the knee folding while that leg swings through, the ankle keeping
         // the sole nearly flat; the dead lie with their knees a little bent and their toes pointed.
-        float swing = (22f + 10f * run) * pace;
+        // The swing is wide enough that a standing foot moves back as fast as the body goes forward (a leg swept
+        // through ±25° covers half a walking stride), so the feet do not skate.
+        float swing = (25f + 7f * run) * pace;
         LegAngles(sin, cos, swing, pace, run, out float hipR, out float kneeR, out float ankleR);
         LegAngles(-sin, -cos, swing, pace, run, out float hipL, out float kneeL, out float ankleL);
         hipR = hipR * live + 14f * DeadWeight;
