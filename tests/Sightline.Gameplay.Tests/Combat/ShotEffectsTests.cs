@@ -27,13 +27,15 @@ public sealed class ShotEffectsTests
         var marks = arena.World.Find("ShotEffects")!.GetComponent<ImpactMarks>()!;
         var sparks = arena.World.Find("ShotEffects/Sparks")!.GetComponent<ParticleEmitter>()!;
         Assert.False(arena.Shown("Player/Camera/Muzzle/Flash"));
+        // Where the muzzle rests before the camera: the rifle's kick moves it after the shot has left from there.
+        Vector3 muzzleAtRest = arena.World.Find("Player/Camera/Muzzle")!.Transform.LocalPosition;
 
         FireOnce(arena);
 
         Assert.True(arena.Shown("Player/Camera/Muzzle/Flash"));
         Assert.Equal(1, tracers.AliveCount);
         TracerSegment tracer = tracers.Segments.ToArray().Single(s => s.Alive);
-        Assert.Equal(arena.World.Find("Player/Camera/Muzzle")!.Transform.Position, tracer.Start);
+        Assert.Equal(arena.Camera.Transform.TransformPoint(muzzleAtRest), tracer.Start, new Vector3Tolerance(1e-4f));
         // The front face of the wall, 0.3 m before its centre.
         Assert.Equal(-4.3f, tracer.End.Z, 0.01f);
         Assert.Equal(1, marks.Placed);
