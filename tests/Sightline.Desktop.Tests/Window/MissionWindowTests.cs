@@ -42,7 +42,8 @@ public sealed class MissionWindowTests(WindowFixture window)
             { "frames": [ { "from": 1, "to": 90, "pointer": [2, 2] }, { "from": 2, "keys": ["BackQuote"] }, { "from": 4, "text": "kill" },
               { "from": 6, "keys": ["Return"] }, { "from": 8, "keys": ["BackQuote"] } ] }
             """);
-        if (window.Screenshot(40, Arena, "--input", script) is not { } run) return;
+        // The console's kill lands on frame 6; the screen waits the mission's 1.5 s (90 frames) so the fall is seen.
+        if (window.Screenshot(130, Arena, "--input", script) is not { } run) return;
         PngImage shot = Shot(run);
 
         int red = Count(shot, heading, Red);

@@ -20,8 +20,9 @@ public sealed class MuzzleFlashWindowTests(WindowFixture window)
         // The button goes down on the frame before the screenshot: the flash shows for 50 ms, three frames.
         File.WriteAllText(fire, $$"""{ "frames": [ { "from": {{Frames - 1}}, "keys": ["Mouse0"] } ] }""");
         File.WriteAllText(idle, """{ "frames": [] }""");
-        if (window.Screenshot(Frames, null, "--input", fire) is not { } fired) return;
-        PlayRun still = window.Screenshot(Frames, null, "--input", idle)!;
+        // The arena by name: play without a scene opens the main menu, whose focused button is amber there.
+        if (window.Screenshot(Frames, "scenes/arena.json", "--input", fire) is not { } fired) return;
+        PlayRun still = window.Screenshot(Frames, "scenes/arena.json", "--input", idle)!;
         PngImage shot = Frame(fired), calm = Frame(still);
 
         // Flash pixels: bright and yellow; the grey floor and the dark gun
