@@ -2,6 +2,7 @@ using System.Numerics;
 using Sightline.Engine.Audio;
 using Sightline.Engine.Content;
 using Sightline.Engine.Input;
+using Sightline.Engine.Interface;
 using Sightline.Engine.Rendering;
 using Sightline.Engine.Scenes;
 using Sightline.Gameplay.Session;
@@ -88,6 +89,22 @@ internal sealed class ArenaPlayer : IDisposable
     {
         Hold(key, 1);
         Run(3);
+    }
+
+    /// <summary>Clicks an interface element where the layout put it, and runs a few frames for it to answer.</summary>
+    public void Click(string path)
+    {
+        ClickAt(path);
+        Run(6);
+    }
+
+    /// <summary>Schedules a click on an interface element for the next two frames, without stepping.</summary>
+    public void ClickAt(string path)
+    {
+        World.Interface.Layout();
+        RectElement element = World.Find(path)!.GetComponent<RectElement>()!;
+        Assert.True(element.IsShown, $"{path} is not on screen");
+        script.Click(element.Rect.Center, frame + 1, frame + 2);
     }
 
     /// <summary>Feeds an axis (look or move) from the next frame for that many frames, without stepping.</summary>

@@ -1,11 +1,8 @@
-using System.Globalization;
-using System.Numerics;
 using Sightline.Engine.Content;
 using Sightline.Engine.Input;
-using Sightline.Engine.Scenes;
 using Sightline.Gameplay.Components.Missions;
 using Sightline.Gameplay.Session;
-using Sightline.StateMachines.Runtime;
+using Sightline.Gameplay.Tests.Support;
 
 namespace Sightline.Gameplay.Tests.Missions;
 
@@ -27,7 +24,7 @@ public sealed class MissionRestartTests
         var script = new ScriptedInputSource().Hold(KeyCode.W, 1, 150).Hold(KeyCode.Mouse0, 40, 160).Hold(KeyCode.A, 100, 130);
         played.Input = script;
         for (int i = 0; i < 400; i++) played.Step(Frame);
-        Assert.NotEqual(Fresh(), Snapshot(played));
+        Assert.NotEqual(Fresh(), SessionState.Of(played));
 
         played.World.Find("Mission")!.GetComponent<Mission>()!.Restart();
         played.Step(Frame);
@@ -35,21 +32,21 @@ public sealed class MissionRestartTests
 
         using GameSession fresh = Open(round: 2);
         Assert.Equal(2, played.World.Find("Mission")!.GetComponent<Mission>()!.Round);
-        AssertSame(Snapshot(fresh), Snapshot(played));
+        SessionState.AssertSame(SessionState.Of(fresh), SessionState.Of(played));
         // And from there the two go on alike, through physics, the guards' sweeps and the random draws.
         for (int i = 0; i < 180; i++)
         {
             played.Step(Frame);
             fresh.Step(Frame);
         }
-        AssertSame(Snapshot(fresh), Snapshot(played));
+        SessionState.AssertSame(SessionState.Of(fresh), SessionState.Of(played));
         Assert.Equal(fresh.World.Random.Next(), played.World.Random.Next());
         return;
 
         static List<string> Fresh()
         {
             using GameSession session = Open(round: 2);
-            return Snapshot(session);
+            return SessionState.Of(session);
         }
     }
 
@@ -60,45 +57,4 @@ public sealed class MissionRestartTests
         session.LoadScene(Arena);
         return session;
     }
-
-    private static void AssertSame(List<string> expected, List<string> actual)
-    {
-        // The first line that differs says what did, rather than two long lists.
-        for (int i = 0; i < Math.Min(expected.Count, actual.Count); i++) Assert.Equal(expected[i], actual[i]);
-        Assert.Equal(expected.Count, actual.Count);
-    }
-
-    /// <summary>One line per object (path, active flag, pose) and per machine variable and state, in scene order.</summary>
-    private static List<string> Snapshot(GameSession session)
-    {
-        var lines = new List<string>
-        {
-            F($"time scale {session.World.Time.TimeScale}, since load {session.World.Time.TimeSinceLevelLoad}"),
-        };
-        foreach (GameObject o in session.World.Scene.AllObjects)
-        {
-            Transform t = o.Transform;
-            lines.Add(F($"{t.Path} active={o.ActiveSelf} at {Round(t.LocalPosition)} turned {Round(t.LocalEulerAngles)} scale {Round(t.LocalScale)}"));
-            foreach (StateMachine m in o.GetComponents<StateMachine>())
-            {
-                lines.Add($"{t.Path}/{m.Name} in {m.ActiveStateName}");
-                foreach (var v in m.Variables.All) lines.Add($"{t.Path}/{m.Name}.{v.Name} = {Text(v.BoxedValue)}");
-            }
-        }
-        return lines;
-    }
-
-    private static string Text(object? value) => value switch
-    {
-        null => "none",
-        GameObject g => g.Transform.Path,
-        Component c => c.GameObject.Transform.Path + " " + c.GetType().Name,
-        float f => F($"{MathF.Round(f, 4)}"),
-        Vector3 v => Round(v),
-        _ => Convert.ToString(value, CultureInfo.InvariantCulture) ?? "",
-    };
-
-    private static string Round(Vector3 v) => F($"({MathF.Round(v.X, 4)}, {MathF.Round(v.Y, 4)}, {MathF.Round(v.Z, 4)})");
-
-    private static string F(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
 }

@@ -51,6 +51,7 @@ public sealed class MissionTests
         // 60 frames played before the player stood in the zone, and one or two more until the physics step saw it.
         Assert.Matches(@"^0:01\.[01]$", Text(yard, "MissionComplete/Page/Time/Value"));
         Assert.Equal("Round 1", Text(yard, "MissionComplete/Page/Round"));
+        Assert.Equal("", yard.Objective);
         Assert.Empty(yard.Mixer.Started);
 
         // The screen is modal and the game's time stands still under it.
@@ -129,6 +130,7 @@ public sealed class MissionTests
         Assert.False(yard.Shows("MissionComplete"));
         Assert.Equal(0f, yard.World.Time.TimeScale);
         Assert.Equal("Restart", yard.World.Selection.Current?.Name);
+        Assert.Equal("", yard.Objective);
         // Going into the zone dead wins nothing.
         yard.PlayerTo(MissionYard.InZone);
         yard.Step(3);
@@ -141,6 +143,7 @@ public sealed class MissionTests
         Assert.Equal(2, yard.Mission.Round);
         Assert.Equal(1f, yard.World.Time.TimeScale);
         Assert.False(yard.Shows("MissionFailed"));
+        Assert.Equal("Reach the extraction zone unseen", yard.Objective);
         Assert.Equal("Fine", MissionYard.Machine(yard.Player, "Health").ActiveStateName);
 
         yard.Var<int>("Player", "Health", "hp").Value = 0;

@@ -43,9 +43,13 @@ public partial class Mission
         ShowScreen(completeScreen);
     }
 
-    /// <summary>Shows one screen (or none) and stops game time while any shows.</summary>
+    /// <summary>
+    /// Shows one screen (or none) and stops game time while any shows. The objective line goes blank: the round is
+    /// over, and a "take down the guards" left above the failed screen would tell the player to do what no longer can be.
+    /// </summary>
     private void ShowScreen(GameObject? screen)
     {
+        if (objectiveLabel is not null) objectiveLabel.Text = "";
         failedScreen?.SetActive(screen == failedScreen && screen is not null);
         completeScreen?.SetActive(screen == completeScreen && screen is not null);
         World.Time.TimeScale = 0f;
