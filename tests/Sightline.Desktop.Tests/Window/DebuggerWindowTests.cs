@@ -6,7 +6,7 @@ using Sightline.Gameplay.Session;
 namespace Sightline.Desktop.Tests.Window;
 
 /// <summary>
-/// The debugger's overlay in the window, opened with F3 on the arena's Guard2 (the player turned left until the
+/// The debugger's overlay in the window, opened with F3 on the arena's Guard1 (the player turned right until the
 /// crosshair falls on it) and frozen with F6 so the picture shows one known frame. The same script played headless
 /// through the same model says what the picture must show: the guard's machines and the lit box of its brain's state.
 /// </summary>
@@ -15,11 +15,11 @@ public sealed class DebuggerWindowTests(WindowFixture window)
 {
     private const int Frames = 80;
 
-    // F3 opens, 39 frames at -10 turn the player 58 degrees left onto Guard2, F6 freezes the world at frame 60.
+    // F3 opens, 27 frames at 10 turn the player 40 degrees right onto Guard1, F6 freezes the world at frame 60.
     private const string Script = """
         { "frames": [
           { "from": 2, "keys": ["F3"] },
-          { "from": 5, "to": 43, "axes": { "Mouse X": -10 } },
+          { "from": 5, "to": 31, "axes": { "Mouse X": 10 } },
           { "from": 60, "keys": ["F6"] }
         ] }
         """;
@@ -62,7 +62,7 @@ public sealed class DebuggerWindowTests(WindowFixture window)
         session.Input = ScriptedInputSource.Load(script);
         using var debugger = new GameDebugger(session);
         for (int i = 0; i < Frames; i++) debugger.Frame(1f / 60f);
-        Assert.Equal("Guard2", debugger.Target?.Name);
+        Assert.Equal("Guard1", debugger.Target?.Name);
         Assert.True(debugger.IsPaused);
         GraphLayout graph = debugger.Graph!;
         Assert.Equal("Brain", graph.Machine.Name);

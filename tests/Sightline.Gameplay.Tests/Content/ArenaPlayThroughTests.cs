@@ -28,6 +28,19 @@ public sealed class ArenaPlayThroughTests
         ArenaPlayer.Machine(arena.World.Scene.FindIncludingInactive(guard)!, name);
 
     [Fact]
+    public void Walking_straight_from_the_start_to_the_zone_is_seen_and_wins_nothing()
+    {
+        // The shortest way, no cover taken: the guard that paces before the zone looks down this lane.
+        using var arena = new ArenaPlayer();
+        arena.Hold(KeyCode.W, 60 * 8);
+        arena.Run(60 * 8);
+
+        Mission mission = MissionOf(arena);
+        Assert.True(mission.Spotted, "a player who walks straight in is seen");
+        Assert.NotEqual(MissionPhase.Complete, mission.Phase);
+    }
+
+    [Fact]
     public void Seen_and_shot_down_the_guards_stop_the_failed_screen_shows_and_Restart_gives_a_fresh_round()
     {
         using var arena = new ArenaPlayer();

@@ -45,11 +45,11 @@ public sealed class GameDebuggerTests : IDisposable
         Run(2);
     }
 
-    /// <summary>The player turned left until the camera's centre ray falls on Guard2 (measured: 39 frames at -10 turn it 58 degrees).</summary>
-    private void FaceGuard2()
+    /// <summary>The player turned right until the camera's centre ray falls on Guard1, 40 degrees right of the start (39 frames at 10 turn it 58 degrees).</summary>
+    private void FaceGuard1()
     {
-        script.Axis("Mouse X", -10f, hostFrame + 1, hostFrame + 39);
-        Run(45);
+        script.Axis("Mouse X", 10f, hostFrame + 1, hostFrame + 27);
+        Run(33);
     }
 
     [Fact]
@@ -59,10 +59,10 @@ public sealed class GameDebuggerTests : IDisposable
         Assert.True(debugger.IsOpen);
         Assert.Null(debugger.Target);
 
-        FaceGuard2();
-        Assert.Equal("Guard2", debugger.Target?.Name);
+        FaceGuard1();
+        Assert.Equal("Guard1", debugger.Target?.Name);
         Assert.False(debugger.IsPinned);
-        Assert.Equal("Guard2 (under the crosshair)", debugger.TargetText);
+        Assert.Equal("Guard1 (under the crosshair)", debugger.TargetText);
         Assert.Equal(["Vision", "Brain", "Health"], debugger.Machines.Select(m => m.Machine.Name));
         MachineView health = debugger.Machines[2];
         Assert.Equal("Health: Standing", health.Title);
@@ -81,18 +81,18 @@ public sealed class GameDebuggerTests : IDisposable
     public void A_picked_object_stays_inspected_and_Home_gives_the_choice_back_to_the_crosshair()
     {
         Press(GameDebugger.ToggleKey);
-        Assert.Contains("Guard1", debugger.PickNames);
+        Assert.Contains("Guard2", debugger.PickNames);
         Assert.DoesNotContain("Guard3", debugger.PickNames);
-        int guard1 = debugger.PickNames.ToList().IndexOf("Guard1");
-        for (int i = 0; i <= guard1; i++) Press(GameDebugger.NextObjectKey);
-        Assert.Equal("Guard1", debugger.Target?.Name);
-        Assert.True(debugger.IsPinned);
-        Assert.Equal("Guard1 (picked)", debugger.TargetText);
-
-        FaceGuard2();
-        Assert.Equal("Guard1", debugger.Target?.Name);
-        Press(GameDebugger.CrosshairKey);
+        int guard2 = debugger.PickNames.ToList().IndexOf("Guard2");
+        for (int i = 0; i <= guard2; i++) Press(GameDebugger.NextObjectKey);
         Assert.Equal("Guard2", debugger.Target?.Name);
+        Assert.True(debugger.IsPinned);
+        Assert.Equal("Guard2 (picked)", debugger.TargetText);
+
+        FaceGuard1();
+        Assert.Equal("Guard2", debugger.Target?.Name);
+        Press(GameDebugger.CrosshairKey);
+        Assert.Equal("Guard1", debugger.Target?.Name);
     }
 
     [Fact]
