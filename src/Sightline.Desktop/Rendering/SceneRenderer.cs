@@ -28,6 +28,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<DrawItem> translucent = new();
     private readonly ShaderGlobalsBinder<Shader> globals;
     private readonly GrassRenderer grass;
+    private readonly SkyRenderer sky;
+    private readonly TerrainGroundRenderer grounds;
     private readonly WorldLabelRenderer labels = new();
     private readonly EffectsRenderer effects = new();
     private static readonly Comparison<DrawItem> BackToFront = (a, b) => b.Distance.CompareTo(a.Distance);
@@ -37,8 +39,10 @@ internal sealed class SceneRenderer : IDisposable
         shaders = new ShaderSet(content);
         materials = new MaterialCache(content, shaders);
         grass = new GrassRenderer(content);
+        sky = new SkyRenderer(content);
+        grounds = new TerrainGroundRenderer(content, shaders);
         globals = new ShaderGlobalsBinder<Shader>(
-            shaders.All,
+            [.. shaders.All, grass.Program],
             static (program, name) => GetShaderLocation(program, name),
             static (program, location, value) => SetShaderValue(program, location, value, ShaderUniformDataType.Float));
     }
@@ -90,6 +94,7 @@ internal sealed class SceneRenderer : IDisposable
         LastCamera = camera;
         meshes.StartFrame();
         batches.StartFrame();
+        grounds.StartFrame(world);
         Collect(world, camera.Position);
         // Before the shadow pass, so a program that bends vertices by a global casts the shadow it draws.
         globals.Apply(world.ShaderGlobals);
@@ -122,9 +127,11 @@ internal sealed class SceneRenderer : IDisposable
             LastShadowMapSize, camera.Position, background);
         foreach (LightingUniforms lighting in shaders.Lighting) lighting.Apply(light);
         BeginMode3D(camera);
+        sky.Draw(light);
         var view = new ViewFrustum(camera, (float)width / Math.Max(1, height), (float)Rlgl.GetCullDistanceNear(), (float)Rlgl.GetCullDistanceFar());
         InView(view);
         batches.DrawLit(visible, meshes, materials);
+        grounds.Draw(world, light, batches.Shadows);
         grass.Draw(world, light, view);
         if (translucent.Count > 0)
         {
@@ -173,7 +180,9 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawOne(in DrawItem item)
     {
         if (!meshes.TryGet(item.Mesh, out Raylib_cs.Mesh gpu)) return;
-        DrawMesh(gpu, materials.Get(item.Material), item.Model);
+        Raylib_cs.Material material = materials.Get(item.Material);
+        materials.SetTiling(item.Material, material.Shader);
+        DrawMesh(gpu, material, item.Model);
     }
 
     private static Vector3 LightColour(DirectionalLight? sun) =>
@@ -219,6 +228,8 @@ internal sealed class SceneRenderer : IDisposable
             MeshRenderer r = renderers[i];
             if (!r.IsActiveAndEnabled || !r.GameObject.IsInRunningScene) continue;
             GameObject o = r.GameObject;
+            // A terrain's ground is drawn blended by its own renderer.
+            if (grounds.Replaces(o)) continue;
             if (o.GetComponent<MeshFilter>()?.Mesh is not { } mesh) continue;
             Transform t = o.Transform;
             var item = new DrawItem
@@ -247,6 +258,8 @@ internal sealed class SceneRenderer : IDisposable
         meshes.Dispose();
         materials.Dispose();
         grass.Dispose();
+        sky.Dispose();
+        grounds.Dispose();
         labels.Dispose();
         shadow.Dispose();
         shaders.Dispose();
