@@ -12,8 +12,9 @@ namespace Sightline.Desktop.Rendering;
 
 /// <summary>
 /// Draws a world's running scene from the object tagged "MainCamera": the sun's shadow map (sized, filtered, reaching
-/// and switched as the world's quality settings say), opaque meshes lit by the sun, the terrains' grass, then translucent meshes (vision cones) back to front without writing depth, then the frame's debug
-/// lines. Reads the scene only; nothing here changes game state. Steady-state frames allocate nothing: the draw
+/// and switched as the world's quality settings say), opaque meshes lit by the sun, the terrains' ground blended
+/// from their layers and their grass, the sky where nothing covers it, then translucent meshes (vision cones, water)
+/// back to front without writing depth, then the frame's debug lines. Reads the scene only; nothing here changes game state. Steady-state frames allocate nothing: the draw
 /// lists are reused.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
@@ -127,12 +128,12 @@ internal sealed class SceneRenderer : IDisposable
             LastShadowMapSize, camera.Position, background);
         foreach (LightingUniforms lighting in shaders.Lighting) lighting.Apply(light);
         BeginMode3D(camera);
-        sky.Draw(light);
         var view = new ViewFrustum(camera, (float)width / Math.Max(1, height), (float)Rlgl.GetCullDistanceNear(), (float)Rlgl.GetCullDistanceFar());
         InView(view);
         batches.DrawLit(visible, meshes, materials);
         grounds.Draw(world, light, batches.Shadows);
         grass.Draw(world, light, view);
+        sky.Draw(light);
         if (translucent.Count > 0)
         {
             translucent.Sort(BackToFront);

@@ -7,8 +7,9 @@ namespace Sightline.Desktop.Rendering;
 
 /// <summary>
 /// Draws the sky behind the scene: a dome round the eye, coloured by direction (see content/shaders/sky.fs), with
-/// the sun's disc where the scene's directional light comes from. Drawn first, without depth, so every surface
-/// lies in front of it wherever it stands.
+/// the sun's disc where the scene's directional light comes from. Drawn after the opaque surfaces on the far plane
+/// (see sky.vs), so the depth test gives it only the pixels they left: a software rasteriser then shades the sky
+/// where it shows rather than the whole screen.
 /// </summary>
 internal sealed class SkyRenderer : IDisposable
 {
@@ -34,7 +35,7 @@ internal sealed class SkyRenderer : IDisposable
         material.Shader = shader;
     }
 
-    /// <summary>Draws the sky; call inside the scene's 3D mode before anything else.</summary>
+    /// <summary>Draws the sky; call inside the scene's 3D mode after the opaque surfaces, before the translucent ones.</summary>
     public void Draw(in SceneLight light)
     {
         SetShaderValue(shader, horizon, SkyColours.Horizon(light.Background), ShaderUniformDataType.Vec3);
@@ -43,13 +44,12 @@ internal sealed class SkyRenderer : IDisposable
         SetShaderValue(shader, sunColour, light.Colour, ShaderUniformDataType.Vec3);
         Matrix4x4 model = Matrix4x4.Transpose(Matrix4x4.CreateScale(Radius) * Matrix4x4.CreateTranslation(light.ViewPosition));
         Rlgl.DrawRenderBatchActive();
-        // Seen from inside; and behind everything, so it neither tests nor writes depth.
+        // Seen from inside; behind everything, so it tests depth but writes none.
         Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         DrawMesh(dome, material, model);
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
-        Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
     }
 
