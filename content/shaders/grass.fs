@@ -37,12 +37,19 @@ float lit()
     return sum / 9.0;
 }
 
+// Distance fog: the air between the eye and the surface, fading it towards the horizon's colour. It starts a few
+// metres out, so what is close stays crisp, and never swallows a surface whole inside the level.
+float fogAmount(vec3 position)
+{
+    float dist = max(length(viewPos - position) - 6.0, 0.0);
+    return min(1.0 - exp(-dist * 0.012), 0.85);
+}
+
 void main()
 {
     vec3 albedo = fragColor.rgb * colDiffuse.rgb;
     float diffuse = max(dot(normalize(fragNormal), -lightDir), 0.0);
     vec3 colour = albedo * (ambient + lightColor * diffuse * lit());
-    float dist = length(viewPos - fragPosition);
-    float fog = clamp((dist - 40.0) / 160.0, 0.0, 0.6);
+    float fog = fogAmount(fragPosition);
     finalColor = vec4(mix(colour, fogColor, fog), 1.0);
 }

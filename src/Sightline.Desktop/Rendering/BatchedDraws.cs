@@ -93,12 +93,14 @@ internal sealed class BatchedDraws
                     if (!shadowPass) instanced = materials.ForShadows(instanced, Shadows);
                     if (transforms.Length < count) transforms = new Matrix4x4[Math.Max(count, transforms.Length * 2)];
                     for (int k = 0; k < count; k++) transforms[k] = items[i + k].Model;
+                    if (!shadowPass) materials.SetTiling(first.Material, instanced.Shader);
                     fixed (Matrix4x4* at = transforms) DrawMeshInstanced(gpu, instanced, at, count);
                     DrawCalls++;
                     InstancedCalls++;
                 }
                 else
                 {
+                    if (!shadowPass) materials.SetTiling(first.Material, material.Shader);
                     for (int k = i; k < end; k++) DrawMesh(gpu, material, items[k].Model);
                     DrawCalls += count;
                 }

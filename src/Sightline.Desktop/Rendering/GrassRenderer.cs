@@ -10,7 +10,7 @@ namespace Sightline.Desktop.Rendering;
 /// <summary>
 /// Draws the grass of the world's terrains: one instanced draw of the tuft mesh per terrain, with the leading
 /// <see cref="Terrain.VisibleDetailCount"/> of its detail instances (the list is shuffled, so that share is spread
-/// over the whole terrain). Lit by the sun, shadowed by the shadow map, fogged like the lit surfaces; it casts no
+/// over the whole terrain). The blades bend in the wind the world's shader globals carry (see grass.vs). Lit by the sun, shadowed by the shadow map, fogged like the lit surfaces; it casts no
 /// shadows itself. The instance matrices are built when a terrain's tufts or position change, never per frame.
 /// </summary>
 internal sealed class GrassRenderer : IDisposable
@@ -32,6 +32,7 @@ internal sealed class GrassRenderer : IDisposable
     private readonly Shader shader;
     private readonly LightingUniforms lighting;
     private readonly Mesh tuft;
+    private readonly int windTime;
     private Material material;
     // The frame's tufts in view, in list order: rewritten every frame, grown only when a terrain has more tufts.
     private Matrix4x4[] inView = [];
@@ -47,10 +48,14 @@ internal sealed class GrassRenderer : IDisposable
             shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(shader, "instanceTransform");
         }
         lighting = new LightingUniforms(shader);
+        windTime = GetShaderLocation(shader, "windTime");
         tuft = TuftMesh.Create();
         material = LoadMaterialDefault();
         material.Shader = shader;
     }
+
+    /// <summary>The grass program, for the world's shader globals (the wind) to reach it.</summary>
+    public Shader Program => shader;
 
     /// <summary>Tufts the last frame drew (the terrains' densities' shares), over every terrain, in view or not.</summary>
     public int LastDrawn { get; private set; }
@@ -90,7 +95,7 @@ internal sealed class GrassRenderer : IDisposable
             if (seen == 0) continue;
             if (!begun)
             {
-                Begin(light);
+                Begin(light, (float)world.Time.Time);
                 begun = true;
             }
             DrawMeshInstanced(tuft, material, inView, seen);
@@ -102,9 +107,10 @@ internal sealed class GrassRenderer : IDisposable
         }
     }
 
-    private unsafe void Begin(in SceneLight light)
+    private unsafe void Begin(in SceneLight light, float time)
     {
         lighting.Apply(light);
+        SetShaderValue(shader, windTime, time, ShaderUniformDataType.Float);
         material.Maps[(int)MaterialMapIndex.Metalness].Texture = light.ShadowMap;
         // Blades are single quads seen from both sides.
         Rlgl.DrawRenderBatchActive();

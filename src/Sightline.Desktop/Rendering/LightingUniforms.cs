@@ -37,6 +37,6 @@ internal sealed class LightingUniforms
         SetShaderValue(program, shadowTexel, light.Shadows && light.ShadowMapSize > 0 ? 1f / light.ShadowMapSize : 0f, ShaderUniformDataType.Float);
         SetShaderValueMatrix(program, lightVP, light.LightViewProjection);
         SetShaderValue(program, viewPos, light.ViewPosition, ShaderUniformDataType.Vec3);
-        SetShaderValue(program, fogColor, new Vector3(light.Background.R, light.Background.G, light.Background.B) / 255f, ShaderUniformDataType.Vec3);
+        SetShaderValue(program, fogColor, SkyColours.Horizon(light.Background), ShaderUniformDataType.Vec3);
     }
 }

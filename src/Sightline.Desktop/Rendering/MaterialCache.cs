@@ -19,6 +19,8 @@ internal sealed class MaterialCache : IDisposable
 
     private readonly Dictionary<EngineMaterial, Entry> entries = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, Texture2D> textures = new(StringComparer.Ordinal);
+    // Where each program takes a material's tiling, by program id; -1 for programs that have none.
+    private readonly Dictionary<uint, int> tilingLocations = new();
     private readonly ContentRoot content;
     private readonly ShaderSet shaders;
     private Material fallback;
@@ -79,11 +81,24 @@ internal sealed class MaterialCache : IDisposable
         if (path is not null && !textures.TryGetValue(path, out texture))
         {
             texture = content.TryResolve(path, out string full, out _) && File.Exists(full) ? LoadTexture(full) : default;
+            if (texture.Id != 0) Smooth(ref texture);
             textures[path] = texture;
         }
         // A material whose texture was taken away (or cannot be read) goes back to plain white, not the last image.
         m.Maps[(int)MaterialMapIndex.Albedo].Texture = texture.Id != 0 ? texture : WhiteTexture();
         return texture.Id != 0;
+    }
+
+    /// <summary>
+    /// Mipmaps and bilinear filtering for a texture that repeats over a surface: point sampling would show its texels
+    /// up close and shimmer far off. Bilinear within the nearest mipmap, not trilinear: a software rasteriser pays
+    /// for every extra tap.
+    /// </summary>
+    public static void Smooth(ref Texture2D texture)
+    {
+        GenTextureMipmaps(ref texture);
+        SetTextureFilter(texture, TextureFilter.Bilinear);
+        SetTextureWrap(texture, TextureWrap.Repeat);
     }
 
     private static Texture2D WhiteTexture() => new()
@@ -104,6 +119,20 @@ internal sealed class MaterialCache : IDisposable
         fallback.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(200, 200, 200, 255);
         depthOnly = LoadMaterialDefault();
         depthOnly.Shader = shaders.Depth;
+    }
+
+    /// <summary>
+    /// Gives <paramref name="program"/> the tiling of <paramref name="material"/> (metres per texture repeat, 0 for the
+    /// mesh's own coordinates); call before each draw, as the programs are shared by every material.
+    /// </summary>
+    public void SetTiling(EngineMaterial? material, Shader program)
+    {
+        if (!tilingLocations.TryGetValue(program.Id, out int location))
+        {
+            location = GetShaderLocation(program, "tiling");
+            tilingLocations[program.Id] = location;
+        }
+        if (location >= 0) SetShaderValue(program, location, material?.Tiling ?? 0f, ShaderUniformDataType.Float);
     }
 
     /// <summary>

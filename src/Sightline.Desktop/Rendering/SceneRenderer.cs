@@ -12,8 +12,9 @@ namespace Sightline.Desktop.Rendering;
 
 /// <summary>
 /// Draws a world's running scene from the object tagged "MainCamera": the sun's shadow map (sized, filtered, reaching
-/// and switched as the world's quality settings say), opaque meshes lit by the sun, the terrains' grass, then translucent meshes (vision cones) back to front without writing depth, then the frame's debug
-/// lines. Reads the scene only; nothing here changes game state. Steady-state frames allocate nothing: the draw
+/// and switched as the world's quality settings say), opaque meshes lit by the sun, the terrains' ground blended
+/// from their layers and their grass, the sky where nothing covers it, then translucent meshes (vision cones, water)
+/// back to front without writing depth, then the frame's debug lines. Reads the scene only; nothing here changes game state. Steady-state frames allocate nothing: the draw
 /// lists are reused.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
@@ -28,6 +29,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<DrawItem> translucent = new();
     private readonly ShaderGlobalsBinder<Shader> globals;
     private readonly GrassRenderer grass;
+    private readonly SkyRenderer sky;
+    private readonly TerrainGroundRenderer grounds;
     private readonly WorldLabelRenderer labels = new();
     private readonly EffectsRenderer effects = new();
     private static readonly Comparison<DrawItem> BackToFront = (a, b) => b.Distance.CompareTo(a.Distance);
@@ -37,8 +40,10 @@ internal sealed class SceneRenderer : IDisposable
         shaders = new ShaderSet(content);
         materials = new MaterialCache(content, shaders);
         grass = new GrassRenderer(content);
+        sky = new SkyRenderer(content);
+        grounds = new TerrainGroundRenderer(content, shaders);
         globals = new ShaderGlobalsBinder<Shader>(
-            shaders.All,
+            [.. shaders.All, grass.Program],
             static (program, name) => GetShaderLocation(program, name),
             static (program, location, value) => SetShaderValue(program, location, value, ShaderUniformDataType.Float));
     }
@@ -90,6 +95,7 @@ internal sealed class SceneRenderer : IDisposable
         LastCamera = camera;
         meshes.StartFrame();
         batches.StartFrame();
+        grounds.StartFrame(world);
         Collect(world, camera.Position);
         // Before the shadow pass, so a program that bends vertices by a global casts the shadow it draws.
         globals.Apply(world.ShaderGlobals);
@@ -125,7 +131,9 @@ internal sealed class SceneRenderer : IDisposable
         var view = new ViewFrustum(camera, (float)width / Math.Max(1, height), (float)Rlgl.GetCullDistanceNear(), (float)Rlgl.GetCullDistanceFar());
         InView(view);
         batches.DrawLit(visible, meshes, materials);
+        grounds.Draw(world, light, batches.Shadows);
         grass.Draw(world, light, view);
+        sky.Draw(light);
         if (translucent.Count > 0)
         {
             translucent.Sort(BackToFront);
@@ -173,7 +181,9 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawOne(in DrawItem item)
     {
         if (!meshes.TryGet(item.Mesh, out Raylib_cs.Mesh gpu)) return;
-        DrawMesh(gpu, materials.Get(item.Material), item.Model);
+        Raylib_cs.Material material = materials.Get(item.Material);
+        materials.SetTiling(item.Material, material.Shader);
+        DrawMesh(gpu, material, item.Model);
     }
 
     private static Vector3 LightColour(DirectionalLight? sun) =>
@@ -219,6 +229,8 @@ internal sealed class SceneRenderer : IDisposable
             MeshRenderer r = renderers[i];
             if (!r.IsActiveAndEnabled || !r.GameObject.IsInRunningScene) continue;
             GameObject o = r.GameObject;
+            // A terrain's ground is drawn blended by its own renderer.
+            if (grounds.Replaces(o)) continue;
             if (o.GetComponent<MeshFilter>()?.Mesh is not { } mesh) continue;
             Transform t = o.Transform;
             var item = new DrawItem
@@ -247,6 +259,8 @@ internal sealed class SceneRenderer : IDisposable
         meshes.Dispose();
         materials.Dispose();
         grass.Dispose();
+        sky.Dispose();
+        grounds.Dispose();
         labels.Dispose();
         shadow.Dispose();
         shaders.Dispose();

@@ -19,12 +19,15 @@ internal sealed class ShaderSet : IDisposable
 
     private readonly Shader[,] lit = new Shader[4, 3];
 
+    // Terrain ground, by layers fetched (two, four) and shadow setting.
+    private readonly Shader[,] terrain = new Shader[2, 3];
+
     private readonly List<Shader> all = new();
 
     public ShaderSet(ContentRoot content)
     {
         string Read(string file) => File.ReadAllText(content.Resolve("shaders/" + file));
-        string litVs = Read("lit.vs"), litFs = Read("lit.fs"), instancedVs = Read("lit_instanced.vs"), unlitFs = Read("unlit.fs");
+        string litVs = Read("lit.vs"), litFs = Read("lit.fs"), instancedVs = Read("lit_instanced.vs"), unlitVs = Read("unlit.vs"), unlitFs = Read("unlit.fs");
         // Per kind (textured, plain; single, instanced) and shadow setting (filtered, hard, none).
         for (int mode = 0; mode < ShadowModes.Length; mode++)
         {
@@ -33,19 +36,28 @@ internal sealed class ShaderSet : IDisposable
             lit[1, mode] = Load(litVs, Defined(fs, Plain));
             lit[2, mode] = Instanced(Load(instancedVs, fs));
             lit[3, mode] = Instanced(Load(instancedVs, Defined(fs, Plain)));
+            for (int layers = 0; layers < 2; layers++)
+            {
+                string define = $"#define TERRAIN\n#define TERRAIN_LAYERS {(layers + 1) * 2}\n";
+                terrain[layers, mode] = TerrainSamplers(Load(Defined(litVs, define), Defined(fs, define)));
+            }
         }
         Lit = lit[0, 0];
         LitPlain = lit[1, 0];
         LitInstanced = lit[2, 0];
         LitPlainInstanced = lit[3, 0];
-        Unlit = Load(null, unlitFs);
-        UnlitPlain = Load(null, Defined(unlitFs, Plain));
+        Unlit = Load(unlitVs, unlitFs);
+        UnlitPlain = Load(unlitVs, Defined(unlitFs, Plain));
         Depth = Load(null, Read("depth.fs"));
         DepthInstanced = Instanced(Load(Read("depth_instanced.vs"), Read("depth.fs")));
         foreach (Shader s in all)
             if (!IsShaderValid(s)) throw new InvalidOperationException("The renderer's shaders in content/shaders did not compile; see the log above.");
         var lighting = new List<LightingUniforms>();
         foreach (Shader s in lit) lighting.Add(new LightingUniforms(s));
+        foreach (Shader s in terrain) lighting.Add(new LightingUniforms(s));
+        // The unlit programs take the fog (and nothing else of the light).
+        lighting.Add(new LightingUniforms(Unlit));
+        lighting.Add(new LightingUniforms(UnlitPlain));
         Lighting = [.. lighting];
     }
 
@@ -95,6 +107,9 @@ internal sealed class ShaderSet : IDisposable
         return -1;
     }
 
+    /// <summary>The program for a terrain's ground of <paramref name="layers"/> layers under a shadow setting.</summary>
+    public Shader Terrain(int layers, ShadowProgram mode) => terrain[layers > 2 ? 1 : 0, (int)mode];
+
     /// <summary>The instanced twin of a program, or false for those without one.</summary>
     public bool TryInstanced(Shader single, out Shader instanced)
     {
@@ -114,6 +129,15 @@ internal sealed class ShaderSet : IDisposable
     {
         int line = source.IndexOf('\n') + 1;
         return source[..line] + define + source[line..];
+    }
+
+    /// <summary>Binds the third and fourth layers' samplers to material maps raylib does not name by default.</summary>
+    private static unsafe Shader TerrainSamplers(Shader shader)
+    {
+        if (!IsShaderValid(shader)) return shader;
+        shader.Locs[(int)ShaderLocationIndex.MapRoughness] = GetShaderLocation(shader, "texture3");
+        shader.Locs[(int)ShaderLocationIndex.MapOcclusion] = GetShaderLocation(shader, "texture4");
+        return shader;
     }
 
     private static unsafe Shader Instanced(Shader shader)

@@ -40,6 +40,7 @@ public sealed class Material
     private string? mainTexture;
     private bool transparent;
     private int renderQueue = -1;
+    private float tiling;
 
     public Material(string name = "")
     {
@@ -56,6 +57,7 @@ public sealed class Material
         mainTexture = source.mainTexture;
         transparent = source.transparent;
         renderQueue = source.renderQueue;
+        tiling = source.tiling;
         foreach (var (key, value) in source.floats) floats[key] = value;
         foreach (var (key, value) in source.textures) textures[key] = value;
     }
@@ -119,6 +121,22 @@ public sealed class Material
             if (value is < -1 or > MaxQueue)
                 throw new ArgumentOutOfRangeException(nameof(value), value, $"a render queue is from 0 to {MaxQueue}, or -1 for the default.");
             if (Set(ref renderQueue, value)) Changed();
+        }
+    }
+
+    /// <summary>
+    /// Metres of surface per repeat of the main texture, laid over the object box-wise from its own position times
+    /// its scale (each face takes the two axes across it), so a wall of any length shows the texture at the same
+    /// size and a moving crate carries its texture with it. 0, the default, keeps the mesh's own texture coordinates.
+    /// </summary>
+    public float Tiling
+    {
+        get => tiling;
+        set
+        {
+            if (!(value >= 0f) || float.IsInfinity(value))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "a material's tiling is 0 (the mesh's own texture coordinates) or a finite number of metres per repeat");
+            if (Set(ref tiling, value)) Changed();
         }
     }
 

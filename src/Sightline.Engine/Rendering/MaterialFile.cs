@@ -27,7 +27,7 @@ public static class MaterialFile
     {
         using JsonDocument doc = JsonFiles.Parse(json, file);
         var root = new JsonReader(file, doc.RootElement, "").RequireObject();
-        root.OnlyKnown("name", "shader", "color", "texture", "floats", "transparent", "renderQueue");
+        root.OnlyKnown("name", "shader", "color", "texture", "tiling", "floats", "transparent", "renderQueue");
 
         string name = root.OptionalString("name", "");
         var material = new Material(name.Length > 0 ? name : ContentJson.BaseName(file, Extension))
@@ -37,6 +37,12 @@ public static class MaterialFile
         material.Transparent = root.OptionalBool("transparent", material.Shader == Material.TransparentShader);
         if (root.Get("color") is { ValueKind: not JsonValueKind.Null } color) material.Color = ReadColor(root, color);
         if (root.Has("texture")) material.MainTexture = ReadAsset(root, "texture", content);
+        if (root.Has("tiling"))
+        {
+            if (root.Get("tiling") is not { } t || ContentValueReader.Finite(t) is not { } tiling || tiling < 0f)
+                throw root.Error("\"tiling\" must be 0 (the mesh's own texture coordinates) or a number of metres per repeat of the texture", root.Child("tiling"));
+            material.Tiling = tiling;
+        }
         if (root.Get("floats") is { ValueKind: not JsonValueKind.Null } floats)
         {
             if (floats.ValueKind != JsonValueKind.Object) throw root.Error("\"floats\" must be an object of property names and numbers", root.Child("floats"));

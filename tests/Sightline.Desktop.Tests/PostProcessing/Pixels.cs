@@ -17,6 +17,8 @@ public static class Pixels
 
     public static double MeanRed(PngImage image, Region r) => Mean(image, r, p => p.R);
 
+    public static double MeanGreen(PngImage image, Region r) => Mean(image, r, p => p.G);
+
     public static double MeanBlue(PngImage image, Region r) => Mean(image, r, p => p.B);
 
     /// <summary>Mean absolute brightness step between a pixel and its right (or lower) neighbour: high-frequency detail.</summary>

@@ -4,12 +4,15 @@ namespace Sightline.Desktop.Tests.Window;
 
 /// <summary>
 /// The game's content folder copied once per test run into a scratch folder, with this project's fixture scenes
-/// (Window/Scenes/*.json) added under scenes/fixtures/. A scene must lie inside the content it is played from, and
+/// (Window/Scenes/*.json) added under scenes/fixtures/ and their terrain data (Window/Scenes/*.terrain.json) under
+/// terrain/fixtures/. A scene must lie inside the content it is played from, and
 /// the fixtures use the game's materials and graphs, so they are played from the copy.
 /// </summary>
 internal static class FixtureContent
 {
     private const string SceneFolder = "scenes/fixtures";
+    private const string TerrainFolder = "terrain/fixtures";
+    private const string TerrainExtension = ".terrain.json";
 
     private static readonly Lazy<string> Copy = new(Make);
 
@@ -24,9 +27,14 @@ internal static class FixtureContent
         string target = Path.Combine(System.IO.Directory.CreateTempSubdirectory("sightline-fixture-content").FullName, "content");
         CopyFolder(ContentRoot.Locate().Directory, target);
         string scenes = Path.Combine(target, SceneFolder);
+        string terrains = Path.Combine(target, TerrainFolder);
         System.IO.Directory.CreateDirectory(scenes);
+        System.IO.Directory.CreateDirectory(terrains);
         foreach (string file in System.IO.Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "Window", "Scenes"), "*.json"))
-            File.Copy(file, Path.Combine(scenes, Path.GetFileName(file)));
+        {
+            bool terrain = file.EndsWith(TerrainExtension, StringComparison.Ordinal);
+            File.Copy(file, Path.Combine(terrain ? terrains : scenes, Path.GetFileName(file)));
+        }
         return target;
     }
 

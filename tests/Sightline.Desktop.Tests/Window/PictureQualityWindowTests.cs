@@ -25,7 +25,8 @@ public sealed partial class PictureQualityWindowTests(WindowFixture window)
     private static readonly Region Horizon = new(0, 300, 1280, 500);
     private static readonly Region HealthText = new(20, 630, 170, 690);
     private static readonly Region CrateShadow = new(1100, 440, 1160, 460);
-    private static readonly Region CrateShadowEdges = new(1080, 430, 1180, 470);
+    // Left of the crate itself, whose wood has shades of its own between shadow and light.
+    private static readonly Region CrateShadowEdges = new(1080, 430, 1164, 470);
     private static readonly Region Sky = new(0, 0, 1280, 250);
     private static readonly Region Whole = new(0, 0, 1280, 720);
 
@@ -98,9 +99,10 @@ public sealed partial class PictureQualityWindowTests(WindowFixture window)
     {
         if (Play(Arena) is not { } all || Play(Arena, "--shadows", "hard") is not { } hard) return;
 
-        // Filtered, the crate's shadow edge passes through steps between 50 and 165 (43 pixels measured); a single
-        // tap leaves each pixel shadowed or lit (none measured).
-        int soft = Between(all.Shot, CrateShadowEdges, 58, 157), sharp = Between(hard.Shot, CrateShadowEdges, 58, 157);
+        // Filtered, the crate's shadow edge passes through steps between 50 and 165; a single tap leaves each pixel
+        // shadowed or lit. Counted in the middle of that span: the concrete's own stains and pores reach well into it
+        // from either end, in light and in shadow.
+        int soft = Between(all.Shot, CrateShadowEdges, 75, 120), sharp = Between(hard.Shot, CrateShadowEdges, 75, 120);
         Assert.True(soft >= 15, $"{soft} pixels between shadow and light with filtered shadows");
         Assert.True(sharp <= 3, $"{sharp} pixels between shadow and light with hard shadows");
         Assert.True(Pixels.MeanLuma(hard.Shot, CrateShadow) < 140, "hard shadows still shadow the floor");

@@ -29,6 +29,7 @@ public sealed class MaterialFileTests : IDisposable
               "shader": "lit",
               "color": [0.5, 0.25, 1],
               "texture": "textures/crate.png",
+              "tiling": 1.5,
               "floats": { "_Glossiness": 0.2, "_CentralFactor": 4.2 },
               "transparent": true,
               "renderQueue": 2500
@@ -40,6 +41,7 @@ public sealed class MaterialFileTests : IDisposable
         Assert.Equal(new Color(0.5f, 0.25f, 1f, 1f), m.Color);
         Assert.Equal("textures/crate.png", m.MainTexture);
         Assert.Equal("textures/crate.png", m.GetTexture("_BaseMap"));
+        Assert.Equal(1.5f, m.Tiling);
         Assert.Equal(0.2f, m.GetFloat("_Glossiness"));
         Assert.Equal(4.2f, m.GetFloat("_CentralFactor"));
         Assert.False(m.HasFloat("_SideFactor"));
@@ -64,12 +66,13 @@ public sealed class MaterialFileTests : IDisposable
         Assert.Equal(queue, m.RenderQueue);
         Assert.Null(m.MainTexture);
         Assert.Empty(m.Floats);
+        Assert.Equal(0f, m.Tiling);
     }
 
     private const string ColorForm = "\"color\" must be [r, g, b] or [r, g, b, a] with numbers of 0 or more, or \"#RRGGBB\" or \"#RRGGBBAA\"";
 
     [Theory]
-    [InlineData("{'colour': [1, 1, 1]}", "colour: unknown property \"colour\" (expected one of: name, shader, color, texture, floats, transparent, renderQueue)")]
+    [InlineData("{'colour': [1, 1, 1]}", "colour: unknown property \"colour\" (expected one of: name, shader, color, texture, tiling, floats, transparent, renderQueue)")]
     [InlineData("{'name': 3}", "name: \"name\" must be a text")]
     [InlineData("{'shader': 'lti'}", "shader: unknown shader \"lti\" (expected one of: lit, unlit, transparent, or the content path of a shader)")]
     [InlineData("{'shader': 'shaders/none.shader'}", "shader: no file \"shaders/none.shader\" in content/")]
@@ -93,6 +96,8 @@ public sealed class MaterialFileTests : IDisposable
     [InlineData("{'transparent': 'yes'}", "transparent: \"transparent\" must be true or false")]
     [InlineData("{'renderQueue': 6000}", "renderQueue: \"renderQueue\" must be from 0 to 5000")]
     [InlineData("{'renderQueue': 2.5}", "renderQueue: \"renderQueue\" must be a whole number")]
+    [InlineData("{'tiling': -2}", "tiling: \"tiling\" must be 0 (the mesh's own texture coordinates) or a number of metres per repeat of the texture")]
+    [InlineData("{'tiling': '2m'}", "tiling: \"tiling\" must be 0 (the mesh's own texture coordinates) or a number of metres per repeat of the texture")]
     [InlineData("[]", "expected an object")]
     public void Bad_files_name_the_file_and_the_place(string json, string problem)
     {

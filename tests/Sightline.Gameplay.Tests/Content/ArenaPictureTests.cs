@@ -1,6 +1,7 @@
 using Sightline.Engine.Content;
 using Sightline.Engine.Input;
 using Sightline.Engine.PostProcessing;
+using Sightline.Engine.Rendering;
 using Sightline.Engine.Scenes;
 using Sightline.StateMachines.Runtime;
 
@@ -69,6 +70,29 @@ public sealed class ArenaPictureTests
         input.SetVirtualKey(KeyCode.B, true);
         Step(kit, 2);
         Assert.True(volume.Profile.Get<Bloom>()!.Active);
+        kit.World.Dispose();
+    }
+
+    [Fact]
+    public void The_yard_blows_a_wind_for_its_grass_and_tiles_its_surfaces_with_their_textures()
+    {
+        var (kit, volume, _) = Load();
+        Step(kit, 1);
+
+        ShaderGlobals globals = kit.World.ShaderGlobals;
+        Assert.Equal((2.41f, 0.047f, 0.047f), (globals.GetFloat("WindSpeed"), globals.GetFloat("WorldFrequency"), globals.GetFloat("BendAmount")));
+        foreach ((string name, string texture) in new[]
+                 {
+                     ("Floor", "textures/concrete.png"), ("WallNorth", "textures/brick.png"), ("CoverA", "textures/concrete.png"),
+                     ("Crate1", "textures/wood.png"), ("SensorPost", "textures/metal.png"), ("Water/Surface", "textures/water.png"),
+                 })
+        {
+            Material material = kit.World.Find(name)!.GetComponent<MeshRenderer>()!.Material!;
+            Assert.Equal(texture, material.MainTexture);
+            Assert.True(material.Tiling > 0f, $"{name}'s material stretches its texture over the whole box");
+        }
+        // The lens dirt is faint: at the old strength of 4 its smudges blotched the open sky.
+        Assert.True(volume.Profile.Get<Bloom>()!.DirtIntensity.Value <= 1f);
         kit.World.Dispose();
     }
 }
