@@ -162,14 +162,14 @@ public sealed class LiveReloadTests : IDisposable
     [Fact]
     public void A_changed_material_is_read_again_with_the_scene_and_a_broken_one_is_reported()
     {
-        const string concrete = "materials/concrete.material.json";
+        const string concrete = "materials/surface_concrete.material.json";
         string floor = Floor();
-        Write(concrete, File.ReadAllText(Path.Combine(folder, concrete)).Replace("#8C8A85FF", "#FF0000FF"));
+        Write(concrete, File.ReadAllText(Path.Combine(folder, concrete)).Replace("\"color\": [1.0, 1.0, 1.0, 1.0]", "\"color\": [1.0, 0.0, 0.0, 1.0]"));
         reload.CheckNow();
         Assert.False(reload.Failed, reload.StatusLine);
         Assert.Equal(new Sightline.Engine.Mathematics.Color(1f, 0f, 0f, 1f), session.World.Find(floor)!.GetComponent<Sightline.Engine.Rendering.MeshRenderer>()!.Material!.Color);
 
-        Write(concrete, "{ \"name\": \"concrete\", \"shader\": \"no such shader\" }");
+        Write(concrete, "{ \"name\": \"surface_concrete\", \"shader\": \"no such shader\" }");
         reload.CheckNow();
         Assert.True(reload.Failed);
         Assert.Contains(concrete, reload.StatusLine);
@@ -189,7 +189,7 @@ public sealed class LiveReloadTests : IDisposable
 
     /// <summary>The name of the yard's floor, the first object drawn in concrete.</summary>
     private string Floor() => session.World.Scene.AllObjects.First(o =>
-        o.GetComponent<Sightline.Engine.Rendering.MeshRenderer>()?.Material?.Name == "concrete").Name;
+        o.GetComponent<Sightline.Engine.Rendering.MeshRenderer>()?.Material?.Name == "surface_concrete").Name;
 
     private static void CopyFolder(string from, string to)
     {
