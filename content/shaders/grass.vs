@@ -1,5 +1,5 @@
 #version 330
-// Grass tufts drawn instanced: each instance's transform comes from a vertex attribute. The blades sway in the
+// Grass tufts and bushes drawn instanced: each instance's transform comes from a vertex attribute. The blades sway in the
 // wind the world's wind controller publishes: a slow lean that breathes and a faster flutter, rolling across the
 // lawn in waves, growing with the square of the height above the root so roots stay put.
 in vec3 vertexPosition;
@@ -13,6 +13,7 @@ uniform float windTime;        // game seconds: the wind stands still while the 
 uniform float WindSpeed;       // how fast the gusts come
 uniform float WorldFrequency;  // waves per metre across the ground
 uniform float BendAmount;      // how far the blades bend
+uniform float sway;            // the mesh's share of that bend: 1 for grass, less for stiffer bushes
 
 out vec3 fragPosition;
 out vec3 fragNormal;
@@ -28,7 +29,7 @@ void main()
     float height = vertexPosition.y * length(instanceTransform[1].xyz);
     float phase = windTime * WindSpeed + dot(world.xz, windDirection) * WorldFrequency * 6.2831853;
     float gust = 0.55 + 0.45 * sin(phase) + 0.2 * sin(phase * 2.7 + world.x * 1.3);
-    float bend = BendAmount * 16.0 * height * height * gust;
+    float bend = BendAmount * sway * 16.0 * height * height * gust;
     world.xz += windDirection * bend;
     world.y -= 0.5 * bend * bend / max(height, 0.01);
     fragPosition = world.xyz;

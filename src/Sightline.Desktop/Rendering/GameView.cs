@@ -104,6 +104,7 @@ internal sealed class GameView : IDisposable
         (int vertices, int texCoords, int normals) = scene.Meshes.ArraysSent;
         return $"rendering: 3D picture {PictureSize.Width}x{PictureSize.Height}, shadow map {(scene.LastShadowMapSize == 0 ? "off" : $"{scene.LastShadowMapSize}")}, " +
             $"grass {scene.Grass.LastDrawn} of {scene.Grass.LastTotal} tufts ({scene.Grass.LastInView} in view), {PostProcessingPasses} post-processing passes; " +
+            $"bushes {scene.Grass.LastBushesDrawn} of {scene.Grass.LastBushTotal} ({scene.Grass.LastBushesInView} in view); " +
             $"{scene.LastDrawCount} meshes in {scene.LastDrawCalls.Calls} draws ({scene.LastDrawCalls.Instanced} instanced); " +
             $"static shadow casters drawn {scene.Shadow.StaticRedraws} times in {frames} frames, {scene.Shadow.LastMoving} moving casters drawn over them, {scene.Shadow.LastCulled} outside the light; " +
             $"mesh arrays sent again: {vertices} of vertices, {texCoords} of texture coordinates, {normals} of normals";

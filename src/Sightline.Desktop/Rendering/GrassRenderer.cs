@@ -8,34 +8,49 @@ using static Raylib_cs.Raylib;
 namespace Sightline.Desktop.Rendering;
 
 /// <summary>
-/// Draws the grass of the world's terrains: one instanced draw of the tuft mesh per terrain, with the leading
-/// <see cref="Terrain.VisibleDetailCount"/> of its detail instances (the list is shuffled, so that share is spread
-/// over the whole terrain). The blades bend in the wind the world's shader globals carry (see grass.vs). Lit by the sun, shadowed by the shadow map, fogged like the lit surfaces; it casts no
-/// shadows itself. The instance matrices are built when a terrain's tufts or position change, never per frame.
+/// Draws the grass and the low bushes of the world's terrains: one instanced draw of the tuft mesh per terrain, with
+/// the leading <see cref="Terrain.VisibleDetailCount"/> of its detail instances (the list is shuffled, so that share
+/// is spread over the whole terrain), and one of the bush mesh with the leading <see cref="Terrain.VisibleBushCount"/>
+/// of its bushes. Both bend in the wind the world's shader globals carry (see grass.vs), the bushes stiffly. Lit by
+/// the sun, shadowed by the shadow map, fogged like the lit surfaces; neither casts shadows itself. The instance
+/// matrices are built when a terrain's tufts or position change, never per frame.
 /// </summary>
 internal sealed class GrassRenderer : IDisposable
 {
     private sealed class Patch
     {
         public IReadOnlyList<TerrainDetail>? Source;
+        public IReadOnlyList<TerrainDetail>? BushSource;
         public Vector3 Origin;
         public Matrix4x4[] Transforms = [];
 
         // Where each tuft stands in raylib's space, for the view test.
         public Vector3[] Centres = [];
+
+        public Matrix4x4[] BushTransforms = [];
+        public Vector3[] BushCentres = [];
+        public float[] BushRadii = [];
     }
 
     // Reaches round a tuft's clump, scaled up to the largest tuft, with its blades' lean.
     private const float TuftRadius = 0.6f;
 
+    // How much of the grass's bend a bush takes at the same height. The bend grows with the square of the height,
+    // and a bush stands two or three times as tall as a tuft: at a tenth its top moves about half as far as a blade's
+    // tip, a heavy sway of the whole bush rather than a flutter.
+    private const float BushSway = 0.1f;
+
     private readonly Dictionary<Terrain, Patch> patches = new(ReferenceEqualityComparer.Instance);
     private readonly Shader shader;
     private readonly LightingUniforms lighting;
     private readonly Mesh tuft;
+    private readonly Mesh bush;
     private readonly int windTime;
+    private readonly int sway;
     private Material material;
     // The frame's tufts in view, in list order: rewritten every frame, grown only when a terrain has more tufts.
     private Matrix4x4[] inView = [];
+    private Matrix4x4[] bushesInView = [];
 
     public GrassRenderer(ContentRoot content)
     {
@@ -49,7 +64,9 @@ internal sealed class GrassRenderer : IDisposable
         }
         lighting = new LightingUniforms(shader);
         windTime = GetShaderLocation(shader, "windTime");
+        sway = GetShaderLocation(shader, "sway");
         tuft = TuftMesh.Create();
+        bush = BushMesh.Create();
         material = LoadMaterialDefault();
         material.Shader = shader;
     }
@@ -66,6 +83,15 @@ internal sealed class GrassRenderer : IDisposable
     /// <summary>Tufts the drawn terrains have in all, at full density.</summary>
     public int LastTotal { get; private set; }
 
+    /// <summary>Bushes the last frame drew (the terrains' densities' shares), in view or not.</summary>
+    public int LastBushesDrawn { get; private set; }
+
+    /// <summary>Of <see cref="LastBushesDrawn"/>, those in the camera's view.</summary>
+    public int LastBushesInView { get; private set; }
+
+    /// <summary>Bushes the drawn terrains have in all, at full density.</summary>
+    public int LastBushTotal { get; private set; }
+
     /// <summary>Draws every active terrain's grass; call inside the scene's 3D mode, after the opaque meshes.</summary>
     /// <remarks>
     /// Tufts out of the camera's view are left out of the instanced draw: a software rasteriser shades every instance's
@@ -74,6 +100,7 @@ internal sealed class GrassRenderer : IDisposable
     public void Draw(World world, in SceneLight light, in ViewFrustum view)
     {
         LastDrawn = LastTotal = LastInView = 0;
+        LastBushesDrawn = LastBushesInView = LastBushTotal = 0;
         bool begun = false;
         // Indexed, not foreach: the list is an interface, whose enumerator would be allocated every frame.
         IReadOnlyList<Terrain> terrains = world.AllComponents<Terrain>();
@@ -82,23 +109,39 @@ internal sealed class GrassRenderer : IDisposable
             Terrain terrain = terrains[t];
             if (!terrain.IsActiveAndEnabled || !terrain.GameObject.IsInRunningScene) continue;
             IReadOnlyList<TerrainDetail> tufts = terrain.DetailInstances;
-            int count = terrain.VisibleDetailCount;
+            IReadOnlyList<TerrainDetail> bushes = terrain.BushInstances;
+            int count = terrain.VisibleDetailCount, bushCount = terrain.VisibleBushCount;
             LastTotal += tufts.Count;
-            if (count == 0) continue;
-            Patch patch = PatchOf(terrain, tufts);
+            LastBushTotal += bushes.Count;
+            if (count == 0 && bushCount == 0) continue;
+            Patch patch = PatchOf(terrain, tufts, bushes);
             LastDrawn += count;
+            LastBushesDrawn += bushCount;
             if (inView.Length < count) inView = new Matrix4x4[patch.Transforms.Length];
-            int seen = 0;
+            if (bushesInView.Length < bushCount) bushesInView = new Matrix4x4[patch.BushTransforms.Length];
+            int seen = 0, bushesSeen = 0;
             for (int i = 0; i < count; i++)
                 if (view.Sees(patch.Centres[i], TuftRadius)) inView[seen++] = patch.Transforms[i];
+            for (int i = 0; i < bushCount; i++)
+                if (view.Sees(patch.BushCentres[i], patch.BushRadii[i])) bushesInView[bushesSeen++] = patch.BushTransforms[i];
             LastInView += seen;
-            if (seen == 0) continue;
+            LastBushesInView += bushesSeen;
+            if (seen == 0 && bushesSeen == 0) continue;
             if (!begun)
             {
                 Begin(light, (float)world.Time.Time);
                 begun = true;
             }
-            DrawMeshInstanced(tuft, material, inView, seen);
+            if (seen > 0)
+            {
+                SetShaderValue(shader, sway, 1f, ShaderUniformDataType.Float);
+                DrawMeshInstanced(tuft, material, inView, seen);
+            }
+            if (bushesSeen > 0)
+            {
+                SetShaderValue(shader, sway, BushSway, ShaderUniformDataType.Float);
+                DrawMeshInstanced(bush, material, bushesInView, bushesSeen);
+            }
         }
         if (begun)
         {
@@ -117,7 +160,7 @@ internal sealed class GrassRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
     }
 
-    private Patch PatchOf(Terrain terrain, IReadOnlyList<TerrainDetail> tufts)
+    private Patch PatchOf(Terrain terrain, IReadOnlyList<TerrainDetail> tufts, IReadOnlyList<TerrainDetail> bushes)
     {
         if (!patches.TryGetValue(terrain, out Patch? patch))
         {
@@ -126,8 +169,9 @@ internal sealed class GrassRenderer : IDisposable
         }
         // The ground lies at the object's position, unturned and unscaled (see Terrain); so does its grass.
         Vector3 origin = terrain.Transform.Position;
-        if (ReferenceEquals(patch.Source, tufts) && patch.Origin == origin) return patch;
+        if (ReferenceEquals(patch.Source, tufts) && ReferenceEquals(patch.BushSource, bushes) && patch.Origin == origin) return patch;
         patch.Source = tufts;
+        patch.BushSource = bushes;
         patch.Origin = origin;
         if (patch.Transforms.Length != tufts.Count)
         {
@@ -141,6 +185,20 @@ internal sealed class GrassRenderer : IDisposable
             patch.Transforms[i] = Mirror.Model(origin + t.Position, yaw, new Vector3(t.Scale));
             patch.Centres[i] = Mirror.Point(origin + t.Position + new Vector3(0f, 0.2f, 0f));
         }
+        if (patch.BushTransforms.Length != bushes.Count)
+        {
+            patch.BushTransforms = new Matrix4x4[bushes.Count];
+            patch.BushCentres = new Vector3[bushes.Count];
+            patch.BushRadii = new float[bushes.Count];
+        }
+        for (int i = 0; i < bushes.Count; i++)
+        {
+            TerrainDetail b = bushes[i];
+            Quaternion yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, b.Yaw * MathF.PI / 180f);
+            patch.BushTransforms[i] = Mirror.Model(origin + b.Position, yaw, new Vector3(b.Scale));
+            patch.BushCentres[i] = Mirror.Point(origin + b.Position + new Vector3(0f, 0.5f * b.Scale, 0f));
+            patch.BushRadii[i] = BushMesh.Reach * b.Scale + 0.1f;
+        }
         return patch;
     }
 
@@ -148,6 +206,7 @@ internal sealed class GrassRenderer : IDisposable
     {
         patches.Clear();
         UnloadMesh(tuft);
+        UnloadMesh(bush);
         UnloadShader(shader);
     }
 }

@@ -26,6 +26,7 @@ public sealed class Terrain : Component
 
     private TerrainData? terrainData;
     private TerrainDetail[]? details;
+    private TerrainDetail[]? bushes;
 
     /// <summary>The terrain data (a <c>*.terrain.json</c> asset in scenes), or null for none.</summary>
     public TerrainData? TerrainData
@@ -36,6 +37,7 @@ public sealed class Terrain : Component
             if (ReferenceEquals(value, terrainData)) return;
             terrainData = value;
             details = null;
+            bushes = null;
         }
     }
 
@@ -51,6 +53,15 @@ public sealed class Terrain : Component
     /// them, rounded to the nearest. The list is shuffled, so the drawn ones are spread over the whole terrain.
     /// </summary>
     public int VisibleDetailCount => (int)Math.Round((double)DetailObjectDensity * DetailInstances.Count);
+
+    /// <summary>
+    /// The low bushes the data's layers grow (see <see cref="TerrainBushes"/>), like <see cref="DetailInstances"/>:
+    /// relative to the origin corner, shuffled, grown on first use and kept; a bush's scale is its height in metres.
+    /// </summary>
+    public IReadOnlyList<TerrainDetail> BushInstances => bushes ??= terrainData is null ? [] : TerrainBushes.Generate(terrainData);
+
+    /// <summary>How many of <see cref="BushInstances"/>, from the first, are drawn: <see cref="DetailObjectDensity"/> of them, rounded.</summary>
+    public int VisibleBushCount => (int)Math.Round((double)DetailObjectDensity * BushInstances.Count);
 
     /// <summary>Whether the terrain makes its ground objects and collider on its first frame. Default true.</summary>
     public bool BuildGround { get; set; } = true;

@@ -13,7 +13,8 @@ namespace Sightline.Engine.Terrain;
 /// The alphamap is a list of rows, row 0 at the terrain's origin edge and later rows further along +z; each row is a
 /// list of cells along +x, all rows the same length; each cell lists one weight from 0 to 1 per layer, in layer order.
 /// A layer's "texture" (a PNG image inside content/) and "color" (a hex colour tinting it) are optional and only
-/// change how the ground is drawn; its optional "detail" is the grass tufts per square unit where it has full weight.
+/// change how the ground is drawn; its optional "detail" is the grass tufts per square unit where it has full weight, and its optional "bushes" the low
+/// bushes per square unit where it has full weight (they grow only where its weight is high).
 /// </summary>
 public static class TerrainDataFile
 {
@@ -52,7 +53,7 @@ public static class TerrainDataFile
         foreach (JsonReader l in root.Array("layers", required: true))
         {
             l.RequireObject();
-            l.OnlyKnown("name", "texture", "color", "detail");
+            l.OnlyKnown("name", "texture", "color", "detail", "bushes");
             string layerName = l.RequireString("name");
             string texture = l.OptionalString("texture", "");
             if (texture.Length > 0 && content is not null)
@@ -73,7 +74,14 @@ public static class TerrainDataFile
                     throw l.Error($"the detail density is a number of tufts per square unit from 0 to {TerrainLayer.MaxDetail}", l.Child("detail"));
                 detail = d;
             }
-            layers.Add(new TerrainLayer(layerName, texture, color, detail));
+            float bushes = 0f;
+            if (l.Get("bushes") is { ValueKind: not JsonValueKind.Null } bushElement)
+            {
+                if (ContentValueReader.Finite(bushElement) is not { } b || b < 0f || b > TerrainLayer.MaxBushes)
+                    throw l.Error($"the bush density is a number of bushes per square unit from 0 to {TerrainLayer.MaxBushes}", l.Child("bushes"));
+                bushes = b;
+            }
+            layers.Add(new TerrainLayer(layerName, texture, color, detail, bushes));
         }
         if (layers.Count == 0) throw root.Error("a terrain needs at least one layer", root.Child("layers"));
 

@@ -62,14 +62,14 @@ public static class TerrainDetails
         return density;
     }
 
-    private readonly record struct Rect(float X0, float Z0, float X1, float Z1)
+    internal readonly record struct Rect(float X0, float Z0, float X1, float Z1)
     {
         public double Area => (double)(X1 - X0) * (Z1 - Z0);
     }
 
     // The ground draws each cell centred on its grid point (the first half as wide, the last stretched to the far
     // edge); the grass grows over the same area, so it stands on the cell it is counted for.
-    private static Rect CellRect(TerrainData data, int column, int row)
+    internal static Rect CellRect(TerrainData data, int column, int row)
     {
         float dx = data.Size.X / data.AlphamapWidth, dz = data.Size.Z / data.AlphamapHeight;
         float x0 = column == 0 ? 0f : (column - 0.5f) * dx;
@@ -80,7 +80,7 @@ public static class TerrainDetails
     }
 
     // FNV-1a over what names the data: string.GetHashCode differs from process to process.
-    private static int Seed(TerrainData data)
+    internal static int Seed(TerrainData data)
     {
         uint hash = 2166136261;
         void Add(uint value)

@@ -8,16 +8,22 @@ public sealed class TerrainLayer
     /// <summary>The most grass tufts a layer may ask for per square world unit.</summary>
     public const float MaxDetail = 64f;
 
-    public TerrainLayer(string textureName, string texture = "", Color? color = null, float detail = 0f)
+    /// <summary>The most bushes a layer may ask for per square world unit.</summary>
+    public const float MaxBushes = 4f;
+
+    public TerrainLayer(string textureName, string texture = "", Color? color = null, float detail = 0f, float bushes = 0f)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(textureName);
         ArgumentNullException.ThrowIfNull(texture);
         if (!(detail >= 0f && detail <= MaxDetail))
             throw new ArgumentOutOfRangeException(nameof(detail), detail, $"a layer's detail density is from 0 to {MaxDetail} tufts per square unit");
+        if (!(bushes >= 0f && bushes <= MaxBushes))
+            throw new ArgumentOutOfRangeException(nameof(bushes), bushes, $"a layer's bush density is from 0 to {MaxBushes} bushes per square unit");
         TextureName = textureName;
         Texture = texture;
         Color = color ?? Color.White;
         Detail = detail;
+        Bushes = bushes;
     }
 
     /// <summary>The layer's texture name ("grass"): what footstep and impact graphs compare against.</summary>
@@ -34,6 +40,12 @@ public sealed class TerrainLayer
     /// default, grows none.
     /// </summary>
     public float Detail { get; }
+
+    /// <summary>
+    /// Low bushes per square world unit where this layer has full weight; they grow only where its weight is high
+    /// (see <see cref="TerrainBushes"/>). 0, the default, grows none.
+    /// </summary>
+    public float Bushes { get; }
 
     public override string ToString() => TextureName;
 }

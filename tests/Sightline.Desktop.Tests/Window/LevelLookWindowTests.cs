@@ -83,6 +83,39 @@ public sealed class LevelLookWindowTests(WindowFixture window)
         Assert.True(Pixels.Change(windyEarly, windyLate, stone) < 0.1, "the stone moved in the wind");
     }
 
+    [Fact]
+    public void Bushes_grow_only_in_the_full_grass_bed_and_sway_gently_in_the_wind_alone()
+    {
+        if (Shot("windy_bushes") is not { } windyEarly || Shot("windy_bushes", Frames + 15) is not { } windyLate ||
+            Shot("calm_bushes") is not { } calmEarly || Shot("calm_bushes", Frames + 15) is not { } calmLate) return;
+        // Seen from above: the middle bed has full grass weight and grows bushes, the bed to its right has 0.6 and
+        // grows none, the sand to the left none either.
+        var bed = new Region(560, 200, 740, 420);
+        var thinBed = new Region(820, 220, 930, 420);
+        var sand = new Region(300, 250, 480, 420);
+        double bushes = DarkGreenShare(calmEarly, bed);
+        Assert.True(bushes > 0.3, $"{bushes:P0} of the bed is dark green");
+        Assert.True(DarkGreenShare(calmEarly, thinBed) < 0.02, "bushes grew in the thin bed");
+        Assert.True(DarkGreenShare(calmEarly, sand) < 0.02, "bushes grew on the sand");
+        // In the wind the bushes lean and straighten between two frames; without it they stand still.
+        double windy = Pixels.Change(windyEarly, windyLate, bed), calm = Pixels.Change(calmEarly, calmLate, bed);
+        Assert.True(windy > 0.5, $"the bushes in the wind changed by {windy:F2} levels");
+        Assert.True(calm < 0.1, $"the bushes without wind changed by {calm:F2} levels");
+    }
+
+    // Leaves in light and shade: green well above red and blue, and darker than the lawn's sunlit blade tips.
+    private static double DarkGreenShare(PngImage image, Region r)
+    {
+        int green = 0;
+        for (int y = r.Y0; y < r.Y1; y++)
+            for (int x = r.X0; x < r.X1; x++)
+            {
+                var p = image[x, y];
+                if (p.G > p.R + 20 && p.G > p.B + 20 && p.G < 140) green++;
+            }
+        return (double)green / ((r.X1 - r.X0) * (r.Y1 - r.Y0));
+    }
+
     private static Vector3 Mean(PngImage image, Region r) =>
         new((float)Pixels.MeanRed(image, r), (float)Pixels.MeanGreen(image, r), (float)Pixels.MeanBlue(image, r));
 }

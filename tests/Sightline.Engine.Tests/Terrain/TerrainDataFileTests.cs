@@ -64,6 +64,7 @@ public sealed class TerrainDataFileTests : IDisposable
     [InlineData("{'size': [10, 1, 10], 'layers': [{'name': 'grass', 'detail': -1}], 'alphamap': [[[1]]]}", "layers[0].detail: the detail density is a number of tufts per square unit from 0 to 64")]
     [InlineData("{'size': [10, 1, 10], 'layers': [{'name': 'grass', 'detail': 'lush'}], 'alphamap': [[[1]]]}", "layers[0].detail: the detail density is a number of tufts per square unit from 0 to 64")]
     [InlineData("{'size': [100, 1, 100], 'layers': [{'name': 'grass', 'detail': 30}], 'alphamap': [[[1]]]}", "layers: the layers' detail densities grow about 300000 grass tufts, more than the 200000 a terrain may have; lower \"detail\"")]
+    [InlineData("{'size': [10, 1, 10], 'layers': [{'name': 'grass', 'bushes': 5}], 'alphamap': [[[1]]]}", "layers[0].bushes: the bush density is a number of bushes per square unit from 0 to 4")]
     public void Bad_files_name_the_file_and_the_place(string json, string problem)
     {
         content.Write(File, json);
