@@ -26,6 +26,14 @@ public static class GuardCrowdScene
         return copy = new ContentRoot(root);
     }
 
+    /// <summary>Removes the copied content folder; the next <see cref="Content"/> copies it again.</summary>
+    public static void Delete()
+    {
+        if (copy is null) return;
+        Directory.Delete(copy.Directory, recursive: true);
+        copy = null;
+    }
+
     /// <summary>Writes the scene for this many guards and returns its content path.</summary>
     public static string Write(ContentRoot content, int guards, int seed)
     {

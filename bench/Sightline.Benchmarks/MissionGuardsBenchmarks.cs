@@ -36,7 +36,11 @@ public class MissionGuardsBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => kit.World.Dispose();
+    public void Cleanup()
+    {
+        kit.World.Dispose();
+        GuardCrowdScene.Delete();
+    }
 
     [Benchmark(Description = "one frame")]
     public void Frame() => kit.World.Step(1f / 60f);
