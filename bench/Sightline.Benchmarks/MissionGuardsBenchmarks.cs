@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Sightline.Engine.Content;
 using Sightline.Gameplay;
+using Sightline.Gameplay.Components;
 
 namespace Sightline.Benchmarks;
 
@@ -19,8 +20,21 @@ public class MissionGuardsBenchmarks
     [Params(25, 100, 200, 1000)]
     public int Guards { get; set; }
 
-    [GlobalSetup]
-    public void Setup()
+    [GlobalSetup(Target = nameof(Frame))]
+    public void Setup() => Load();
+
+    /// <summary>
+    /// The same crowd with its keep-apart switched off after the warm-up, to show what settling every pair of guards
+    /// costs: the one part of a guard's frame that looks at every other guard.
+    /// </summary>
+    [GlobalSetup(Target = nameof(FrameWithoutKeepApart))]
+    public void SetupWithoutKeepApart()
+    {
+        Load();
+        foreach (KeepApart k in kit.World.AllComponents<KeepApart>()) k.Enabled = false;
+    }
+
+    private void Load()
     {
         ContentRoot content = GuardCrowdScene.Content();
         kit = new GameKit(content);
@@ -42,6 +56,9 @@ public class MissionGuardsBenchmarks
         GuardCrowdScene.Delete();
     }
 
-    [Benchmark(Description = "one frame")]
+    [Benchmark(Baseline = true, Description = "one frame")]
     public void Frame() => kit.World.Step(1f / 60f);
+
+    [Benchmark(Description = "one frame, keep-apart off")]
+    public void FrameWithoutKeepApart() => kit.World.Step(1f / 60f);
 }
