@@ -7,7 +7,8 @@ namespace Sightline.Benchmarks;
 /// <summary>
 /// Nearest-point queries over bumpy ground of 3200 triangles (40 × 40 squares over 80 × 80 units): 64 query points
 /// on, above, below and around the ground, radius 100 (the closest-point action's default). One operation is the 64
-/// queries; testing every triangle for the same points is the baseline the cell grid is measured against.
+/// queries; testing every triangle for the same points is the baseline the cell grid is measured against, and a
+/// bounding-volume tree over the same triangles (<see cref="TriangleTree"/>) the second, a real spatial index.
 /// </summary>
 [MemoryDiagnoser]
 public class NavigationBenchmarks
@@ -15,6 +16,7 @@ public class NavigationBenchmarks
     private NavigationSystem navigation = null!;
     private NavMesh ground = null!;
     private Vector3[] points = null!;
+    private TriangleTree tree = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -46,6 +48,23 @@ public class NavigationBenchmarks
         points = new Vector3[64];
         for (int i = 0; i < points.Length; i++)
             points[i] = new Vector3(random.NextSingle() * 120f - 60f, random.NextSingle() * 20f - 5f, random.NextSingle() * 120f - 60f);
+        tree = new TriangleTree(ground);
+        // A baseline that answers differently would be measuring something else.
+        float exact = EveryTriangle(), indexed = Tree(), grid = Grid();
+        if (MathF.Abs(indexed - exact) > 1e-3f * MathF.Max(1f, exact) || MathF.Abs(grid - exact) > 1e-3f * MathF.Max(1f, exact))
+            throw new InvalidOperationException($"Closest points disagree: every triangle {exact}, tree {indexed}, grid {grid}.");
+    }
+
+    [Benchmark(Description = "64 queries, bounding-volume tree")]
+    public float Tree()
+    {
+        float sum = 0f;
+        foreach (Vector3 p in points)
+        {
+            float d = tree.ClosestDistance(p, 100f);
+            if (d <= 100f) sum += d;
+        }
+        return sum;
     }
 
     [Benchmark(Description = "64 queries, cell grid")]

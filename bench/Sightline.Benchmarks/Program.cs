@@ -1,3 +1,4 @@
+using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Running;
 using Sightline.Benchmarks;
 
@@ -14,7 +15,14 @@ Console.WriteLine(
     (arena.WithinBudget ? "within budget" : "OVER BUDGET"));
 if (arenaOnly) return;
 
-var config = quick ? BenchConfig.Quick() : BenchConfig.Full();
+// BenchmarkDotNet builds each benchmark process from this project's csproj, which it looks for under the current
+// directory (or the solution folder above it). Started from anywhere else it finds nothing, so it runs from the
+// project's own folder, and the results still land in BenchmarkDotNet.Artifacts where the run was started.
+string startedIn = Directory.GetCurrentDirectory();
+string? projectFolder = ProjectFolder.Find();
+if (projectFolder is not null) Directory.SetCurrentDirectory(projectFolder);
+var config = (quick ? BenchConfig.Quick() : BenchConfig.Full())
+    .WithArtifactsPath(Path.Combine(startedIn, "BenchmarkDotNet.Artifacts"));
 var switcher = BenchmarkSwitcher.FromAssembly(typeof(StaticBoxField).Assembly);
 if (rest.Length == 0 || !rest.Contains("--filter")) rest = [.. rest, "--filter", "*"];
 var summaries = switcher.Run(rest, config).ToList();
