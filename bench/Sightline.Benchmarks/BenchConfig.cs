@@ -11,6 +11,12 @@ namespace Sightline.Benchmarks;
 public static class BenchConfig
 {
     /// <summary>
+    /// Set by the quick run (which runs in this process), so setups that are slow only to reach a steady state can
+    /// take a shorter way there: the quick run's numbers are not read.
+    /// </summary>
+    public static bool QuickRun { get; set; }
+
+    /// <summary>
     /// The measured run: its own process per benchmark class, warm-up, then enough iterations for a stable mean on
     /// a shared machine. Ratios come from the same run, so they hold even where the absolute times drift.
     /// </summary>

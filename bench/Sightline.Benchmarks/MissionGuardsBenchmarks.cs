@@ -42,9 +42,10 @@ public class MissionGuardsBenchmarks
         var guards = kit.World.Scene.FindAllWithTag("Guard");
         var start = guards.Select(g => g.Transform.Position).ToList();
         // Past the first frames' starts, path requests and the guards settling apart.
-        for (int i = 0; i < 120; i++) kit.World.Step(1f / 60f);
+        int warmup = BenchConfig.QuickRun ? 30 : 120;
+        for (int i = 0; i < warmup; i++) kit.World.Step(1f / 60f);
         // Guards standing still would measure a different frame: most must be on their way round.
-        int walking = guards.Where((g, i) => System.Numerics.Vector3.Distance(g.Transform.Position, start[i]) > 0.5f).Count();
+        int walking = guards.Where((g, i) => System.Numerics.Vector3.Distance(g.Transform.Position, start[i]) > warmup / 240f).Count();
         if (guards.Count != Guards || walking < Guards / 2)
             throw new InvalidOperationException($"{guards.Count} guards loaded, {walking} of them walking: the crowd is not patrolling.");
     }

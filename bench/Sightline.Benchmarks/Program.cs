@@ -5,6 +5,7 @@ using Sightline.Benchmarks;
 // --quick: every benchmark once, briefly, in this process (CI keeps them building and running, never judges them).
 // --arena: only the arena's allocation per frame. Anything else goes to BenchmarkDotNet (--filter and friends).
 bool quick = args.Contains("--quick");
+BenchConfig.QuickRun = quick;
 bool arenaOnly = args.Contains("--arena");
 string[] rest = args.Where(a => a is not "--quick" and not "--arena").ToArray();
 
