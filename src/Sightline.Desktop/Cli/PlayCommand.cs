@@ -24,6 +24,7 @@ internal static class PlayCommand
         public readonly Option<int?> Frames = new("--frames") { Description = "Run N frames at a fixed 1/60 s, then exit", HelpName = "N" };
         public readonly Option<string?> Screenshot = new("--screenshot") { Description = "With --frames: write the last frame as a PNG", HelpName = "FILE" };
         public readonly Option<bool> Timing = new("--timing") { Description = "Print frame times and per-frame allocation at the end" };
+        public readonly Option<bool> TimingPasses = new("--timing-passes") { Description = "Wait for the GPU after every rendering pass and print each pass's share of the frame at the end (the waits slow the frames)" };
         public readonly Option<bool> NoBatching = new("--no-batching") { Description = "Draw every mesh on its own and the shadow map anew every frame: the renderer's reference picture" };
         public readonly Option<bool> NoVibrator = new("--no-vibrator") { Description = "Play without the virtual vibrator" };
         public readonly Option<string?> Content = new("--content") { Description = "The content folder [default: the nearest \"content\" folder]", HelpName = "DIR" };
@@ -45,7 +46,7 @@ internal static class PlayCommand
 
         public void AddTo(Command command)
         {
-            foreach (Option o in new Option[] { Scene, Width, Height, Fullscreen, Frames, Screenshot, Timing, NoBatching, NoVibrator, Content, Seed, Profile, Input, Settings, Touch, Watch,
+            foreach (Option o in new Option[] { Scene, Width, Height, Fullscreen, Frames, Screenshot, Timing, TimingPasses, NoBatching, NoVibrator, Content, Seed, Profile, Input, Settings, Touch, Watch,
                          Record, RecordReport, Replay, RenderScale, Shadows, ShadowResolution, ShadowDistance, GrassDensity, Sharpness })
                 command.Options.Add(o);
         }
@@ -62,6 +63,7 @@ internal static class PlayCommand
                 Frames = parse.GetValue(Frames) ?? 0,
                 Screenshot = parse.GetValue(Screenshot),
                 ReportTiming = parse.GetValue(Timing),
+                ReportPassTiming = parse.GetValue(TimingPasses),
                 NoVibrator = parse.GetValue(NoVibrator),
                 NoBatching = parse.GetValue(NoBatching),
                 ContentDirectory = parse.GetValue(Content),

@@ -140,6 +140,7 @@ internal sealed class GameWindow
         if (frameLimit == 0 && script is null && !session.World.Input.TouchControls) input.Lock();
         var devices = new WindowDevices(session, input);
         var timing = new FrameTiming();
+        PassTimer.Enabled = settings.ReportPassTiming;
         var allocations = new FrameAllocations();
         using var view = new GameView(session.Content, session.World.Log) { Batching = !settings.NoBatching };
         string? rendering = null;
@@ -167,19 +168,23 @@ internal sealed class GameWindow
                 : frameLimit > 0 || script is not null ? null : !input.FreedByPlayer ? null : "Escape freed the cursor - click to play";
             long drawStart = Stopwatch.GetTimestamp();
             BeginDrawing();
+            PassTimer.BeginFrame(counted: frame > FrameTiming.WarmUpFrames);
             view.Draw(session.World, dt);
             DebuggerRenderer.Draw(debugger, GetScreenWidth(), GetScreenHeight());
+            PassTimer.Mark("debugger");
             bool last = frameLimit > 0 && frame >= frameLimit;
             if (last && settings.Screenshot is { } path) captured = Capture(path);
             if (last) rendering = view.Summary();
             long presentStart = Stopwatch.GetTimestamp();
             EndDrawing();
+            PassTimer.Mark("presenting");
             long end = Stopwatch.GetTimestamp();
             timing.Add(Stopwatch.GetElapsedTime(start, end).TotalSeconds, stepTime.TotalSeconds,
                 Stopwatch.GetElapsedTime(drawStart, presentStart).TotalSeconds, Stopwatch.GetElapsedTime(presentStart, end).TotalSeconds, frame);
             allocations.Add(view.PostProcessingBytes, view.PostProcessingPasses, FrameAllocations.Now - frameStart, frame);
             if (last) break;
         }
+        if (settings.ReportPassTiming) error.WriteLine(PassTimer.Summary());
         if (!settings.ReportTiming) return captured;
         error.WriteLine(timing.Summary());
         error.WriteLine(allocations.Summary());

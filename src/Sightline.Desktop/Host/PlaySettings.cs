@@ -34,6 +34,9 @@ internal sealed record PlaySettings
     /// <summary>Print the measured frame times at the end (frames per second, worst frame).</summary>
     public bool ReportTiming { get; init; }
 
+    /// <summary>Wait for the GPU after every rendering pass and print where the frame's work went (slows the frames).</summary>
+    public bool ReportPassTiming { get; init; }
+
     /// <summary>Play without the virtual vibrator (the device answers that it has none).</summary>
     public bool NoVibrator { get; init; }
 

@@ -56,6 +56,7 @@ internal sealed class FinalPass : PostPass
     {
         for (int i = 0; i < stages.Length; i++)
             if (on[i]) stages[i].Prepare(fx, input);
+        Rendering.PassTimer.Mark("post: final pass's stages (bloom, exposure)");
         (PostShader program, int[][] at) = ProgramFor(key);
         Open(program, input, output);
         for (int i = 0; i < stages.Length; i++)

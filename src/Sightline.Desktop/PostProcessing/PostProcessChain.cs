@@ -32,6 +32,7 @@ internal sealed class PostProcessChain : IDisposable
     private readonly BloomStage bloom;
     private readonly SharpenPass sharpen;
     private readonly PostPass[] order;
+    private readonly string[] timingNames;
     private readonly bool[] on;
     private DepthTarget? scene;
     private ColorTarget? ping, pong;
@@ -73,6 +74,7 @@ internal sealed class PostProcessChain : IDisposable
                 new GrainStage()),
         ];
         on = new bool[order.Length];
+        timingNames = Array.ConvertAll(order, pass => "post: " + pass.GetType().Name);
     }
 
     /// <summary>How many passes draw this frame (after <see cref="Prepare"/>).</summary>
@@ -144,6 +146,7 @@ internal sealed class PostProcessChain : IDisposable
             if (!on[i]) continue;
             ColorTarget? output = i == last ? null : next;
             order[i].Render(fx, input, output);
+            Rendering.PassTimer.Mark(timingNames[i]);
             if (output is null) break;
             input = input with { Source = output.Texture, SourceIsDisplay = false };
             next = next == ping ? pong! : ping!;

@@ -79,6 +79,7 @@ internal sealed class GameView : IDisposable
         {
             BlendedEffects effects = blender.Resolve(world, CameraPosition(world));
             bool postProcessed = post.Prepare(effects, sharpen, w, h);
+            PassTimer.Mark("post: blending, preparing");
             long bytes = Host.FrameAllocations.Now - start;
             // A paused frame goes into the picture target even at full scale, to be shown again on the next ones.
             RenderTexture2D? picture = scaledDown || paused ? scaled.Ensure(w, h) : null;
@@ -92,10 +93,12 @@ internal sealed class GameView : IDisposable
         }
         // The HUD and the menus are drawn after post-processing, which never touches them, and at the window's size:
         // a menu covers the HUD, and the console and an advert go over the menus.
+        PassTimer.Mark("scaling, still picture");
         Hud.Draw(world, width, height);
         touch.Draw(world, width, height);
         menus.Draw(world, width, height);
         Hud.DrawOverlays(width, height);
+        PassTimer.Mark("HUD, menus");
     }
 
     /// <summary>A line for `play --timing`: what the last frame drew, and how often the run drew the static shadow map.</summary>

@@ -99,6 +99,7 @@ internal sealed class SceneRenderer : IDisposable
         Collect(world, camera.Position);
         // Before the shadow pass, so a program that bends vertices by a global casts the shadow it draws.
         globals.Apply(world.ShaderGlobals);
+        PassTimer.Mark("scene: collecting");
         DirectionalLight? sun = FindSun(world);
         Vector3 lightDir = sun is null ? Vector3.Normalize(new Vector3(0.4f, -1f, 0.3f)) : Mirror.Point(sun.Transform.Forward);
         QualitySettings quality = world.Quality;
@@ -118,6 +119,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             shadow.Skip();
         }
+        PassTimer.Mark("scene: shadow map");
 
         // Post-processing: the scene goes into the chain's target when one is given.
         if (target is { } into) BeginTextureMode(into);
@@ -130,10 +132,15 @@ internal sealed class SceneRenderer : IDisposable
         BeginMode3D(camera);
         var view = new ViewFrustum(camera, (float)width / Math.Max(1, height), (float)Rlgl.GetCullDistanceNear(), (float)Rlgl.GetCullDistanceFar());
         InView(view);
+        PassTimer.Mark("scene: clearing, lights");
         batches.DrawLit(visible, meshes, materials);
+        PassTimer.Mark("scene: lit meshes");
         grounds.Draw(world, light, batches.Shadows);
+        PassTimer.Mark("scene: terrain");
         grass.Draw(world, light, view);
+        PassTimer.Mark("scene: grass and bushes");
         sky.Draw(light);
+        PassTimer.Mark("scene: sky");
         if (translucent.Count > 0)
         {
             translucent.Sort(BackToFront);
@@ -145,11 +152,13 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
             Rlgl.EnableBackfaceCulling();
         }
+        PassTimer.Mark("scene: translucent (cones)");
         effects.Draw(world);
         labels.Draw(world, camera);
         DrawDebugLines(world);
         EndMode3D();
         if (target is not null) EndTextureMode();
+        PassTimer.Mark("scene: effects, labels");
         LastDrawCount = opaque.Count + translucent.Count;
         LastDrawCalls = (batches.DrawCalls + translucent.Count, batches.InstancedCalls);
     }
