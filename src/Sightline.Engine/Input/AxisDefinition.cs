@@ -36,6 +36,16 @@ public sealed record AxisDefinition
     /// </summary>
     public const float MouseScale = 0.1f;
 
+    /// <summary>
+    /// Look units a second the right stick adds to the mouse axes when fully pushed: a stick is held, not moved,
+    /// so it turns at a steady rate, the same at any frame rate. With the arena's look multipliers that is about
+    /// 120 degrees a second of turn at full deflection.
+    /// </summary>
+    public const float StickLookRate = 80f;
+
+    /// <summary>How far a button axis (a trigger, say) must be pushed to count as held.</summary>
+    public const float ButtonThreshold = 0.5f;
+
     /// <summary>The name actions and scripts use; compared ordinally (case-sensitive).</summary>
     public required string Name { get; init; }
 
@@ -86,11 +96,19 @@ public sealed record AxisDefinition
     public string? Stick { get; init; }
 
     /// <summary>
+    /// 0: the <see cref="Stick"/>'s value is added as it is. Above 0 the stick is a rate: it adds this many units a
+    /// second while fully pushed (times the frame's seconds), which is how a stick drives a delta axis such as
+    /// "Mouse X". Must be at least 0. Default 0.
+    /// </summary>
+    public float StickPerSecond { get; init; }
+
+    /// <summary>
     /// The standard axes every world starts with. The mouse axes take the pointer's
     /// motion in pixels per frame with y positive upwards (the backend flips the
     /// screen's downward y) and scale it by <see cref="MouseScale"/>; the scroll wheel
     /// takes notches per frame as they are; the pad's sticks and triggers read as the
-    /// pad reports them, and the left stick also drives "Horizontal" and "Vertical".
+    /// pad reports them; the left stick also drives "Horizontal" and "Vertical", the right stick turns the mouse
+    /// axes at <see cref="StickLookRate"/>, and the right trigger pulls "Fire1".
     /// </summary>
     public static IReadOnlyList<AxisDefinition> Defaults() =>
     [
@@ -112,10 +130,10 @@ public sealed record AxisDefinition
             AltNegativeKey = KeyCode.DownArrow,
             Stick = LeftStickY,
         },
-        new AxisDefinition { Name = MouseX, Analog = true, Scale = MouseScale },
-        new AxisDefinition { Name = MouseY, Analog = true, Scale = MouseScale },
+        new AxisDefinition { Name = MouseX, Analog = true, Scale = MouseScale, Stick = RightStickX, StickPerSecond = StickLookRate },
+        new AxisDefinition { Name = MouseY, Analog = true, Scale = MouseScale, Stick = RightStickY, StickPerSecond = StickLookRate },
         new AxisDefinition { Name = MouseScrollWheel, Analog = true },
-        new AxisDefinition { Name = Fire1, PositiveKey = KeyCode.Mouse0, AltPositiveKey = KeyCode.LeftControl },
+        new AxisDefinition { Name = Fire1, PositiveKey = KeyCode.Mouse0, AltPositiveKey = KeyCode.LeftControl, Stick = RightTrigger },
         new AxisDefinition { Name = Jump, PositiveKey = KeyCode.Space },
         new AxisDefinition { Name = LeftStickX, Analog = true },
         new AxisDefinition { Name = LeftStickY, Analog = true },

@@ -139,6 +139,8 @@ public sealed class InputSystem
             throw new ArgumentException($"Axis \"{axis.Name}\": Gravity must be a finite number of at least 0, not {axis.Gravity}.", nameof(axis));
         if (!float.IsFinite(axis.Scale))
             throw new ArgumentException($"Axis \"{axis.Name}\": Scale must be a finite number, not {axis.Scale}.", nameof(axis));
+        if (!(axis.StickPerSecond >= 0f) || float.IsInfinity(axis.StickPerSecond))
+            throw new ArgumentException($"Axis \"{axis.Name}\": StickPerSecond must be a finite number of at least 0, not {axis.StickPerSecond}.", nameof(axis));
         CheckKey(axis, axis.PositiveKey, nameof(axis.PositiveKey));
         CheckKey(axis, axis.NegativeKey, nameof(axis.NegativeKey));
         CheckKey(axis, axis.AltPositiveKey, nameof(axis.AltPositiveKey));
@@ -212,7 +214,7 @@ public sealed class InputSystem
         foreach (var axis in _axisList)
         {
             var virtualValue = _virtualAxes.TryGetValue(axis.Definition.Name, out var v) ? v : 0f;
-            axis.Update(RawValue(axis.Definition, virtualValue, DeviceFactor(axis.Look)), deltaTime);
+            axis.Update(RawValue(axis.Definition, virtualValue, DeviceFactor(axis.Look), deltaTime), deltaTime);
         }
     }
 
@@ -225,6 +227,18 @@ public sealed class InputSystem
     /// clamped to -1..1. 0 for a name that is not defined.
     /// </summary>
     public float GetAxisRaw(string name) => _axes.TryGetValue(name, out var axis) ? axis.Raw : 0f;
+
+    /// <summary>
+    /// Whether an axis is pushed at least <see cref="AxisDefinition.ButtonThreshold"/> either way this frame: an axis
+    /// read as a button, so "Fire1" is held by its keys and by a trigger alike. False for a name that is not defined.
+    /// </summary>
+    public bool GetButton(string name) => _axes.TryGetValue(name, out var axis) && axis.Pressed;
+
+    /// <summary>Whether an axis read as a button went down this frame (see <see cref="GetButton"/>).</summary>
+    public bool GetButtonDown(string name) => _axes.TryGetValue(name, out var axis) && axis.Pressed && !axis.PressedBefore;
+
+    /// <summary>Whether an axis read as a button came up this frame; false while the input is captured.</summary>
+    public bool GetButtonUp(string name) => _axes.TryGetValue(name, out var axis) && !axis.Pressed && axis.PressedBefore;
 
     /// <summary>Whether a key is held this frame (for the game: false while captured or swallowed).</summary>
     public bool GetKey(KeyCode key)
@@ -321,12 +335,14 @@ public sealed class InputSystem
         _ => 1f,
     };
 
-    private float RawValue(AxisDefinition axis, float virtualValue, float deviceFactor)
+    private float RawValue(AxisDefinition axis, float virtualValue, float deviceFactor, float deltaTime)
     {
         var positive = GetKey(axis.PositiveKey) || GetKey(axis.AltPositiveKey);
         var negative = GetKey(axis.NegativeKey) || GetKey(axis.AltNegativeKey);
         var keys = positive == negative ? 0f : positive ? 1f : -1f;
-        var stick = axis.Stick is { } name ? _frame.GetAxis(name) : 0f;
+        var stick = axis.Stick is { } name ? _frame.GetAxis(name) * deviceFactor : 0f;
+        if (axis.StickPerSecond > 0f)
+            stick *= axis.StickPerSecond * deltaTime;
         var raw = keys + _frame.GetAxis(axis.Name) * axis.Scale * deviceFactor + stick + virtualValue;
         return axis.Analog ? raw : Math.Clamp(raw, -1f, 1f);
     }
@@ -355,6 +371,8 @@ public sealed class InputSystem
         public LookAxis Look { get; private set; } = LookOf(definition.Name);
         public float Raw { get; private set; }
         public float Smoothed { get; private set; }
+        public bool Pressed { get; private set; }
+        public bool PressedBefore { get; private set; }
 
         public void Redefine(AxisDefinition definition)
         {
@@ -367,11 +385,15 @@ public sealed class InputSystem
         {
             Raw = 0f;
             Smoothed = 0f;
+            Pressed = false;
+            PressedBefore = false;
         }
 
         public void Update(float raw, float deltaTime)
         {
             Raw = raw;
+            PressedBefore = Pressed;
+            Pressed = MathF.Abs(raw) >= AxisDefinition.ButtonThreshold;
             if (Definition.Analog)
             {
                 Smoothed = raw;
