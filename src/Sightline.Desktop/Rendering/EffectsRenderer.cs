@@ -9,7 +9,7 @@ namespace Sightline.Desktop.Rendering;
 
 /// <summary>
 /// The short-lived marks of a fight, drawn inside the scene's 3D pass after the translucent meshes: bullet marks as
-/// small dark patches just off the surfaces they sit on (depth-tested, blended), then, added onto the picture so
+/// small soft round patches just off the surfaces they sit on (depth-tested, blended), then, added onto the picture so
 /// they glow, tracer streaks that fade as they age and the particles of every emitter as short streaks along their
 /// motion. Reads the components only; steady frames allocate nothing (the particle buffer is reused).
 /// </summary>
@@ -55,12 +55,20 @@ internal sealed class EffectsRenderer
 
     private static bool Live(Engine.Scenes.Component c) => c.IsActiveAndEnabled && c.GameObject.IsInRunningScene;
 
+    /// <summary>Points round a bullet mark's rim: enough for a round hole at arm's length, few enough to cost nothing.</summary>
+    private const int MarkRimPoints = 12;
+
     private static int DrawMarks(ImpactMarks pool)
     {
         int drawn = 0;
         Color colour = Mirror.Color(pool.Color);
-        float half = pool.Size * 0.5f;
+        // A soft round mark: the pool's colour at its heart, fading out to nothing at the rim, so a burst into a
+        // wall reads as holes with soot round them rather than as dark squares.
+        Color rim = colour with { A = 0 };
+        Color soot = colour with { A = (byte)(colour.A * 0.55f) };
+        float radius = pool.Size * 0.5f;
         ReadOnlySpan<ImpactMark> marks = pool.Marks;
+        Rlgl.Begin(DrawMode.Triangles);
         for (int i = 0; i < marks.Length; i++)
         {
             if (!ImpactMarks.TryGetWorld(marks[i], out Vector3 point, out Vector3 normal)) continue;
@@ -69,22 +77,43 @@ internal sealed class EffectsRenderer
             Vector3 u = Vector3.Normalize(Vector3.Cross(normal, helper));
             Vector3 v = Vector3.Cross(normal, u);
             float spin = marks[i].Spin * MathF.PI / 180f;
-            Vector3 a = (u * MathF.Cos(spin) + v * MathF.Sin(spin)) * half;
-            Vector3 b = (v * MathF.Cos(spin) - u * MathF.Sin(spin)) * half;
-            Vector3 c = point + normal * MarkLift;
-            // An octagon-ish patch: a square and the same square turned by 45 degrees.
-            DrawQuad(c, a, b, colour);
-            DrawQuad(c, (a + b) * 0.7071f, (b - a) * 0.7071f, colour with { A = (byte)(colour.A / 2) });
+            Vector3 centre = point + normal * MarkLift;
+            Vector3 previousInner = default, previousOuter = default;
+            for (int k = 0; k <= MarkRimPoints; k++)
+            {
+                float angle = spin + k * (MathF.Tau / MarkRimPoints);
+                // The rim is ragged by the mark's spin, so no two marks have the same outline.
+                float ragged = 0.8f + 0.2f * MathF.Sin(3f * angle + 7f * spin);
+                Vector3 across = u * MathF.Cos(angle) + v * MathF.Sin(angle);
+                Vector3 inner = centre + across * (radius * 0.35f);
+                Vector3 outer = centre + across * (radius * ragged);
+                if (k > 0)
+                {
+                    Triangle(centre, colour, previousInner, colour, inner, colour);
+                    Triangle(previousInner, soot, previousOuter, rim, outer, rim);
+                    Triangle(previousInner, soot, outer, rim, inner, soot);
+                }
+                previousInner = inner;
+                previousOuter = outer;
+            }
             drawn++;
         }
+        Rlgl.End();
         return drawn;
     }
 
-    private static void DrawQuad(Vector3 centre, Vector3 a, Vector3 b, Color colour)
+    private static void Triangle(Vector3 a, Color ca, Vector3 b, Color cb, Vector3 c, Color cc)
     {
-        Vector3 p0 = Mirror.Point(centre - a - b), p1 = Mirror.Point(centre + a - b), p2 = Mirror.Point(centre + a + b), p3 = Mirror.Point(centre - a + b);
-        DrawTriangle3D(p0, p1, p2, colour);
-        DrawTriangle3D(p0, p2, p3, colour);
+        Vertex(a, ca);
+        Vertex(b, cb);
+        Vertex(c, cc);
+    }
+
+    private static void Vertex(Vector3 point, Color colour)
+    {
+        Vector3 p = Mirror.Point(point);
+        Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
     private static int DrawTracers(Tracers pool)
