@@ -31,7 +31,27 @@ public sealed class SceneIncludeTests
         Assert.Equal("Level", loader.World.Layers.LayerToName(9));
     }
 
+    [Fact]
+    public void An_include_among_children_puts_the_files_roots_under_that_object_once_for_each_includer()
+    {
+        using var content = new TempContent();
+        content.Write("scenes/parts/body.json", "{'layers': {'9': 'Body'}, 'objects': [{'name': 'Eyes'}, {'name': 'Torso', 'children': [{'name': 'Head'}]}]}");
+        content.Write("scenes/guards.json", "{'objects': [" +
+            "{'name': 'A', 'position': [1, 0, 0], 'children': [{'name': 'Badge'}, {'include': 'scenes/parts/body.json'}]}," +
+            "{'name': 'B', 'position': [5, 0, 0], 'children': [{'include': 'scenes/parts/body.json'}]}]}");
+        SceneLoader loader = Loader(content);
+
+        var scene = loader.LoadFile("scenes/guards.json");
+
+        Assert.Equal(["A", "B"], scene.RootObjects.Select(o => o.Name));
+        Assert.Equal(["Badge", "Eyes", "Torso"], scene.Find("A")!.Transform.Children.Select(t => t.GameObject.Name));
+        Assert.Equal(5f, scene.Find("B/Torso/Head")!.Transform.Position.X, 5);
+        Assert.NotSame(scene.Find("A/Torso/Head"), scene.Find("B/Torso/Head"));
+        Assert.Equal("Body", loader.World.Layers.LayerToName(9));
+    }
+
     [Theory]
+    [InlineData("{'objects': [{'name': 'B', 'children': [{'include': 'scenes/a.json'}]}]}", "scenes/b.json: objects[0].children[0].include: include \"scenes/a.json\": the file includes itself (through scenes/a.json -> scenes/b.json)")]
     [InlineData("{'objects': [{'include': 'scenes/a.json'}]}", "scenes/b.json: objects[0].include: include \"scenes/a.json\": the file includes itself (through scenes/a.json -> scenes/b.json)")]
     [InlineData("{'objects': [{'include': 'scenes/none.json'}]}", "scenes/b.json: objects[0].include: include \"scenes/none.json\": no such file in content/")]
     [InlineData("{'objects': [{'include': '../outside.json'}]}", "scenes/b.json: objects[0].include: include \"../outside.json\": an asset path may not leave content/ (\"..\")")]

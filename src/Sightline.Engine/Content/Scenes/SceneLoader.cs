@@ -80,17 +80,30 @@ public sealed class SceneLoader
         root.OnlyKnown("name", "description", "layers", "axes", "objects");
         including.Add(file);
         var ownLayers = ReadLayers(root);
-        foreach (JsonReader entry in root.Array("objects"))
-        {
-            if (entry.Element.ValueKind == JsonValueKind.Object && entry.Has(IncludeField))
-                ReadInclude(entry, plans, layerNames, axes, including);
-            else
-                plans.Add(ReadObject(entry));
-        }
+        var files = new IncludedFiles(layerNames, axes, including);
+        ReadEntries(root.Array("objects"), plans, files);
         layerNames.AddRange(ownLayers);
         axes.AddRange(root.Array("axes").Select(ReadAxis));
         including.RemoveAt(including.Count - 1);
         return root.OptionalString("name", Path.GetFileNameWithoutExtension(file));
+    }
+
+    /// <summary>What every file of one load adds to: the layer names and axes of all of them, and the chain of files open.</summary>
+    private sealed record IncludedFiles(List<(int, string)> LayerNames, List<AxisDefinition> Axes, List<string> Including);
+
+    /// <summary>
+    /// A list of objects, the scene's roots or an object's children: each entry an object, or an include that puts
+    /// the roots of another scene file at its place (so six guards can share one body file under their own roots).
+    /// </summary>
+    private void ReadEntries(IEnumerable<JsonReader> entries, List<ObjectPlan> into, IncludedFiles files)
+    {
+        foreach (JsonReader entry in entries)
+        {
+            if (entry.Element.ValueKind == JsonValueKind.Object && entry.Has(IncludeField))
+                ReadInclude(entry, into, files.LayerNames, files.Axes, files.Including);
+            else
+                into.Add(ReadObject(entry, files));
+        }
     }
 
     private void ReadInclude(JsonReader entry, List<ObjectPlan> plans, List<(int, string)> layerNames, List<AxisDefinition> axes, List<string> including)
@@ -114,7 +127,7 @@ public sealed class SceneLoader
     private sealed record ObjectPlan(string Name, string Tag, int Layer, bool Active, Vector3 Position, Vector3 Rotation, Vector3 Scale,
         List<SceneComponent> Components, List<ObjectPlan> Children);
 
-    private ObjectPlan ReadObject(JsonReader o)
+    private ObjectPlan ReadObject(JsonReader o, IncludedFiles files)
     {
         o.RequireObject();
         o.OnlyKnown("name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children");
@@ -122,6 +135,8 @@ public sealed class SceneLoader
         if (layer is < 0 or > 31) throw o.Error("a layer is a number from 0 to 31", o.Child("layer"));
         var components = new List<SceneComponent>();
         foreach (JsonReader c in o.Array("components")) components.Add(ReadComponent(c));
+        var children = new List<ObjectPlan>();
+        ReadEntries(o.Array("children"), children, files);
         return new ObjectPlan(
             o.RequireString("name"),
             o.OptionalString("tag", GameObject.UntaggedTag),
@@ -131,7 +146,7 @@ public sealed class SceneLoader
             ReadVector(o, "rotation", Vector3.Zero),
             ReadVector(o, "scale", Vector3.One),
             components,
-            o.Array("children").Select(ReadObject).ToList());
+            children);
     }
 
     private SceneComponent ReadComponent(JsonReader c)
