@@ -40,27 +40,74 @@ public static class JsonFiles
     /// The JSON reader keeps both and the loaders would read whichever they meet, so a pasted block that repeats a
     /// key would change the data without a word.
     /// </summary>
-    public static (string Place, string Key)? FindDuplicateKey(JsonElement root) => FindDuplicate(root, "");
+    public static (string Place, string Key)? FindDuplicateKey(JsonElement root)
+    {
+        // The place is spelled out only for the duplicate found: building it for every key of every file made this
+        // check a fifth of loading a graph.
+        var path = new List<(string? Key, int Index)>();
+        if (FindDuplicate(root, path) is not { } key) return null;
+        var place = new System.Text.StringBuilder();
+        foreach ((string? name, int index) in path)
+        {
+            if (name is null) place.Append('[').Append(index).Append(']');
+            else place.Append(place.Length == 0 ? "" : ".").Append(name);
+        }
+        return (place.ToString(), key);
+    }
 
-    private static (string Place, string Key)? FindDuplicate(JsonElement e, string place)
+    /// <summary>Objects with more keys than this are checked with a set; smaller ones, by comparing with the keys before.</summary>
+    private const int LinearKeyCheck = 16;
+
+    /// <summary>The duplicate key below <paramref name="e"/>, with <paramref name="path"/> left leading to it; null when there is none.</summary>
+    private static string? FindDuplicate(JsonElement e, List<(string? Key, int Index)> path)
     {
         if (e.ValueKind == JsonValueKind.Object)
         {
             HashSet<string>? seen = null;
+            int count = 0;
             foreach (JsonProperty p in e.EnumerateObject())
             {
-                string at = place.Length == 0 ? p.Name : $"{place}.{p.Name}";
-                if (!(seen ??= new HashSet<string>(StringComparer.Ordinal)).Add(p.Name)) return (at, p.Name);
-                if (FindDuplicate(p.Value, at) is { } inner) return inner;
+                path.Add((p.Name, 0));
+                if (IsRepeat(e, p.Name, count++, ref seen)) return p.Name;
+                if (FindDuplicate(p.Value, path) is { } inner) return inner;
+                path.RemoveAt(path.Count - 1);
             }
         }
         else if (e.ValueKind == JsonValueKind.Array)
         {
             int i = 0;
             foreach (JsonElement item in e.EnumerateArray())
-                if (FindDuplicate(item, $"{place}[{i++}]") is { } inner) return inner;
+            {
+                path.Add((null, i++));
+                if (FindDuplicate(item, path) is { } inner) return inner;
+                path.RemoveAt(path.Count - 1);
+            }
         }
         return null;
+    }
+
+    /// <summary>Whether the object's key at <paramref name="position"/> repeats one of the keys before it.</summary>
+    private static bool IsRepeat(JsonElement owner, string name, int position, ref HashSet<string>? seen)
+    {
+        if (seen is not null) return !seen.Add(name);
+        if (position < LinearKeyCheck)
+        {
+            int i = 0;
+            foreach (JsonProperty before in owner.EnumerateObject())
+            {
+                if (i++ == position) break;
+                if (before.NameEquals(name)) return true;
+            }
+            return false;
+        }
+        seen = new HashSet<string>(StringComparer.Ordinal);
+        int k = 0;
+        foreach (JsonProperty before in owner.EnumerateObject())
+        {
+            if (k++ == position) break;
+            seen.Add(before.Name);
+        }
+        return !seen.Add(name);
     }
 
     /// <summary>Reads a content file, refusing paths that leave the content folder and files too large or not regular (see <see cref="BoundedFile"/>).</summary>

@@ -60,6 +60,19 @@ public sealed class ContentValueRulesTests : IDisposable
         Assert.StartsWith("a key given twice", e.Problem);
     }
 
+    [Theory]
+    [InlineData(3, 1)]
+    [InlineData(40, 2)]   // a large object: keys are checked against a set past the first few
+    [InlineData(40, 39)]
+    public void A_key_given_twice_is_found_in_small_and_large_objects(int keys, int repeatOf)
+    {
+        string entries = string.Join(", ", Enumerable.Range(0, keys).Select(i => $"\"k{i}\": {i}"));
+        using var doc = System.Text.Json.JsonDocument.Parse($"{{\"outer\": [{{}}, {{{entries}, \"k{repeatOf}\": 0}}]}}");
+        Assert.Equal(("outer[1].k" + repeatOf, "k" + repeatOf), JsonFiles.FindDuplicateKey(doc.RootElement));
+        using var clean = System.Text.Json.JsonDocument.Parse($"{{\"outer\": [{{{entries}}}]}}");
+        Assert.Null(JsonFiles.FindDuplicateKey(clean.RootElement));
+    }
+
     [Fact]
     public void A_key_given_twice_in_a_scene_names_the_object()
     {
