@@ -10,7 +10,7 @@ int ratioAt = Array.IndexOf(args, "--runtime-ratio");
 if (ratioAt >= 0)
 {
     int machines = ratioAt + 1 < args.Length && int.TryParse(args[ratioAt + 1], out int n) ? n : RuntimeBenchmarks.Machines;
-    Console.WriteLine(RuntimeRatio.Measure(machines, rounds: 40, framesPerBatch: 20));
+    Console.WriteLine(RuntimeRatio.Measure(machines, rounds: 400, framesPerBatch: 3));
     return;
 }
 BenchConfig.QuickRun = quick;

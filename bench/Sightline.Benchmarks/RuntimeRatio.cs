@@ -5,7 +5,8 @@ namespace Sightline.Benchmarks;
 /// <summary>
 /// The runtime's frame against the plain loop, timed in turns in one process: each round times a batch of plain
 /// loops and a batch of world steps back to back (which goes first alternates), so both sides see the same load
-/// on a shared machine and the ratio of each round is read from two measurements a few milliseconds apart.
+/// on a shared machine and the ratio of each round is read from two measurements a few milliseconds apart. Each
+/// batch starts with one untimed frame, so neither side is timed on the caches the other one left.
 /// BenchmarkDotNet times the two sides in separate processes, minutes apart, and its ratio moves with the load.
 /// </summary>
 public static class RuntimeRatio
@@ -52,9 +53,11 @@ public static class RuntimeRatio
             Quantile(ratio, 0.5), Quantile(ratio, 0.25), Quantile(ratio, 0.75));
     }
 
-    // Milliseconds per frame over a batch.
+    // Milliseconds per frame over a batch. The first frame is not timed: it finds the caches as the other side left
+    // them, and each side is to be timed in its own steady state, as in a run of that side alone.
     private static double Time(Action frame, int frames)
     {
+        frame();
         long start = Stopwatch.GetTimestamp();
         for (int i = 0; i < frames; i++) frame();
         return Stopwatch.GetElapsedTime(start).TotalMilliseconds / frames;

@@ -159,7 +159,9 @@ public sealed partial class StateMachine : ContactReceiver, Engine.Interface.IEv
             return;
         }
         int activationAtStart = activation;
-        State passState = ActiveState!;
+        // Read from the first action, whose object the pass reads anyway, rather than from the machine's active
+        // state, which sits in another cache line of the machine.
+        State passState = running.Items[0]!.State;
         // One dispatch level for the whole pass: nothing else runs between two of its calls, so an event sent
         // from outside still waits for the pass to end, exactly as with a level per call.
         dispatchDepth++;
@@ -291,7 +293,6 @@ public sealed partial class StateMachine : ContactReceiver, Engine.Interface.IEv
                 case CallbackPhase.LateUpdate: a.OnLateUpdate(); break;
                 case CallbackPhase.FixedUpdate: a.OnFixedUpdate(); break;
                 case CallbackPhase.Exit: a.OnExit(); break;
-                case CallbackPhase.Contact: a.OnContact(pendingContact); break;
             }
         }
         catch (Exception e)
