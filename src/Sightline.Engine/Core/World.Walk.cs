@@ -36,9 +36,8 @@ public sealed partial class World
                 }
                 catch (Exception e) when (calling >= 0)
                 {
-                    // A component that removed itself before throwing has left its slot empty.
-                    string source = list[calling]?.ToString() ?? "a component removed during its own hook";
-                    Log.Write(Diagnostics.LogLevel.Error, source, $"{THook.Hook} failed: {e.GetType().Name}: {e.Message}");
+                    // Also a component that removed itself before throwing, whose slot is empty by now.
+                    Log.Write(Diagnostics.LogLevel.Error, list.RegisteredAt(calling)!.ToString(), $"{THook.Hook} failed: {e.GetType().Name}: {e.Message}");
                     next = calling + 1;
                 }
             }
