@@ -26,8 +26,11 @@ public static class RuntimeRatio
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
-        // Warm both sides up to their compiled code before anything is timed.
-        for (int i = 0; i < 50; i++)
+        // Warm both sides up to their final compiled code before anything is timed: the runtime recompiles hot
+        // methods in the background some time after their first calls, so the warm-up runs for a while, not for a
+        // number of frames.
+        long warmUntil = Stopwatch.GetTimestamp() + Stopwatch.Frequency;
+        for (int i = 0; i < 50 || Stopwatch.GetTimestamp() < warmUntil; i++)
         {
             bench.PlainLoop();
             bench.WorldStep();

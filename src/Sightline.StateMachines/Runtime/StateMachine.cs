@@ -29,7 +29,8 @@ public sealed partial class StateMachine : ContactReceiver, Engine.Interface.IEv
     private readonly List<string> events = new();
     private readonly List<StateMachineLogEntry> log = new();
     // The active state's running set, inside this object: a frame's pass reads it with the machine's other fields.
-    // The machine's only struct field, so the runtime lays it out last, right after the counters the pass also reads.
+    // The runtime places struct fields after all others, in the order they are declared; declared before the only
+    // other one (LastRaycastHit's), the set lands right after the counters the pass also reads. Keep it first.
     private RunningActions running;
     private bool wantsLate;
     private bool wantsFixed;
@@ -196,9 +197,10 @@ public sealed partial class StateMachine : ContactReceiver, Engine.Interface.IEv
     }
 
     /// <summary>
-    /// Calls the running actions from <paramref name="from"/> on; returns -1 when the pass is over. Kept apart from
-    /// the exception handling, which would otherwise keep every variable of this loop in memory instead of registers.
-    /// <paramref name="calling"/> is the list position of the action being called, for the handler to name it.
+    /// Calls the running actions from <paramref name="from"/> on; returns -1 when the pass is over.
+    /// <paramref name="calling"/> is the position in the state's action list of the action being called, for the
+    /// handler to name it. The loop's own variables are not the handler's: variables a handler reads live in memory,
+    /// and with them in this loop its every iteration stored and reloaded them, at 50,000 calls a frame.
     /// </summary>
     private int CallRunning<TPass>(int from, int count, int activationAtStart, ref int calling) where TPass : struct, IPass
     {
