@@ -3,8 +3,16 @@ using BenchmarkDotNet.Running;
 using Sightline.Benchmarks;
 
 // --quick: every benchmark once, briefly, in this process (CI keeps them building and running, never judges them).
-// --arena: only the arena's allocation per frame. Anything else goes to BenchmarkDotNet (--filter and friends).
+// --arena: only the arena's allocation per frame. --runtime-ratio [machines]: the runtime's frame against the plain
+// loop, timed in turns in this process. Anything else goes to BenchmarkDotNet (--filter and friends).
 bool quick = args.Contains("--quick");
+int ratioAt = Array.IndexOf(args, "--runtime-ratio");
+if (ratioAt >= 0)
+{
+    int machines = ratioAt + 1 < args.Length && int.TryParse(args[ratioAt + 1], out int n) ? n : RuntimeBenchmarks.Machines;
+    Console.WriteLine(RuntimeRatio.Measure(machines, rounds: 400, framesPerBatch: 3));
+    return;
+}
 BenchConfig.QuickRun = quick;
 bool arenaOnly = args.Contains("--arena");
 string[] rest = args.Where(a => a is not "--quick" and not "--arena").ToArray();

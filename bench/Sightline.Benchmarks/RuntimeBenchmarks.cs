@@ -12,7 +12,14 @@ namespace Sightline.Benchmarks;
 /// through <see cref="World.Step"/>, against a plain loop making the same 50,000 <see cref="StateAction.OnUpdate"/>
 /// calls on the same action objects. The actions are the library's own <see cref="AddToFloat"/>, small but real work.
 /// </summary>
+/// <remarks>
+/// The two sides run minutes apart in their own processes, and on a shared machine the load moves in between: more
+/// warm-up and iterations than the other benchmarks take keep the ratio's spread down. The steadier ratio is the
+/// in-process run that times both sides in turns (<see cref="RuntimeRatio"/>, <c>--runtime-ratio</c>).
+/// </remarks>
 [MemoryDiagnoser]
+[WarmupCount(10)]
+[IterationCount(50)]
 public class RuntimeBenchmarks
 {
     public const int Machines = 10_000;

@@ -13,6 +13,9 @@ internal sealed class CallbackList
     private int count;
     private int walking;
     private bool holes;
+    // Components removed while a walk is on, with their slots, until the list is compacted: a walk that catches a
+    // failure still names the component that threw after removing itself.
+    private readonly List<(int Slot, Component Component)> removedDuringWalk = new();
 
     public int Count => count;
 
@@ -29,6 +32,7 @@ internal sealed class CallbackList
         items[index] = null;
         holes = true;
         if (walking == 0) Compact();
+        else removedDuringWalk.Add((index, component));
     }
 
     /// <summary>Starts a walk; returns the number of slots to visit.</summary>
@@ -39,6 +43,15 @@ internal sealed class CallbackList
     }
 
     public Component? this[int index] => items[index];
+
+    /// <summary>The component a slot held when the walk began, also when it has been removed since.</summary>
+    public Component? RegisteredAt(int index)
+    {
+        if (items[index] is { } c) return c;
+        foreach ((int slot, Component removed) in removedDuringWalk)
+            if (slot == index) return removed;
+        return null;
+    }
 
     public void EndWalk()
     {
@@ -57,5 +70,6 @@ internal sealed class CallbackList
         Array.Clear(items, write, count - write);
         count = write;
         holes = false;
+        removedDuringWalk.Clear();
     }
 }

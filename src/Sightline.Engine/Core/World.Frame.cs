@@ -88,36 +88,6 @@ public sealed partial class World
         FlushDestroyed();
     }
 
-    private void Walk(CallbackList list, ComponentHook hook)
-    {
-        int count = list.BeginWalk();
-        try
-        {
-            for (int i = 0; i < count; i++)
-            {
-                Component? c = list[i];
-                if (c is null || !c.Live) continue;
-                try
-                {
-                    switch (hook)
-                    {
-                        case ComponentHook.Update: c.Update(); break;
-                        case ComponentHook.LateUpdate: c.LateUpdate(); break;
-                        case ComponentHook.FixedUpdate: c.FixedUpdate(); break;
-                    }
-                }
-                catch (Exception e)
-                {
-                    Log.Write(Diagnostics.LogLevel.Error, c.ToString(), $"{hook} failed: {e.GetType().Name}: {e.Message}");
-                }
-            }
-        }
-        finally
-        {
-            list.EndWalk();
-        }
-    }
-
     // ---- destruction ------------------------------------------------------------------------------
 
     /// <summary>Destroys the object and its hierarchy at the end of the frame. It stops taking part at once.</summary>

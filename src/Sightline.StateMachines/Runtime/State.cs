@@ -20,9 +20,6 @@ public sealed class State
 
     public IReadOnlyList<Transition> Transitions => transitions;
 
-    /// <summary>Entered, unfinished actions of the current activation, in list order.</summary>
-    internal List<StateAction> Running { get; } = new();
-
     public void AddAction(StateAction action)
     {
         action.Attach(Machine, this, actions.Count);

@@ -38,14 +38,59 @@ public abstract partial class StateAction
     /// <summary>The object that hosts the state machine.</summary>
     public GameObject Owner => StateMachine.GameObject;
 
+    // Disabled and finished share one byte so that the frame pass tells whether to call an action with one test.
+    private ActionFlags flags;
+
+    [Flags]
+    private enum ActionFlags : byte
+    {
+        None = 0,
+        Disabled = 1,
+        Finished = 2,
+        Entered = 4,
+    }
+
     /// <summary>A disabled action is skipped entirely. The runtime disables an action whose callback threw.</summary>
-    public bool Enabled { get; set; } = true;
+    public bool Enabled
+    {
+        get => (flags & ActionFlags.Disabled) == 0;
+        set
+        {
+            if (value)
+            {
+                flags &= ~ActionFlags.Disabled;
+                return;
+            }
+            flags |= ActionFlags.Disabled;
+            machine?.ActionHalted();
+        }
+    }
 
     /// <summary>Its <see cref="OnEnter"/> ran in the current activation of the state.</summary>
-    public bool Entered { get; internal set; }
+    public bool Entered
+    {
+        get => (flags & ActionFlags.Entered) != 0;
+        internal set => flags = value ? flags | ActionFlags.Entered : flags & ~ActionFlags.Entered;
+    }
 
     /// <summary>It called <see cref="Finish"/> in the current activation.</summary>
-    public bool Finished { get; internal set; }
+    public bool Finished
+    {
+        get => (flags & ActionFlags.Finished) != 0;
+        internal set
+        {
+            if (!value)
+            {
+                flags &= ~ActionFlags.Finished;
+                return;
+            }
+            flags |= ActionFlags.Finished;
+            machine?.ActionHalted();
+        }
+    }
+
+    /// <summary>Finished or disabled: the per-frame callbacks skip it.</summary>
+    internal bool IsHalted => (flags & (ActionFlags.Disabled | ActionFlags.Finished)) != 0;
 
     protected World World => StateMachine.World;
 

@@ -230,16 +230,15 @@ public sealed partial class StateMachine
             a.Entered = false;
             if (a.Enabled) Call(a, CallbackPhase.Exit);
         }
-        s.Running.Clear();
+        running.Clear();
     }
 
     private void EnterState(State s)
     {
         ActiveState = s;
-        activeRunning = s.Running;
         int mine = ++activation;
         finishedSent = false;
-        s.Running.Clear();
+        running.Clear();
         IReadOnlyList<StateAction> actions = s.Actions;
         for (int i = 0; i < actions.Count; i++)
         {
@@ -248,7 +247,7 @@ public sealed partial class StateMachine
             a.Finished = false;
             a.Entered = true;
             Call(a, CallbackPhase.Enter);
-            if (a.Enabled && !a.Finished) s.Running.Add(a);
+            if (!a.IsHalted) running.Add(a);
             // An event sent in OnEnter switches now; the actions after the sender are not entered.
             if (DrainEvents() || activation != mine) return;
         }
@@ -258,9 +257,7 @@ public sealed partial class StateMachine
 
     private void CheckFinished(State s)
     {
-        if (finishedSent || ActiveState != s) return;
-        foreach (StateAction a in s.Running)
-            if (!a.Finished && a.Enabled) return;
+        if (finishedSent || ActiveState != s || !running.AllHalted()) return;
         finishedSent = true;
         Enqueue(FsmEvent.FinishedName, this);
     }

@@ -36,7 +36,7 @@ public sealed partial class StateMachine
         pendingEvents.Clear();
         eventsQueued = false;
         ActiveState = null;
-        activeRunning = null;
+        running.Clear();
         StartState = null;
         finishedSent = false;
         activation++;

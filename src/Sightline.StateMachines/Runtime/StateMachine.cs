@@ -28,8 +28,10 @@ public sealed partial class StateMachine : ContactReceiver, Engine.Interface.IEv
     private readonly List<Transition> globalTransitions = new();
     private readonly List<string> events = new();
     private readonly List<StateMachineLogEntry> log = new();
-    // The active state's running set, kept here so that a frame's pass reads it without going through the state.
-    private List<StateAction>? activeRunning;
+    // The active state's running set, inside this object: a frame's pass reads it with the machine's other fields.
+    // The runtime places struct fields after all others, in the order they are declared; declared before the only
+    // other one (LastRaycastHit's), the set lands right after the counters the pass also reads. Keep it first.
+    private RunningActions running;
     private bool wantsLate;
     private bool wantsFixed;
     private ContactKind contactKinds;
@@ -148,44 +150,35 @@ public sealed partial class StateMachine : ContactReceiver, Engine.Interface.IEv
     /// </summary>
     private void RunPass<TPass>() where TPass : struct, IPass
     {
-        List<StateAction>? running = activeRunning;
-        if (running is null) return;
-        int activationAtStart = activation;
         int count = running.Count;
-        // Whether some action was finished or disabled before or during the pass. Only then can the running set
-        // shrink or the state have finished, so the common frame, where every action carries on, skips both.
-        bool anyDone = false;
+        if (count == 0)
+        {
+            // A state with nothing left to run still owes its finished event.
+            if (ActiveState is not { } idle) return;
+            CheckFinished(idle);
+            if (eventsQueued) DrainEvents();
+            return;
+        }
+        int activationAtStart = activation;
+        // Read from the first action, whose object the pass reads anyway, rather than from the machine's active
+        // state, which sits in another cache line of the machine.
+        State passState = running.Items[0]!.State;
         // One dispatch level for the whole pass: nothing else runs between two of its calls, so an event sent
         // from outside still waits for the pass to end, exactly as with a level per call.
         dispatchDepth++;
-        int i = 0;
         try
         {
-            while (true)
+            int next = 0;
+            while (next >= 0)
             {
+                int calling = -1;
                 try
                 {
-                    // Every running action gets this pass's call even when an earlier one sent an event:
-                    // the switch waits until the whole pass has run.
-                    for (; i < count && activation == activationAtStart; i++)
-                    {
-                        StateAction a = running[i];
-                        if (a.Finished || !a.Enabled)
-                        {
-                            anyDone = true;
-                            continue;
-                        }
-                        TPass.Call(a);
-                        if (a.Finished || !a.Enabled) anyDone = true;
-                    }
-                    break;
+                    next = CallRunning<TPass>(next, count, activationAtStart, ref calling);
                 }
-                catch (Exception e)
+                catch (Exception e) when (calling >= 0)
                 {
-                    // The action that threw is disabled and the pass goes on with the next one.
-                    ActionFailed(running[i], TPass.Name, e);
-                    anyDone = true;
-                    i++;
+                    next = AfterFailure(passState, calling, activationAtStart, TPass.Name, e);
                 }
             }
         }
@@ -193,12 +186,50 @@ public sealed partial class StateMachine : ContactReceiver, Engine.Interface.IEv
         {
             dispatchDepth--;
         }
-        if (activation == activationAtStart && (anyDone || count == 0))
+        // Only an action finished or disabled (before or during the pass) can shrink the set or finish the state,
+        // so the common frame, where every action carries on, skips both.
+        if (running.Changed && activation == activationAtStart)
         {
-            running.RemoveAll(IsDone);
+            running.RemoveHalted();
             CheckFinished(ActiveState!);
         }
-        DrainEvents();
+        if (eventsQueued) DrainEvents();
+    }
+
+    /// <summary>
+    /// Calls the running actions from <paramref name="from"/> on; returns -1 when the pass is over.
+    /// <paramref name="calling"/> is the position in the state's action list of the action being called, for the
+    /// handler to name it. The loop's own variables are not the handler's: variables a handler reads live in memory,
+    /// and with them in this loop its every iteration stored and reloaded them, at 50,000 calls a frame.
+    /// </summary>
+    private int CallRunning<TPass>(int from, int count, int activationAtStart, ref int calling) where TPass : struct, IPass
+    {
+        // Every running action gets this pass's call even when an earlier one sent an event: the switch waits until
+        // the whole pass has run. Only a switch made during a call (a contact handled at once) ends the pass early,
+        // and then the set belongs to the new state.
+        Span<StateAction?> items = running.Items;
+        for (int i = from; i < count; i++)
+        {
+            StateAction a = items[i]!;
+            if (a.IsHalted) continue;
+            calling = a.Index;
+            TPass.Call(a);
+            if (activation != activationAtStart) return -1;
+        }
+        return -1;
+    }
+
+    /// <summary>Disables the action that threw and returns where the pass goes on, or -1 when it is over.</summary>
+    private int AfterFailure(State passState, int failedIndex, int activationAtStart, string phase, Exception e)
+    {
+        // The action that threw belongs to the state the pass started in, even if its call switched state.
+        ActionFailed(passState.Actions[failedIndex], phase, e);
+        if (activation != activationAtStart) return -1;
+        // The set is in list order: go on with the first action after the one that threw.
+        Span<StateAction?> items = running.Items;
+        for (int i = 0; i < items.Length; i++)
+            if (items[i]!.Index > failedIndex) return i;
+        return -1;
     }
 
     private interface IPass
@@ -229,7 +260,8 @@ public sealed partial class StateMachine : ContactReceiver, Engine.Interface.IEv
         public static void Call(StateAction a) => a.OnFixedUpdate();
     }
 
-    private static readonly Predicate<StateAction> IsDone = a => a.Finished || !a.Enabled;
+    /// <summary>An action of this machine was finished or disabled: the next pass tidies the running set.</summary>
+    internal void ActionHalted() => running.Changed = true;
 
     // ---- logging ----------------------------------------------------------------------------------
 
@@ -263,7 +295,6 @@ public sealed partial class StateMachine : ContactReceiver, Engine.Interface.IEv
                 case CallbackPhase.LateUpdate: a.OnLateUpdate(); break;
                 case CallbackPhase.FixedUpdate: a.OnFixedUpdate(); break;
                 case CallbackPhase.Exit: a.OnExit(); break;
-                case CallbackPhase.Contact: a.OnContact(pendingContact); break;
             }
         }
         catch (Exception e)

@@ -81,6 +81,40 @@ public sealed class WorldFrameTests
     }
 
     [Fact]
+    public void Throwing_hooks_side_by_side_are_each_logged_with_their_component_and_the_walk_goes_on_after_them()
+    {
+        var world = new World();
+        var sink = new Diagnostics.MemoryLogSink();
+        world.Log.AddSink(sink);
+        var first = world.CreateObject("First").AddComponent<Recorder>();
+        var second = world.CreateObject("Second").AddComponent<Recorder>();
+        first.OnUpdate = () => throw new InvalidOperationException("first broke");
+        second.OnUpdate = () => throw new InvalidOperationException("second broke");
+        // Removes itself before throwing: its slot is empty by the time the failure is logged, its name is not lost.
+        var leaving = world.CreateObject("Leaving").AddComponent<Recorder>();
+        leaving.OnUpdate = () =>
+        {
+            world.DestroyImmediate(leaving);
+            throw new InvalidOperationException("left broke");
+        };
+        var last = world.CreateObject("Last").AddComponent<Recorder>();
+
+        world.Step(0.016f);
+        world.Step(0.016f);
+
+        Assert.Equal(2, last.Calls.Count(c => c == "Update"));
+        var errors = sink.Entries.Where(e => e.Level == Diagnostics.LogLevel.Error).Select(e => (e.Source, e.Message)).ToList();
+        Assert.Equal(
+        [
+            ("First (Recorder)", "Update failed: InvalidOperationException: first broke"),
+            ("Second (Recorder)", "Update failed: InvalidOperationException: second broke"),
+            ("Leaving (Recorder)", "Update failed: InvalidOperationException: left broke"),
+            ("First (Recorder)", "Update failed: InvalidOperationException: first broke"),
+            ("Second (Recorder)", "Update failed: InvalidOperationException: second broke"),
+        ], errors);
+    }
+
+    [Fact]
     public void Copies_bring_the_whole_hierarchy_and_its_components()
     {
         var world = new World();
