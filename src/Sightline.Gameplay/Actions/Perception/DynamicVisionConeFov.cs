@@ -117,11 +117,13 @@ public class DynamicVisionConeFov : StateAction
 
     private static readonly Color DefaultDebugColor = new(1f, 0.92156863f, 0.015686275f, 1f);
 
-    // One record per ray of the latest cast, in sweep order: the first hitCount entries of hits. A growable list
-    // kept by hand, because the physics layer fills it in place with the whole fan at once; it is reallocated only
-    // when the ray count grows.
-    private RaycastHit[] hits = Array.Empty<RaycastHit>();
+    // One record per ray of the latest cast, in sweep order, with the fan's directions: kept by the fan, which the
+    // physics layer fills in place with the whole fan at once (or with every cone's fan at once); its arrays are
+    // reallocated only when the ray count grows.
+    private readonly VisionConeFan hits = new();
     private int hitCount;
+    private VisionConeBatch? batch;
+    private int queuedFor = -1;
     private GameObject? father;
     private GameObject? go;
     private int sizeOfList;
@@ -129,8 +131,6 @@ public class DynamicVisionConeFov : StateAction
     private float currentAngle;
     private Vector3 direction;
     private RaycastHit hit;
-    // The fan's directions, kept between casts; it grows with the ray count.
-    private Vector3[] rayDirections = Array.Empty<Vector3>();
     private Vector3[]? newVertices;
     private Vector2[]? newUV;
     private int[]? newTriangles;
@@ -196,7 +196,7 @@ public class DynamicVisionConeFov : StateAction
     public GameObject? Cone => go;
 
     /// <summary>One record per ray of the latest cast, in sweep order (smallest angle first). Valid until the next cast.</summary>
-    public ReadOnlySpan<RaycastHit> Hits => hits.AsSpan(0, hitCount);
+    public ReadOnlySpan<RaycastHit> Hits => hits.Hits;
 
     /// <summary>
     /// Starts the editor's drawing of the rays. False when <see cref="raysGizmosEnabled"/> is off or there is no cone.
@@ -224,9 +224,10 @@ public class DynamicVisionConeFov : StateAction
         if (go is not { IsDestroyed: false }) return;
         Vector3 origin = go.Transform.Position;
         Color color = debugColor.Value;
-        for (int r = 0; r < hitCount; r++)
+        ReadOnlySpan<RaycastHit> records = Hits;
+        for (int r = 0; r < records.Length; r++)
         {
-            ref readonly RaycastHit record = ref hits[r];
+            ref readonly RaycastHit record = ref records[r];
             lines.Add(origin, record.Point, color);
             if (record.Collider is not null) lines.Cross(record.Point, GizmoSphereRadius, color);
         }
@@ -280,6 +281,10 @@ public class DynamicVisionConeFov : StateAction
     /// position and axes are read once, since nothing moves it between two rays.
     /// </para>
     /// <para>
+    /// The rays may have been cast already, together with every other cone's, at the start of this callback phase
+    /// (<see cref="VisionConeBatch"/>); that cast is used only when it is exactly this one, else the cone casts now.
+    /// </para>
+    /// <para>
     /// The tag filter (<see cref="useTag"/>) works after the mask: the mask decides what may stop a ray, the filter
     /// decides what a stopped ray may report. A ray whose first struck object is not tagged <see cref="filterTag"/>
     /// still ends there (a wall hides what is behind it, and the mesh stops at it), but its record drops the
@@ -290,76 +295,103 @@ public class DynamicVisionConeFov : StateAction
     /// </remarks>
     private void CastRays()
     {
-        int angle = fovAngle.Value;
-        int perDegree = quality.Value;
-        // In 64 bits: two 32-bit factors cannot overflow it, where a 32-bit product wraps to nonsense (or to nothing).
-        long requested = (long)angle * perDegree;
-        float step;
+        long requested = ReadCast(out VisionConeFan.Inputs cast);
         if (requested > MaxRays)
         {
             if (!warnedRayCount) LogWarning(TooManyRaysWarning + requested.ToString(System.Globalization.CultureInfo.InvariantCulture));
             warnedRayCount = true;
-            numRays = MaxRays;
-            step = angle / (float)MaxRays;
         }
-        else
-        {
-            numRays = (int)requested;
-            step = 1f / perDegree;
-        }
-        // Integer halving truncates towards zero: 90 gives -45, 45 gives -22.
-        currentAngle = -(angle / 2);
-        hitCount = 0;
+        numRays = cast.Rays;
+        currentAngle = cast.FirstAngle;
 
-        Transform cone = go!.Transform;
-        Vector3 origin = cone.Position;
-        Vector3 up = cone.Up;
-        Vector3 forward = cone.Forward;
-        float maxDistance = fovMaxDistance.Value;
-        int mask = LayerMaskBuilder.BuildLayerMask(layerMask, invertMask.Value);
-        bool filter = useTag.Value;
-        string wanted = filter ? filterTag.Value ?? "" : "";
         PhysicsWorld physics = World.Physics;
-
-        if (numRays > 0 && rayDirections.Length < numRays)
-        {
-            rayDirections = new Vector3[numRays];
-            hits = new RaycastHit[numRays];
-        }
-        for (int ray = 0; ray < numRays; ray++)
-        {
-            Quaternion turn = Quaternion.CreateFromAxisAngle(up, currentAngle * MathUtil.Deg2Rad);
-            rayDirections[ray] = Vector3.Transform(forward, turn);
-            currentAngle += step;
-        }
-        // All rays of the fan in one query: the physics layer may share them out over several cores, and the
-        // records are the ones one ray at a time would give.
-        if (numRays > 0) physics.Raycast(origin, rayDirections, hits, numRays, maxDistance, mask, QueryTriggerInteraction.UseGlobal);
+        VisionConeBatch shared = batch ??= VisionConeBatch.Of(World);
+        if (!hits.TryTakePrepared(cast, shared.Token, physics)) hits.CastNow(cast, physics, shared.Single);
         hitCount = Math.Max(numRays, 0);
-
-        // Finished in place: a miss ends at the far end, and the tag filter drops what it may not report.
-        for (int ray = 0; ray < hitCount; ray++)
+        if (queuedFor != shared.Token)
         {
-            ref RaycastHit record = ref hits[ray];
-            if (record.Collider is null)
+            shared.Queue(this, Phase);
+            queuedFor = shared.Token;
+        }
+
+        if (useTag.Value)
+        {
+            // Finished in place: the tag filter drops what it may not report.
+            string wanted = filterTag.Value ?? "";
+            Span<RaycastHit> records = hits.Hits;
+            for (int ray = 0; ray < records.Length; ray++)
             {
-                record.Point = origin + rayDirections[ray] * maxDistance;
-                // The distance goes with the point, so a record reads the same whichever field a tool uses.
-                record.Distance = maxDistance;
-            }
-            else if (filter && !(record.GameObject is { } struck && struck.CompareTag(wanted)))
-            {
-                record.Collider = null;
+                ref RaycastHit record = ref records[ray];
+                if (record.Collider is not null && !(record.GameObject is { } struck && struck.CompareTag(wanted))) record.Collider = null;
             }
         }
         if (hitCount > 0)
         {
-            direction = rayDirections[hitCount - 1];
-            hit = hits[hitCount - 1];
+            currentAngle = hits.AngleOf(hitCount - 1);
+            direction = hits.DirectionOf(hitCount - 1);
+            hit = hits.Hits[hitCount - 1];
         }
 
         Output();
     }
+
+    private ComponentHook Phase => updateTypeSelect switch
+    {
+        updateType.FixedStep => ComponentHook.FixedUpdate,
+        updateType.LateFrame => ComponentHook.LateUpdate,
+        _ => ComponentHook.Update,
+    };
+
+    /// <summary>What a cast made now depends on; returns the ray count the settings ask for, before the cap.</summary>
+    private long ReadCast(out VisionConeFan.Inputs cast)
+    {
+        int angle = fovAngle.Value;
+        int perDegree = quality.Value;
+        // In 64 bits: two 32-bit factors cannot overflow it, where a 32-bit product wraps to nonsense (or to nothing).
+        long requested = (long)angle * perDegree;
+        Transform cone = go!.Transform;
+        cast = new VisionConeFan.Inputs
+        {
+            Origin = cone.Position,
+            Up = cone.Up,
+            Forward = cone.Forward,
+            MaxDistance = fovMaxDistance.Value,
+            Mask = LayerMaskBuilder.BuildLayerMask(layerMask, invertMask.Value),
+            // Integer halving truncates towards zero: 90 gives -45, 45 gives -22.
+            FirstAngle = -(angle / 2),
+            HitsTriggers = World.Physics.QueriesHitTriggers,
+        };
+        if (requested > MaxRays)
+        {
+            cast.Rays = MaxRays;
+            cast.Step = angle / (float)MaxRays;
+        }
+        else
+        {
+            cast.Rays = (int)requested;
+            cast.Step = 1f / perDegree;
+        }
+        return requested;
+    }
+
+    /// <summary>
+    /// Sets up this cone's next cast to be made ahead with the others; false when there is nothing to cast ahead
+    /// (no cone yet, no rays, nothing the rays could strike). Reads, never builds: the cone is made only in a callback.
+    /// </summary>
+    internal bool PrepareAhead(out VisionConeFan fan, out int rays)
+    {
+        fan = hits;
+        rays = 0;
+        if (!didOnce || go is not { IsDestroyed: false }) return false;
+        ReadCast(out VisionConeFan.Inputs cast);
+        if (cast.Rays <= 0 || !World.Physics.CanCast(cast.Origin, cast.MaxDistance)) return false;
+        rays = hits.Prepare(cast);
+        return true;
+    }
+
+    internal void PreparedAhead(int token, long version) => hits.Prepared(token, version);
+
+    internal void AbandonAhead() => hits.Abandon();
 
     /// <summary>Writes whether the target (or a tagged object) was among the latest records; the last match wins.</summary>
     /// <remarks>
