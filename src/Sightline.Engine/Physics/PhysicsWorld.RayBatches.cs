@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision;
+using Sightline.Engine.Core;
 
 namespace Sightline.Engine.Physics;
 
@@ -9,18 +10,9 @@ public sealed partial class PhysicsWorld
     private const int MinRaysToShare = 4 * RayFanBatch.RaysPerRun;
 
     private int queryThreads = Environment.ProcessorCount;
-    private RayBatchHelper[] helpers = Array.Empty<RayBatchHelper>();
-    private RayCaster? batchCaster;
+    private readonly RunSharer raySharer = new();
+    private RayRuns? rayRuns;
     private RayCaster? singleCaster;
-    private bool casting;
-
-    // The batch in progress. Written by the calling thread before any helper is queued and only read while the
-    // batch runs; the calling thread does not return (nor start another batch) until every helper that took part
-    // has left, so helpers never see a half-set or a later batch.
-    private RayFanBatch? batch;
-    private int batchNext;
-    private int batchHelpersActive;
-    private Exception? batchFailure;
 
     // The fan behind the one-origin overload, kept so that call allocates nothing.
     private DirectionFan? directionFan;
@@ -71,8 +63,8 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Casts every fan of <paramref name="fans"/>, shared out over up to <see cref="QueryThreads"/> threads of the
-    /// thread pool in runs of consecutive rays. Returns when all are cast; the first failure of a fan is thrown
-    /// afterwards as an <see cref="InvalidOperationException"/>.
+    /// thread pool in runs of consecutive rays. Returns when all are cast; a fan that throws on a helper thread is
+    /// reported once every run has stopped, as an <see cref="InvalidOperationException"/> around its exception.
     /// </summary>
     /// <remarks>
     /// That is safe because a ray only reads the tree and the colliders, and the scene cannot change while the call
@@ -82,41 +74,18 @@ public sealed partial class PhysicsWorld
     public void Cast(RayFanBatch fans)
     {
         ArgumentNullException.ThrowIfNull(fans);
-        if (casting) throw new InvalidOperationException("A batch of rays was cast from inside another batch.");
         EnsureSynced();
-        casting = true;
+        RayRuns runs = rayRuns ??= new RayRuns(this);
+        int threads = fans.RayCount < MinRaysToShare ? 1 : queryThreads;
+        raySharer.Reserve(threads - 1);
+        runs.Begin(fans, 1 + raySharer.HelperCapacity);
         try
         {
-            RayCaster main = batchCaster ??= new RayCaster(this);
-            int runs = fans.RunCount;
-            int threads = Math.Min(queryThreads, runs);
-            if (threads < 2 || fans.RayCount < MinRaysToShare)
-            {
-                for (int r = 0; r < runs; r++) fans.CastRun(r, main);
-                return;
-            }
-
-            batch = fans;
-            batchNext = 0;
-            batchFailure = null;
-            try
-            {
-                ShareBatch(threads - 1, main);
-            }
-            finally
-            {
-                // The batch keeps no hold on the caller's fans.
-                batch = null;
-            }
-            if (batchFailure is { } failure)
-            {
-                batchFailure = null;
-                throw new InvalidOperationException("A ray of a shared batch failed: " + failure.Message, failure);
-            }
+            raySharer.Run(runs, fans.RunCount, threads);
         }
         finally
         {
-            casting = false;
+            runs.End();
         }
     }
 
@@ -155,92 +124,28 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void ShareBatch(int wanted, RayCaster main)
+    /// <summary>The runs of a batch of fans, each thread with a caster of its own.</summary>
+    private sealed class RayRuns(PhysicsWorld physics) : IRunJob
     {
-        if (helpers.Length < 2 * wanted)
+        private RayCaster[] casters = Array.Empty<RayCaster>();
+        private RayFanBatch? fans;
+
+        public void Begin(RayFanBatch batch, int workers)
         {
-            // Twice as many as one batch uses: a helper that a busy pool has not run yet stays out of use until it has.
-            int old = helpers.Length;
-            Array.Resize(ref helpers, 2 * wanted);
-            for (int i = old; i < helpers.Length; i++) helpers[i] = new RayBatchHelper(this);
-        }
-
-        int queued = 0;
-        for (int i = 0; i < helpers.Length && queued < wanted; i++)
-        {
-            RayBatchHelper h = helpers[i];
-            if (!h.TryReserve()) continue;
-            Interlocked.Increment(ref batchHelpersActive);
-            ThreadPool.UnsafeQueueUserWorkItem(h, preferLocal: false);
-            queued++;
-        }
-
-        try
-        {
-            CastClaimedRuns(main);
-        }
-        finally
-        {
-            // Helpers the pool has not started yet are called off, so a busy pool never holds up the caller; those
-            // already running finish the run they claimed and find nothing more. Nobody returns before they have.
-            for (int i = 0; i < helpers.Length; i++)
-                if (helpers[i].TryCallOff()) Interlocked.Decrement(ref batchHelpersActive);
-            var wait = new SpinWait();
-            while (Volatile.Read(ref batchHelpersActive) > 0) wait.SpinOnce(sleep1Threshold: -1);
-        }
-    }
-
-    /// <summary>Claims runs of the current batch and casts them until none is left. Runs on the caller and on helpers.</summary>
-    private void CastClaimedRuns(RayCaster caster)
-    {
-        RayFanBatch fans = batch!;
-        int runs = fans.RunCount;
-        while (true)
-        {
-            int run = Interlocked.Increment(ref batchNext) - 1;
-            if (run >= runs) return;
-            fans.CastRun(run, caster);
-        }
-    }
-
-    private void HelperFinished(Exception? failure)
-    {
-        if (failure is not null) Interlocked.CompareExchange(ref batchFailure, failure, null);
-        Interlocked.Decrement(ref batchHelpersActive);
-    }
-
-    /// <summary>A reusable thread-pool work item that joins the batch in progress; queuing it allocates nothing.</summary>
-    private sealed class RayBatchHelper(PhysicsWorld physics) : IThreadPoolWorkItem
-    {
-        private const int Idle = 0, Queued = 1, Running = 2, CalledOff = 3;
-        private readonly RayCaster caster = new(physics);
-        private int state;
-
-        public bool TryReserve() => Interlocked.CompareExchange(ref state, Queued, Idle) == Idle;
-
-        public bool TryCallOff() => Interlocked.CompareExchange(ref state, CalledOff, Queued) == Queued;
-
-        public void Execute()
-        {
-            if (Interlocked.CompareExchange(ref state, Running, Queued) != Queued)
+            if (fans is not null) throw new InvalidOperationException("A batch of rays was cast from inside another batch.");
+            if (casters.Length < workers)
             {
-                // Called off before it started: the batch it was queued for is over and counted it out already.
-                Volatile.Write(ref state, Idle);
-                return;
+                int old = casters.Length;
+                Array.Resize(ref casters, workers);
+                for (int i = old; i < workers; i++) casters[i] = new RayCaster(physics);
             }
-            Exception? failure = null;
-            try
-            {
-                physics.CastClaimedRuns(caster);
-            }
-            catch (Exception e)
-            {
-                failure = e;
-            }
-            // Idle before the count drops, so the next batch finds it free.
-            Volatile.Write(ref state, Idle);
-            physics.HelperFinished(failure);
+            fans = batch;
         }
+
+        // The batch keeps no hold on the caller's fans.
+        public void End() => fans = null;
+
+        public void Run(int run, int worker) => fans!.CastRun(run, casters[worker]);
     }
 
     /// <summary>Rays from one origin along given directions, each record that of the ray cast alone.</summary>

@@ -124,6 +124,8 @@ public class DynamicVisionConeFov : StateAction
     private int hitCount;
     private VisionConeBatch? batch;
     private int queuedFor = -1;
+    private int meshQueuedFor = -1;
+    private readonly VisionConeMeshAhead meshAhead = new();
     private GameObject? father;
     private GameObject? go;
     private int sizeOfList;
@@ -194,6 +196,12 @@ public class DynamicVisionConeFov : StateAction
 
     /// <summary>The cone object, once it is made.</summary>
     public GameObject? Cone => go;
+
+    /// <summary>Whether the latest cast was made ahead with the other cones' (see <see cref="VisionConeBatch"/>).</summary>
+    internal bool CastAhead => hits.TakenAhead;
+
+    /// <summary>Whether the latest mesh was built ahead with the other cones'.</summary>
+    internal bool MeshBuiltAhead { get; private set; }
 
     /// <summary>One record per ray of the latest cast, in sweep order (smallest angle first). Valid until the next cast.</summary>
     public ReadOnlySpan<RaycastHit> Hits => hits.Hits;
@@ -449,9 +457,19 @@ public class DynamicVisionConeFov : StateAction
         }
 
         Transform cone = go!.Transform;
-        ReadOnlySpan<RaycastHit> records = Hits;
-        newVertices[0] = Vector3.Zero;
-        for (i = 1; i <= n; i++) newVertices[i] = cone.InverseTransformPoint(records[i - 1].Point);
+        VisionConeBatch shared = batch ??= VisionConeBatch.Of(World);
+        bool ahead = meshAhead.TryTake(hits, cone, newTriangles, shared.Token, out Vector3[] builtVertices, out Vector3[] builtNormals, out Bounds builtBounds);
+        MeshBuiltAhead = ahead;
+        if (ahead)
+        {
+            newVertices = builtVertices;
+        }
+        else
+        {
+            ReadOnlySpan<RaycastHit> records = Hits;
+            newVertices[0] = Vector3.Zero;
+            for (i = 1; i <= n; i++) newVertices[i] = cone.InverseTransformPoint(records[i - 1].Point);
+        }
 
         // Projected straight down onto the fan.
         newUV = new Vector2[n + 1];
@@ -460,9 +478,39 @@ public class DynamicVisionConeFov : StateAction
         mesh.Vertices = newVertices;
         mesh.Triangles = newTriangles;
         mesh.UV = newUV;
-        mesh.RecalculateNormals();
-        mesh.RecalculateBounds();
+        if (ahead)
+        {
+            // What the two recalculations below give for these vertices and triangles, worked out ahead.
+            mesh.Normals = builtNormals;
+            mesh.Bounds = builtBounds;
+        }
+        else
+        {
+            mesh.RecalculateNormals();
+            mesh.RecalculateBounds();
+        }
+
+        // A cone whose rays are cast before the late callbacks can have its next mesh built ahead with the others.
+        if (updateTypeSelect != updateType.LateFrame && meshQueuedFor != shared.Token)
+        {
+            shared.QueueMesh(this);
+            meshQueuedFor = shared.Token;
+        }
     }
+
+    /// <summary>Sets up this cone's mesh to be built ahead; false when the callback will have to rebuild the arrays anyway.</summary>
+    internal bool PrepareMeshAhead(int token)
+    {
+        int n = hitCount;
+        if (go is not { IsDestroyed: false } || mesh is null || newVertices is null || newTriangles is null) return false;
+        if (n == 0 || n + 1 != mesh.Vertices.Length || updateTypeSelect == updateType.LateFrame) return false;
+        meshAhead.Prepare(hits, go.Transform, newTriangles, mesh.Vertices, mesh.Normals, token);
+        return true;
+    }
+
+    internal void BuildMeshAhead() => meshAhead.Build();
+
+    internal void AbandonMeshAhead() => meshAhead.Abandon();
 
     /// <summary>Gives the cone the material of <see cref="status"/>; with <see cref="forceFinish"/>, hides the cone and finishes.</summary>
     private void UpdateMeshMaterial()

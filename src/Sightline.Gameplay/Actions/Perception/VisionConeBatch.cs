@@ -22,7 +22,7 @@ namespace Sightline.Gameplay.Actions.Perception;
 /// own, and are cast ahead again next time).
 /// </para>
 /// </remarks>
-internal sealed class VisionConeBatch
+internal sealed class VisionConeBatch : IRunJob
 {
     // Below this many cones a batch gains nothing over the cone sharing its own fan over the cores.
     private const int MinConesToBatch = 2;
@@ -31,6 +31,9 @@ internal sealed class VisionConeBatch
     private readonly List<DynamicVisionConeFov>[] queued = { new(), new(), new() };
     private readonly List<DynamicVisionConeFov> preparing = new();
     private readonly RayFanBatch fans = new();
+    private readonly List<DynamicVisionConeFov> meshQueued = new();
+    private readonly List<DynamicVisionConeFov> meshing = new();
+    private readonly RunSharer meshSharer = new();
     private bool warnedFailure;
 
     private VisionConeBatch(World world)
@@ -59,9 +62,18 @@ internal sealed class VisionConeBatch
     /// <summary>The cone cast in <paramref name="phase"/>: cast it ahead at the start of that phase next time.</summary>
     public void Queue(DynamicVisionConeFov cone, ComponentHook phase) => queued[Slot(phase)].Add(cone);
 
+    /// <summary>The cone rebuilt its mesh from a cast of an earlier phase: build it ahead next frame.</summary>
+    public void QueueMesh(DynamicVisionConeFov cone) => meshQueued.Add(cone);
+
     private void CastAhead(ComponentHook phase)
     {
         Token++;
+        CastConesAhead(phase);
+        if (phase == ComponentHook.LateUpdate) BuildMeshesAhead();
+    }
+
+    private void CastConesAhead(ComponentHook phase)
+    {
         List<DynamicVisionConeFov> cones = queued[Slot(phase)];
         if (cones.Count == 0) return;
         PhysicsWorld physics = world.Physics;
@@ -100,6 +112,42 @@ internal sealed class VisionConeBatch
             preparing.Clear();
         }
     }
+
+    /// <summary>
+    /// Builds the fan meshes of the cones that cast before the late callbacks, all at once. Meshes only read the
+    /// records and the cones' poses, so nothing in the scene needs to stand still beyond what the check on taking
+    /// them up covers.
+    /// </summary>
+    private void BuildMeshesAhead()
+    {
+        if (meshQueued.Count == 0) return;
+        int threads = world.Physics.QueryThreads;
+        try
+        {
+            if (meshQueued.Count < MinConesToBatch || threads < 2) return;
+            meshing.Clear();
+            foreach (DynamicVisionConeFov cone in meshQueued)
+                if (cone.PrepareMeshAhead(Token)) meshing.Add(cone);
+            if (meshing.Count < MinConesToBatch) return;
+            try
+            {
+                meshSharer.Run(this, meshing.Count, threads);
+            }
+            catch (Exception e)
+            {
+                foreach (DynamicVisionConeFov cone in meshing) cone.AbandonMeshAhead();
+                if (!warnedFailure) world.Log.Warning($"Vision cones: building meshes ahead failed ({e.Message}); each cone builds its own.");
+                warnedFailure = true;
+            }
+        }
+        finally
+        {
+            meshQueued.Clear();
+            meshing.Clear();
+        }
+    }
+
+    void IRunJob.Run(int run, int worker) => meshing[run].BuildMeshAhead();
 
     private static int Slot(ComponentHook phase) => phase switch
     {

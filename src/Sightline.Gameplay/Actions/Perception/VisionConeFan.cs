@@ -74,6 +74,15 @@ internal sealed class VisionConeFan : IRayFan
     /// <summary>The records of the latest cast the cone took up, in sweep order.</summary>
     public Span<RaycastHit> Hits => hits.AsSpan(0, hitCount);
 
+    /// <summary>Whether the latest cast taken up was the one cast ahead (rather than cast in the callback).</summary>
+    public bool TakenAhead { get; private set; }
+
+    /// <summary>The array behind <see cref="Hits"/>; it changes from cast to cast.</summary>
+    public RaycastHit[] Records => hits;
+
+    /// <summary>Goes up with every cast the cone takes up, so work built from the records can tell they are still current.</summary>
+    public int Serial { get; private set; }
+
     /// <summary>The unscaled direction of ray <paramref name="index"/> of the latest cast.</summary>
     public Vector3 DirectionOf(int index) => rawDirections[index];
 
@@ -118,6 +127,7 @@ internal sealed class VisionConeFan : IRayFan
         // Read last: it pushes pending changes of the scene, as the cone's own cast would at this moment.
         if (physics.QueryVersion != preparedVersion) return false;
         Swap();
+        TakenAhead = true;
         return true;
     }
 
@@ -125,6 +135,7 @@ internal sealed class VisionConeFan : IRayFan
     public void CastNow(in Inputs inputs, PhysicsWorld physics, RayFanBatch scratch)
     {
         hasPrepared = false;
+        TakenAhead = false;
         SetUp(inputs);
         if (inputs.Rays > 0)
         {
@@ -244,6 +255,7 @@ internal sealed class VisionConeFan : IRayFan
     {
         (hits, pending) = (pending, hits);
         hitCount = Math.Max(cast.Rays, 0);
+        Serial++;
     }
 
     private static RaycastHit[] Grow(RaycastHit[] old, int size, int keep)
