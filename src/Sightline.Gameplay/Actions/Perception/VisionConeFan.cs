@@ -41,8 +41,14 @@ internal sealed class VisionConeFan : IRayFan
     private Vector3[] unitDirections = Array.Empty<Vector3>();
     private Inputs directionsFor;
     private bool directionsValid;
-    // Whether the cast in progress turns its own directions; the same for every run of one cast.
+    // The per-ray turns depend on the up axis and the angles only: a guard that turns about its up axis keeps them
+    // and only applies them to its new forward axis, which spares the sine and cosine of every ray.
+    private Quaternion[] turns = Array.Empty<Quaternion>();
+    private Inputs turnsFor;
+    private bool turnsValid;
+    // What the cast in progress recomputes; the same for every run of one cast.
     private bool turnDirections;
+    private bool makeTurns;
 
     /// <summary>Everything one cast depends on besides the scene. Compared bit for bit: the rays must come out the same.</summary>
     internal struct Inputs
@@ -60,6 +66,9 @@ internal sealed class VisionConeFan : IRayFan
         public readonly bool SameAs(in Inputs other) =>
             Same(Origin, other.Origin) && SameFan(other) && Bits(MaxDistance) == Bits(other.MaxDistance)
             && Mask == other.Mask && HitsTriggers == other.HitsTriggers;
+
+        /// <summary>Same turns of the rays: the up axis and the angles.</summary>
+        public readonly bool SameTurns(in Inputs other) => Same(Up, other.Up) && SameAngles(other);
 
         /// <summary>Same directions: the axes and the angles.</summary>
         public readonly bool SameFan(in Inputs other) => Same(Up, other.Up) && Same(Forward, other.Forward) && SameAngles(other);
@@ -106,6 +115,7 @@ internal sealed class VisionConeFan : IRayFan
         prepared = cast;
         directionsFor = cast;
         directionsValid = true;
+        TurnsMade();
     }
 
     /// <summary>A cast set up by <see cref="Prepare"/> failed part way: nothing of it may be used.</summary>
@@ -113,6 +123,7 @@ internal sealed class VisionConeFan : IRayFan
     {
         hasPrepared = false;
         directionsValid = false;
+        turnsValid = false;
     }
 
     /// <summary>
@@ -150,6 +161,7 @@ internal sealed class VisionConeFan : IRayFan
                 catch
                 {
                     directionsValid = false;
+                    turnsValid = false;
                     throw;
                 }
                 finally
@@ -165,6 +177,7 @@ internal sealed class VisionConeFan : IRayFan
         }
         directionsFor = inputs;
         directionsValid = true;
+        TurnsMade();
         Swap();
     }
 
@@ -210,9 +223,11 @@ internal sealed class VisionConeFan : IRayFan
     private void Turn(int start, int end)
     {
         Vector3 up = cast.Up, forward = cast.Forward;
+        if (makeTurns)
+            for (int k = start; k < end; k++) turns[k] = Quaternion.CreateFromAxisAngle(up, angles[k] * MathUtil.Deg2Rad);
         for (int k = start; k < end; k++)
         {
-            Vector3 d = Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(up, angles[k] * MathUtil.Deg2Rad));
+            Vector3 d = Vector3.Transform(forward, turns[k]);
             rawDirections[k] = d;
             unitDirections[k] = RayCaster.Unit(d);
         }
@@ -230,8 +245,10 @@ internal sealed class VisionConeFan : IRayFan
             rawDirections = new Vector3[rays];
             unitDirections = new Vector3[rays];
             angles = new float[rays];
+            turns = new Quaternion[rays];
             anglesValid = false;
             directionsValid = false;
+            turnsValid = false;
         }
         if (!anglesValid || !inputs.SameAngles(anglesFor))
         {
@@ -245,10 +262,20 @@ internal sealed class VisionConeFan : IRayFan
             anglesFor = inputs;
             anglesValid = true;
             directionsValid = false;
+            turnsValid = false;
         }
         turnDirections = !directionsValid || !inputs.SameFan(directionsFor);
-        // Until the cast is made the directions match neither the old inputs nor the new ones.
+        makeTurns = turnDirections && (!turnsValid || !inputs.SameTurns(turnsFor));
+        // Until the cast is made the directions (and turns) match neither the old inputs nor the new ones.
         if (turnDirections) directionsValid = false;
+        if (makeTurns) turnsValid = false;
+    }
+
+    private void TurnsMade()
+    {
+        if (!makeTurns && !turnsValid) return;
+        turnsFor = cast;
+        turnsValid = true;
     }
 
     private void Swap()
