@@ -151,6 +151,10 @@ internal sealed class ConeCrowd : IDisposable
                 // A guard turning before its own cone casts, so the cone cast ahead is for the old pose.
                 Cones[3].Owner.Transform.Rotate(new Vector3(0f, 7f, 0f));
                 break;
+            case (2, _):
+                // A guard walking every frame before its cone looks: every cast made ahead would be stale.
+                Cones[2].Owner.Transform.Position += new Vector3(0.01f, 0f, 0f);
+                break;
             case (7, 5):
                 // The cone's own range changes before it casts.
                 Cones[7].fovMaxDistance.Value = Cones[7].fovMaxDistance.Value == 6f ? 9f : 6f;

@@ -125,6 +125,13 @@ public class DynamicVisionConeFov : StateAction
     private VisionConeBatch? batch;
     private int queuedFor = -1;
     private int meshQueuedFor = -1;
+    // A cone whose casts made ahead keep going stale (its guard, or something near it, moves in the middle of the
+    // frame) sits out some batches, twice as many each time up to a limit, so the cores do not cast for nothing
+    // every frame. One stale cast in between good ones costs nothing more.
+    private const int MaxAheadBackoff = 32;
+    private int aheadBackoff;
+    private int aheadSkip;
+    private int staleInARow;
     private readonly VisionConeMeshAhead meshAhead = new();
     private GameObject? father;
     private GameObject? go;
@@ -314,7 +321,21 @@ public class DynamicVisionConeFov : StateAction
 
         PhysicsWorld physics = World.Physics;
         VisionConeBatch shared = batch ??= VisionConeBatch.Of(World);
-        if (!hits.TryTakePrepared(cast, shared.Token, physics)) hits.CastNow(cast, physics, shared.Single);
+        bool prepared = hits.IsPrepared;
+        if (hits.TryTakePrepared(cast, shared.Token, physics))
+        {
+            aheadBackoff = 0;
+            staleInARow = 0;
+        }
+        else
+        {
+            if (prepared && ++staleInARow >= 2)
+            {
+                aheadBackoff = Math.Min(Math.Max(2, 2 * aheadBackoff), MaxAheadBackoff);
+                aheadSkip = aheadBackoff;
+            }
+            hits.CastNow(cast, physics, shared.Single);
+        }
         hitCount = Math.Max(numRays, 0);
         if (queuedFor != shared.Token)
         {
@@ -391,6 +412,11 @@ public class DynamicVisionConeFov : StateAction
         fan = hits;
         rays = 0;
         if (!didOnce || go is not { IsDestroyed: false }) return false;
+        if (aheadSkip > 0)
+        {
+            aheadSkip--;
+            return false;
+        }
         ReadCast(out VisionConeFan.Inputs cast);
         if (cast.Rays <= 0 || !World.Physics.CanCast(cast.Origin, cast.MaxDistance)) return false;
         rays = hits.Prepare(cast);

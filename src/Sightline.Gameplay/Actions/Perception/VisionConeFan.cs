@@ -83,6 +83,9 @@ internal sealed class VisionConeFan : IRayFan
     /// <summary>The records of the latest cast the cone took up, in sweep order.</summary>
     public Span<RaycastHit> Hits => hits.AsSpan(0, hitCount);
 
+    /// <summary>A cast made ahead waits to be taken up (or found stale) by the cone's callback.</summary>
+    public bool IsPrepared => hasPrepared;
+
     /// <summary>Whether the latest cast taken up was the one cast ahead (rather than cast in the callback).</summary>
     public bool TakenAhead { get; private set; }
 
