@@ -20,7 +20,7 @@ namespace Sightline.Gameplay.Tests.Perception;
 /// </remarks>
 internal sealed class ConeCrowd : IDisposable
 {
-    public const int Guards = 9;
+    public const int Guards = 11;
 
     private readonly List<GameObject> boxes = new();
 
@@ -120,6 +120,16 @@ internal sealed class ConeCrowd : IDisposable
             case 7:
                 cone.fovMaxDistance = new FloatVar(6f);
                 cone.quality = new IntVar(3);
+                break;
+            // A second cone in each of the other two phases, so those phases have a batch too.
+            case 9:
+                cone.updateTypeSelect = DynamicVisionConeFov.updateType.FixedStep;
+                cone.layerMask = new IntVar[] { 0, 9 };
+                break;
+            case 10:
+                cone.updateTypeSelect = DynamicVisionConeFov.updateType.LateFrame;
+                cone.fovAngle = new IntVar(120);
+                cone.quality = new IntVar(2);
                 break;
         }
     }

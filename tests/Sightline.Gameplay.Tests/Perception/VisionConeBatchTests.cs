@@ -20,7 +20,7 @@ public sealed class VisionConeBatchTests
     {
         using var alone = new ConeCrowd(queryThreads: 1);
         using var together = new ConeCrowd(queryThreads: Math.Max(4, Environment.ProcessorCount));
-        int castAhead = 0, castInCallback = 0, meshesAhead = 0, struck = 0, walkerAhead = 0;
+        int castAhead = 0, castInCallback = 0, meshesAhead = 0, struck = 0, walkerAhead = 0, fixedAhead = 0, lateAhead = 0;
         for (int frame = 0; frame < Frames; frame++)
         {
             alone.Step(1);
@@ -33,6 +33,8 @@ public sealed class VisionConeBatchTests
                 Assert.False(a.CastAhead, where);
                 if (t.CastAhead) castAhead++;
                 if (t.CastAhead && g == 2) walkerAhead++;
+                if (t.CastAhead && g is 5 or 9) fixedAhead++;
+                if (t.CastAhead && g is 6 or 10) lateAhead++;
                 else castInCallback++;
                 if (t.MeshBuiltAhead) meshesAhead++;
 
@@ -50,10 +52,10 @@ public sealed class VisionConeBatchTests
             }
         }
 
-        // Both ways were taken. The script changes the scene in front of most cones on 5 frames in 12, the fixed
-        // step and late cones are alone in their phase, and one guard walks, so about 100 of the 360 casts can be
-        // taken ahead.
-        Assert.True(castAhead > Frames * 2, $"{castAhead} casts taken ahead");
+        // Both ways were taken, in all three phases. The script changes the scene in front of most cones on 5
+        // frames in 12 and one guard walks, so about half the casts can be taken ahead.
+        Assert.True(castAhead > Frames * 3, $"{castAhead} casts taken ahead");
+        Assert.True(fixedAhead > 0 && lateAhead > 0, $"{fixedAhead} fixed-step and {lateAhead} late casts taken ahead");
         // The guard that walks before its cone every frame is soon left out of the batch rather than cast for nothing.
         Assert.Equal(0, walkerAhead);
         Assert.True(castInCallback > Frames, $"{castInCallback} casts made in the callback");
