@@ -95,7 +95,7 @@ internal sealed class VisionConeFan : IRayFan
     /// <summary>Goes up with every cast the cone takes up, so work built from the records can tell they are still current.</summary>
     public int Serial { get; private set; }
 
-    /// <summary>The unscaled direction of ray <paramref name="index"/> of the latest cast.</summary>
+    /// <summary>The direction of ray <paramref name="index"/> of the latest cast as the fan turned it (before normalising).</summary>
     public Vector3 DirectionOf(int index) => rawDirections[index];
 
     /// <summary>The angle in degrees of ray <paramref name="index"/> of the latest cast.</summary>
@@ -131,7 +131,7 @@ internal sealed class VisionConeFan : IRayFan
 
     /// <summary>
     /// Takes up the cast made ahead when it is the one the cone would make now: same phase, same inputs, same scene.
-    /// Returns false (and changes nothing) otherwise.
+    /// Returns false otherwise, leaving the records as they were and dropping the cast made ahead.
     /// </summary>
     public bool TryTakePrepared(in Inputs inputs, int token, PhysicsWorld physics)
     {
