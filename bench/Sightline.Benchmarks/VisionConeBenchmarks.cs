@@ -16,11 +16,19 @@ namespace Sightline.Benchmarks;
 /// the same 360 rays. The cone's cast is measured on one core and on all of them; its late callback (the mesh
 /// update) is measured on its own, to be read as a share of the cast.
 /// </summary>
+/// <remarks>
+/// A cone whose guard stands still keeps its ray directions from cast to cast; one whose guard turns computes them
+/// again every cast. The turning cone is measured against a bare loop that also turns every direction as the fan is
+/// defined (an axis-angle rotation per ray, then normalised), so each pair does the same per-ray work.
+/// </remarks>
 [MemoryDiagnoser]
 public class VisionConeBenchmarks
 {
     private World world = null!;
     private DynamicVisionConeFov cone = null!;
+    private GameObject guard = null!;
+    private Vector3 up, forward;
+    private bool turnBack;
     private JWorld bare = null!;
     private Vector3 origin;
     private Vector3[] directions = null!;
@@ -33,7 +41,7 @@ public class VisionConeBenchmarks
         var field = new StaticBoxField(500);
         world = new World();
         field.AddTo(world);
-        GameObject guard = world.CreateObject("Guard");
+        guard = world.CreateObject("Guard");
         guard.Transform.Position = field.FreeSpot(new Random(3), 1f);
         cone = new DynamicVisionConeFov();
         cone.Reset();
@@ -47,6 +55,8 @@ public class VisionConeBenchmarks
         origin = t.Position;
         maxDistance = cone.fovMaxDistance.Value;
         directions = ConeDirections(t.Forward, t.Up, cone.fovAngle.Value, cone.quality.Value);
+        up = t.Up;
+        forward = t.Forward;
     }
 
     [GlobalCleanup]
@@ -89,6 +99,42 @@ public class VisionConeBenchmarks
             }
         }
         return struck;
+    }
+
+    [Benchmark(Description = "bare Jitter2 loop, 360 rays, each direction turned")]
+    public int BareLoopTurning()
+    {
+        DynamicTree tree = bare.DynamicTree;
+        int struck = 0;
+        float angle = -45f;
+        for (int k = 0; k < directions.Length; k++)
+        {
+            Vector3 turned = Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(up, angle * MathUtil.Deg2Rad));
+            JVector d = Vector3.Normalize(turned);
+            angle += 0.25f;
+            if (tree.RayCast(origin, d, maxDistance, null, null, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda))
+            {
+                bareHits[k] = new RayRecord(proxy, normal, lambda);
+                struck++;
+            }
+            else
+            {
+                bareHits[k] = default;
+            }
+        }
+        return struck;
+    }
+
+    [Benchmark(Description = "cone cast, one core, guard turning")]
+    public int ConeCastOneCoreTurning()
+    {
+        world.Physics.QueryThreads = 1;
+        // A small turn about the guard's up axis, back and forth, so every cast has new directions (the up axis
+        // stays) while the rays keep striking what the bare loop's strike.
+        turnBack = !turnBack;
+        guard.Transform.Rotate(new Vector3(0f, turnBack ? -0.01f : 0.01f, 0f));
+        cone.OnUpdate();
+        return cone.Hits.Length;
     }
 
     [Benchmark(Description = "cone cast, one core")]

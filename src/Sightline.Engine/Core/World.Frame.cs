@@ -12,6 +12,13 @@ public sealed partial class World
     public event Action? AfterFixedStep;
 
     /// <summary>
+    /// Raised just before the world calls the fixed-step, per-frame or late callbacks (the argument says which), after
+    /// everything that comes earlier in the frame. Work that those callbacks will ask for can be done here ahead, all
+    /// together; whoever does so must hand out only results that equal what the callback would have got by itself.
+    /// </summary>
+    public event Action<ComponentHook>? BeforeCallbacks;
+
+    /// <summary>
     /// Raised once a frame after the routines, before the late callbacks: services that answer their callers
     /// on a later frame (never from inside the call) deliver here.
     /// </summary>
@@ -67,6 +74,7 @@ public sealed partial class World
             steps++;
             Time.InFixedStep = true;
             Time.DeltaTime = fixedDt;
+            BeforeCallbacks?.Invoke(ComponentHook.FixedUpdate);
             Walk(Callbacks.FixedUpdate, ComponentHook.FixedUpdate);
             Physics.Step(fixedDt);
             AfterFixedStep?.Invoke();
@@ -77,11 +85,13 @@ public sealed partial class World
 
         // 3. Starts, per-frame callbacks, routines.
         Lifecycle.RunPendingStarts();
+        BeforeCallbacks?.Invoke(ComponentHook.Update);
         Walk(Callbacks.Update, ComponentHook.Update);
         Routines.Resume();
         AfterUpdate?.Invoke();
 
         // 4. Late callbacks.
+        BeforeCallbacks?.Invoke(ComponentHook.LateUpdate);
         Walk(Callbacks.LateUpdate, ComponentHook.LateUpdate);
 
         // 6. Removal of what was destroyed during the frame (drawing, step 5, happens outside Step).

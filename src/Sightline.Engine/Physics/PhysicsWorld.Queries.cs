@@ -8,13 +8,10 @@ namespace Sightline.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    // The filters are made once and read the query's settings from these fields: a lambda per ray would
-    // allocate, and queries run on the main thread only.
-    private readonly DynamicTree.RayCastFilterPre rayPre;
-    private readonly DynamicTree.RayCastFilterPost rayPost;
+    // The sweep filter is made once and reads the query's settings from these fields: a lambda per sweep would
+    // allocate, and sweeps run on the main thread only. Rays keep their settings in a RayCaster.
     private readonly DynamicTree.SweepCastFilterPre sweepPre;
     private int queryMask;
-    private bool queryHitsTriggers;
     private Collider? queryIgnores;
     private readonly List<IDynamicTreeProxy> overlapCandidates = new();
 
@@ -25,39 +22,14 @@ public sealed partial class PhysicsWorld
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = Layers.DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
     {
-        hit = default;
-        if (!BeginRays(origin, maxDistance, layerMask, triggers, out float max)) return false;
-        return CastRay(jitter!.DynamicTree, origin, direction, max, out hit);
-    }
-
-    /// <summary>Checks what every ray of a query shares and sets up the filters; false when no ray can strike anything.</summary>
-    private bool BeginRays(Vector3 origin, float maxDistance, int layerMask, QueryTriggerInteraction triggers, out float max)
-    {
-        max = 0f;
-        if (jitter is null || !(maxDistance > 0f) || !float.IsFinite(origin.X + origin.Y + origin.Z)) return false;
         EnsureSynced();
-        queryMask = layerMask;
-        queryHitsTriggers = triggers == QueryTriggerInteraction.Collide || (triggers == QueryTriggerInteraction.UseGlobal && QueriesHitTriggers);
-        queryIgnores = null;
-        max = float.IsPositiveInfinity(maxDistance) ? 1e30f : maxDistance;
-        return true;
-    }
-
-    /// <summary>One ray of a query set up by <see cref="BeginRays"/>. Reads nothing that changes during a query, so rays may run on several threads.</summary>
-    private bool CastRay(DynamicTree tree, Vector3 origin, Vector3 direction, float max, out RaycastHit hit)
-    {
-        hit = default;
-        float length = direction.Length();
-        if (length < 1e-12f) return false;
-        Vector3 dir = direction / length;
-        if (!tree.RayCast(origin, dir, max, rayPre, rayPost, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda))
+        RayCaster caster = singleCaster ??= new RayCaster(this);
+        if (!caster.Begin(origin, maxDistance, layerMask, triggers))
+        {
+            hit = default;
             return false;
-        if (proxy is not IColliderShape owned) return false;
-        hit.Collider = owned.Owner;
-        hit.Distance = lambda;
-        hit.Point = origin + dir * lambda;
-        hit.Normal = normal;
-        return true;
+        }
+        return caster.Cast(direction, out hit);
     }
 
     internal bool RaycastCollider(Collider collider, Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit)
@@ -136,7 +108,6 @@ public sealed partial class PhysicsWorld
         if (jitter is null) return false;
         EnsureSynced();
         queryMask = layerMask;
-        queryHitsTriggers = false;
         queryIgnores = ignore;
         JQuaternion q = JQuaternion.Identity;
         JVector pos = position, dir = direction;
@@ -179,26 +150,6 @@ public sealed partial class PhysicsWorld
         }
         return deepest > 0f;
     }
-
-    private bool RayPreFilter(IDynamicTreeProxy proxy)
-    {
-        Collider? c = RayCandidateOwner(proxy);
-        return c is not null && (queryMask & (1 << c.GameObject.Layer)) != 0 && (queryHitsTriggers || !c.IsTrigger);
-    }
-
-    // The filter runs for every shape whose box a ray crosses, several times per ray. Testing the commonest shape
-    // classes by exact type is a pointer compare, where the interface cast and call cost about as much as the
-    // rest of the filter; everything else still goes through the interface.
-    private static Collider? RayCandidateOwner(IDynamicTreeProxy proxy) => proxy switch
-    {
-        OwnedBox box => box.Owner,
-        OwnedTriangle triangle => triangle.Owner,
-        IColliderShape owned => owned.Owner,
-        _ => null,
-    };
-
-    // A shape that contains the ray's origin reports a hit at 0 with no normal: rays start outside what they strike.
-    private static bool RayPostFilter(DynamicTree.RayCastResult result) => !(result.Lambda == 0f && result.Normal == JVector.Zero);
 
     private bool SweepPreFilter(IDynamicTreeProxy proxy)
     {

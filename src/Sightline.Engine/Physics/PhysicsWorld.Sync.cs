@@ -35,6 +35,7 @@ public sealed partial class PhysicsWorld
     private void StepOnce(float dt)
     {
         Sync(beforeStep: true);
+        queryVersion++;
         jitter!.Step(dt, multiThread: false);
         WriteBack();
         syncedTransformVersion = world.TransformVersion;
@@ -48,6 +49,41 @@ public sealed partial class PhysicsWorld
         if (jitter is null) return;
         if (dirty.Count == 0 && syncedTransformVersion == world.TransformVersion) return;
         Sync(beforeStep: false);
+    }
+
+    /// <summary>
+    /// True when the next query would first have to push something game code changed (a collider added, rebuilt or
+    /// moved, a body moved, a pose that is not a number). While false, a query may be made at any moment without
+    /// changing what the simulation holds, so work can be moved earlier in the frame without anyone seeing it.
+    /// </summary>
+    /// <remarks>Walks the bodies and colliders as a sync does when any transform moved since the last one, writing nothing.</remarks>
+    public bool HasPendingChanges
+    {
+        get
+        {
+            if (jitter is null) return false;
+            if (dirty.Count > 0) return true;
+            if (syncedTransformVersion == world.TransformVersion) return false;
+            foreach (RigidbodyBinding b in bodies)
+            {
+                Transform t = b.Rigidbody.Transform;
+                if (b.SetAside || b.SettingsDirty || NonFinitePart(t) is not null) return true;
+                if (t.Position != b.WrittenPosition || t.Rotation != b.WrittenRotation) return true;
+            }
+            foreach (ColliderBinding c in colliders)
+            {
+                if (c.PoseNotFinite) return true;
+                if (!c.OwnsBody || c.Body is null) continue;
+                Transform t = c.Collider.Transform;
+                Vector3 p = t.Position;
+                Quaternion q = t.Rotation;
+                Vector3 scale = t.LossyScale;
+                if (NonFinitePart(p, q, scale) is not null || scale != c.BuiltScale) return true;
+                if (p != c.BuiltPosition || q != c.BuiltRotation) return true;
+            }
+            // Nothing a sync would write: it would only note that it has seen the transforms.
+            return false;
+        }
     }
 
     private void Sync(bool beforeStep)
@@ -80,6 +116,7 @@ public sealed partial class PhysicsWorld
             if (p != b.WrittenPosition || q != b.WrittenRotation)
             {
                 // Game code moved the object: teleport the body there.
+                queryVersion++;
                 b.Body.Position = p;
                 b.Body.Orientation = q;
                 b.WrittenPosition = p;
@@ -117,6 +154,7 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             if (p == c.BuiltPosition && q == c.BuiltRotation) continue;
+            queryVersion++;
             c.Body.Position = p;
             c.Body.Orientation = q;
             c.BuiltPosition = p;
@@ -128,6 +166,7 @@ public sealed partial class PhysicsWorld
 
     private void Rebuild(ColliderBinding c)
     {
+        queryVersion++;
         DropShapes(c);
         Collider collider = c.Collider;
         c.Broken = false;
@@ -207,6 +246,7 @@ public sealed partial class PhysicsWorld
     private void DropShapes(ColliderBinding c)
     {
         if (c.Body is null) return;
+        queryVersion++;
         foreach (RigidBodyShape s in c.Shapes) shapeOwners.Remove(s.ShapeId);
         if (c.OwnsBody)
         {
@@ -249,6 +289,7 @@ public sealed partial class PhysicsWorld
     {
         if (b.SetAside) return;
         b.SetAside = true;
+        queryVersion++;
         world.Log.Warning($"Rigidbody {b.Rigidbody}: its object's {part} is not a finite number; it takes no part in physics until fixed.");
         b.Body.Velocity = Jitter2.LinearMath.JVector.Zero;
         b.Body.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
@@ -256,8 +297,9 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>A set-aside body whose pose is a number again comes back at that pose, at rest.</summary>
-    private static void TakeBack(RigidbodyBinding b)
+    private void TakeBack(RigidbodyBinding b)
     {
+        queryVersion++;
         b.SetAside = false;
         b.SettingsDirty = true;
         // Differs from any pose the transform can hold, so the teleport below always happens.
@@ -266,6 +308,7 @@ public sealed partial class PhysicsWorld
 
     private void ApplySettings(RigidbodyBinding b)
     {
+        queryVersion++;
         Rigidbody rb = b.Rigidbody;
         JBodySettings(b, rb);
         b.SettingsDirty = false;

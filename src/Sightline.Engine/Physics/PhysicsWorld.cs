@@ -34,8 +34,6 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         this.world = world;
         Array.Fill(layerCollisionMasks, -1);
-        rayPre = RayPreFilter;
-        rayPost = RayPostFilter;
         sweepPre = SweepPreFilter;
     }
 
@@ -126,6 +124,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void Add(Rigidbody rigidbody)
     {
         if (rigidbody.Binding is not null) return;
+        queryVersion++;
         var body = Jitter.CreateRigidBody();
         body.Tag = rigidbody;
         if (NonFinitePart(rigidbody.Transform) is null)
@@ -159,6 +158,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         binding.Colliders.Clear();
         jitter!.Remove(binding.Body);
+        queryVersion++;
         bodies.Remove(binding);
         rigidbody.Binding = null;
     }

@@ -167,7 +167,19 @@ public sealed partial class Mesh
     public void RecalculateNormals()
     {
         Vector3[] result = normals.Length == vertices.Length ? normals : new Vector3[vertices.Length];
-        Array.Clear(result);
+        SmoothNormals(vertices, triangles, result);
+        normals = result;
+        MarkChanged();
+    }
+
+    /// <summary>
+    /// The normals <see cref="RecalculateNormals"/> gives for these vertices and triangles, written into
+    /// <paramref name="result"/> (one entry per vertex). Touches no mesh, so it may run on another thread.
+    /// </summary>
+    public static void SmoothNormals(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> triangles, Span<Vector3> result)
+    {
+        if (result.Length != vertices.Length) throw new ArgumentException("One normal per vertex is needed.", nameof(result));
+        result.Clear();
         for (int t = 0; t + 2 < triangles.Length; t += 3)
         {
             int a = triangles[t], b = triangles[t + 1], c = triangles[t + 2];
@@ -183,25 +195,22 @@ public sealed partial class Mesh
             float length = result[i].Length();
             result[i] = length > 0f && float.IsFinite(length) ? result[i] / length : Vector3.Zero;
         }
-        normals = result;
-        MarkChanged();
     }
 
     /// <summary>Sets <see cref="Bounds"/> to the box around the vertices (an empty box at the origin without vertices).</summary>
-    public void RecalculateBounds()
+    public void RecalculateBounds() => Bounds = BoundsOf(vertices);
+
+    /// <summary>The box <see cref="RecalculateBounds"/> gives for these vertices. Touches no mesh.</summary>
+    public static Bounds BoundsOf(ReadOnlySpan<Vector3> vertices)
     {
-        if (vertices.Length == 0)
-        {
-            Bounds = default;
-            return;
-        }
+        if (vertices.Length == 0) return default;
         Vector3 min = vertices[0], max = vertices[0];
         for (int i = 1; i < vertices.Length; i++)
         {
             min = Vector3.Min(min, vertices[i]);
             max = Vector3.Max(max, vertices[i]);
         }
-        Bounds = Bounds.FromMinMax(min, max);
+        return Bounds.FromMinMax(min, max);
     }
 
     public override string ToString() => $"{Describe()} ({vertices.Length} vertices, {triangles.Length / 3} triangles)";

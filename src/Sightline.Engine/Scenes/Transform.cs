@@ -126,9 +126,16 @@ public sealed class Transform
     public Vector3 InverseTransformPoint(Vector3 worldPoint)
     {
         UpdateWorld();
-        Vector3 local = Vector3.Transform(worldPoint - worldPosition, Quaternion.Inverse(worldRotation));
-        return DivideSafe(local, worldScale);
+        return InverseTransformPoint(worldPoint, worldPosition, Quaternion.Inverse(worldRotation), worldScale);
     }
+
+    /// <summary>
+    /// <see cref="InverseTransformPoint(Vector3)"/> for a pose read beforehand (<see cref="Position"/>, the inverse of
+    /// <see cref="Rotation"/>, <see cref="LossyScale"/>): the same result to the bit, touching no transform, so it may
+    /// run on another thread while the scene stands still.
+    /// </summary>
+    public static Vector3 InverseTransformPoint(Vector3 worldPoint, Vector3 position, Quaternion inverseRotation, Vector3 scale) =>
+        DivideSafe(Vector3.Transform(worldPoint - position, inverseRotation), scale);
 
     /// <summary>Rotates a direction from local to world space; scale does not apply.</summary>
     public Vector3 TransformDirection(Vector3 localDirection) => Vector3.Transform(localDirection, Rotation);

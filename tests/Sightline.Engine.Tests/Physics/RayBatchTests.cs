@@ -98,4 +98,93 @@ public sealed class RayBatchTests
         Assert.Throws<ArgumentOutOfRangeException>(() => physics.Raycast(Vector3.Zero, directions, batch, 65, 15f));
         Assert.Throws<ArgumentOutOfRangeException>(() => physics.QueryThreads = 0);
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    [InlineData(0)]
+    public void Fans_of_different_settings_cast_together_give_the_records_of_one_ray_at_a_time(int threads)
+    {
+        using PhysicsFixture f = Field();
+        PhysicsWorld physics = f.World.Physics;
+        physics.QueryThreads = threads == 0 ? Environment.ProcessorCount : threads;
+        var random = new Random(13);
+        // Each fan its own origin, length, mask and trigger setting, and sizes that leave a short last run.
+        var fans = new[]
+        {
+            new TestFan(new(0.3f, 1f, -0.2f), Fan(360, random), 15f, Layers.DefaultRaycastLayers, QueryTriggerInteraction.UseGlobal),
+            new TestFan(new(-3f, 1f, 2f), Fan(90, random), 30f, (1 << 0) | (1 << 8), QueryTriggerInteraction.Collide),
+            new TestFan(new(5f, 0.5f, 5f), Fan(13, random), float.PositiveInfinity, Layers.All, QueryTriggerInteraction.Ignore),
+            new TestFan(new(2f, 1f, -6f), Fan(200, random), 0f, Layers.All, QueryTriggerInteraction.UseGlobal),
+            new TestFan(new(-8f, 1f, -8f), Fan(361, random), 12f, 1 << 8, QueryTriggerInteraction.UseGlobal),
+        };
+        var batch = new RayFanBatch();
+        int struck = 0;
+        for (int round = 0; round < 3; round++)
+        {
+            batch.Clear();
+            foreach (TestFan fan in fans) batch.Add(fan, fan.Directions.Length);
+            physics.Cast(batch);
+            foreach (TestFan fan in fans)
+            {
+                for (int k = 0; k < fan.Directions.Length; k++)
+                {
+                    bool one = physics.Raycast(fan.Origin, fan.Directions[k], out RaycastHit single, fan.MaxDistance, fan.Mask, fan.Triggers);
+                    RaycastHit together = fan.Hits[k];
+                    Assert.Same(single.Collider, together.Collider);
+                    Assert.Equal(single.Point, together.Point);
+                    Assert.Equal(single.Normal, together.Normal);
+                    Assert.Equal(single.Distance, together.Distance);
+                    if (one) struck++;
+                }
+            }
+        }
+        Assert.True(struck > 1000, $"only {struck} rays struck");
+    }
+
+    [Fact]
+    public void A_fan_that_fails_on_any_thread_fails_the_batch_and_the_next_batch_runs()
+    {
+        using PhysicsFixture f = Field();
+        PhysicsWorld physics = f.World.Physics;
+        physics.QueryThreads = Math.Max(4, Environment.ProcessorCount);
+        var good = new TestFan(new(0.3f, 1f, -0.2f), Fan(360, new Random(2)), 15f, Layers.All, QueryTriggerInteraction.UseGlobal);
+        var batch = new RayFanBatch();
+        batch.Add(good, 360);
+        batch.Add(new FailingFan(), 400);
+        Assert.ThrowsAny<Exception>(() => physics.Cast(batch));
+
+        batch.Clear();
+        batch.Add(good, 360);
+        physics.Cast(batch);
+        Assert.Contains(good.Hits, h => h.Collider is not null);
+    }
+
+    private sealed class TestFan(Vector3 origin, Vector3[] directions, float maxDistance, int mask, QueryTriggerInteraction triggers) : IRayFan
+    {
+        public Vector3 Origin => origin;
+        public Vector3[] Directions => directions;
+        public float MaxDistance => maxDistance;
+        public int Mask => mask;
+        public QueryTriggerInteraction Triggers => triggers;
+        public RaycastHit[] Hits { get; } = new RaycastHit[directions.Length];
+
+        public void CastRays(RayCaster caster, int start, int end)
+        {
+            bool any = caster.Begin(origin, maxDistance, mask, triggers);
+            for (int k = start; k < end; k++)
+            {
+                if (any) caster.Cast(directions[k], out Hits[k]);
+                else Hits[k] = default;
+            }
+        }
+    }
+
+    private sealed class FailingFan : IRayFan
+    {
+        public void CastRays(RayCaster caster, int start, int end)
+        {
+            if (start >= 200) throw new InvalidOperationException("broken fan");
+        }
+    }
 }

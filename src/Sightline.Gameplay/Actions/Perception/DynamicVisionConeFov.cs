@@ -117,11 +117,22 @@ public class DynamicVisionConeFov : StateAction
 
     private static readonly Color DefaultDebugColor = new(1f, 0.92156863f, 0.015686275f, 1f);
 
-    // One record per ray of the latest cast, in sweep order: the first hitCount entries of hits. A growable list
-    // kept by hand, because the physics layer fills it in place with the whole fan at once; it is reallocated only
-    // when the ray count grows.
-    private RaycastHit[] hits = Array.Empty<RaycastHit>();
+    // One record per ray of the latest cast, in sweep order, with the fan's directions: kept by the fan, which the
+    // physics layer fills in place with the whole fan at once (or with every cone's fan at once); its arrays are
+    // reallocated only when the ray count grows.
+    private readonly VisionConeFan hits = new();
     private int hitCount;
+    private VisionConeBatch? batch;
+    private int queuedFor = -1;
+    private int meshQueuedFor = -1;
+    // A cone whose casts made ahead keep going stale (its guard, or something near it, moves in the middle of the
+    // frame) sits out some batches, twice as many each time up to a limit, so the cores do not cast for nothing
+    // every frame. One stale cast in between good ones costs nothing more.
+    private const int MaxAheadBackoff = 32;
+    private int aheadBackoff;
+    private int aheadSkip;
+    private int staleInARow;
+    private readonly VisionConeMeshAhead meshAhead = new();
     private GameObject? father;
     private GameObject? go;
     private int sizeOfList;
@@ -129,8 +140,6 @@ public class DynamicVisionConeFov : StateAction
     private float currentAngle;
     private Vector3 direction;
     private RaycastHit hit;
-    // The fan's directions, kept between casts; it grows with the ray count.
-    private Vector3[] rayDirections = Array.Empty<Vector3>();
     private Vector3[]? newVertices;
     private Vector2[]? newUV;
     private int[]? newTriangles;
@@ -195,8 +204,14 @@ public class DynamicVisionConeFov : StateAction
     /// <summary>The cone object, once it is made.</summary>
     public GameObject? Cone => go;
 
+    /// <summary>Whether the latest cast was made ahead with the other cones' (see <see cref="VisionConeBatch"/>).</summary>
+    internal bool CastAhead => hits.TakenAhead;
+
+    /// <summary>Whether the latest mesh was built ahead with the other cones'.</summary>
+    internal bool MeshBuiltAhead { get; private set; }
+
     /// <summary>One record per ray of the latest cast, in sweep order (smallest angle first). Valid until the next cast.</summary>
-    public ReadOnlySpan<RaycastHit> Hits => hits.AsSpan(0, hitCount);
+    public ReadOnlySpan<RaycastHit> Hits => hits.Hits;
 
     /// <summary>
     /// Starts the editor's drawing of the rays. False when <see cref="raysGizmosEnabled"/> is off or there is no cone.
@@ -224,9 +239,10 @@ public class DynamicVisionConeFov : StateAction
         if (go is not { IsDestroyed: false }) return;
         Vector3 origin = go.Transform.Position;
         Color color = debugColor.Value;
-        for (int r = 0; r < hitCount; r++)
+        ReadOnlySpan<RaycastHit> records = Hits;
+        for (int r = 0; r < records.Length; r++)
         {
-            ref readonly RaycastHit record = ref hits[r];
+            ref readonly RaycastHit record = ref records[r];
             lines.Add(origin, record.Point, color);
             if (record.Collider is not null) lines.Cross(record.Point, GizmoSphereRadius, color);
         }
@@ -280,6 +296,10 @@ public class DynamicVisionConeFov : StateAction
     /// position and axes are read once, since nothing moves it between two rays.
     /// </para>
     /// <para>
+    /// The rays may have been cast already, together with every other cone's, at the start of this callback phase
+    /// (<see cref="VisionConeBatch"/>); that cast is used only when it is exactly this one, else the cone casts now.
+    /// </para>
+    /// <para>
     /// The tag filter (<see cref="useTag"/>) works after the mask: the mask decides what may stop a ray, the filter
     /// decides what a stopped ray may report. A ray whose first struck object is not tagged <see cref="filterTag"/>
     /// still ends there (a wall hides what is behind it, and the mesh stops at it), but its record drops the
@@ -290,76 +310,122 @@ public class DynamicVisionConeFov : StateAction
     /// </remarks>
     private void CastRays()
     {
-        int angle = fovAngle.Value;
-        int perDegree = quality.Value;
-        // In 64 bits: two 32-bit factors cannot overflow it, where a 32-bit product wraps to nonsense (or to nothing).
-        long requested = (long)angle * perDegree;
-        float step;
+        long requested = ReadCast(out VisionConeFan.Inputs cast);
         if (requested > MaxRays)
         {
             if (!warnedRayCount) LogWarning(TooManyRaysWarning + requested.ToString(System.Globalization.CultureInfo.InvariantCulture));
             warnedRayCount = true;
-            numRays = MaxRays;
-            step = angle / (float)MaxRays;
+        }
+        numRays = cast.Rays;
+        currentAngle = cast.FirstAngle;
+
+        PhysicsWorld physics = World.Physics;
+        VisionConeBatch shared = batch ??= VisionConeBatch.Of(World);
+        bool prepared = hits.IsPrepared;
+        if (hits.TryTakePrepared(cast, shared.Token, physics))
+        {
+            aheadBackoff = 0;
+            staleInARow = 0;
         }
         else
         {
-            numRays = (int)requested;
-            step = 1f / perDegree;
-        }
-        // Integer halving truncates towards zero: 90 gives -45, 45 gives -22.
-        currentAngle = -(angle / 2);
-        hitCount = 0;
-
-        Transform cone = go!.Transform;
-        Vector3 origin = cone.Position;
-        Vector3 up = cone.Up;
-        Vector3 forward = cone.Forward;
-        float maxDistance = fovMaxDistance.Value;
-        int mask = LayerMaskBuilder.BuildLayerMask(layerMask, invertMask.Value);
-        bool filter = useTag.Value;
-        string wanted = filter ? filterTag.Value ?? "" : "";
-        PhysicsWorld physics = World.Physics;
-
-        if (numRays > 0 && rayDirections.Length < numRays)
-        {
-            rayDirections = new Vector3[numRays];
-            hits = new RaycastHit[numRays];
-        }
-        for (int ray = 0; ray < numRays; ray++)
-        {
-            Quaternion turn = Quaternion.CreateFromAxisAngle(up, currentAngle * MathUtil.Deg2Rad);
-            rayDirections[ray] = Vector3.Transform(forward, turn);
-            currentAngle += step;
-        }
-        // All rays of the fan in one query: the physics layer may share them out over several cores, and the
-        // records are the ones one ray at a time would give.
-        if (numRays > 0) physics.Raycast(origin, rayDirections, hits, numRays, maxDistance, mask, QueryTriggerInteraction.UseGlobal);
-        hitCount = Math.Max(numRays, 0);
-
-        // Finished in place: a miss ends at the far end, and the tag filter drops what it may not report.
-        for (int ray = 0; ray < hitCount; ray++)
-        {
-            ref RaycastHit record = ref hits[ray];
-            if (record.Collider is null)
+            if (prepared && ++staleInARow >= 2)
             {
-                record.Point = origin + rayDirections[ray] * maxDistance;
-                // The distance goes with the point, so a record reads the same whichever field a tool uses.
-                record.Distance = maxDistance;
+                aheadBackoff = Math.Min(Math.Max(2, 2 * aheadBackoff), MaxAheadBackoff);
+                aheadSkip = aheadBackoff;
             }
-            else if (filter && !(record.GameObject is { } struck && struck.CompareTag(wanted)))
+            hits.CastNow(cast, physics, shared.Single);
+        }
+        hitCount = Math.Max(numRays, 0);
+        if (queuedFor != shared.Token)
+        {
+            shared.Queue(this, Phase);
+            queuedFor = shared.Token;
+        }
+
+        if (useTag.Value)
+        {
+            // Finished in place: the tag filter drops what it may not report.
+            string wanted = filterTag.Value ?? "";
+            Span<RaycastHit> records = hits.Hits;
+            for (int ray = 0; ray < records.Length; ray++)
             {
-                record.Collider = null;
+                ref RaycastHit record = ref records[ray];
+                if (record.Collider is not null && !(record.GameObject is { } struck && struck.CompareTag(wanted))) record.Collider = null;
             }
         }
         if (hitCount > 0)
         {
-            direction = rayDirections[hitCount - 1];
-            hit = hits[hitCount - 1];
+            currentAngle = hits.AngleOf(hitCount - 1);
+            direction = hits.DirectionOf(hitCount - 1);
+            hit = hits.Hits[hitCount - 1];
         }
 
         Output();
     }
+
+    private ComponentHook Phase => updateTypeSelect switch
+    {
+        updateType.FixedStep => ComponentHook.FixedUpdate,
+        updateType.LateFrame => ComponentHook.LateUpdate,
+        _ => ComponentHook.Update,
+    };
+
+    /// <summary>What a cast made now depends on; returns the ray count the settings ask for, before the cap.</summary>
+    private long ReadCast(out VisionConeFan.Inputs cast)
+    {
+        int angle = fovAngle.Value;
+        int perDegree = quality.Value;
+        // In 64 bits: two 32-bit factors cannot overflow it, where a 32-bit product wraps to nonsense (or to nothing).
+        long requested = (long)angle * perDegree;
+        Transform cone = go!.Transform;
+        cast = new VisionConeFan.Inputs
+        {
+            Origin = cone.Position,
+            Up = cone.Up,
+            Forward = cone.Forward,
+            MaxDistance = fovMaxDistance.Value,
+            Mask = LayerMaskBuilder.BuildLayerMask(layerMask, invertMask.Value),
+            // Integer halving truncates towards zero: 90 gives -45, 45 gives -22.
+            FirstAngle = -(angle / 2),
+            HitsTriggers = World.Physics.QueriesHitTriggers,
+        };
+        if (requested > MaxRays)
+        {
+            cast.Rays = MaxRays;
+            cast.Step = angle / (float)MaxRays;
+        }
+        else
+        {
+            cast.Rays = (int)requested;
+            cast.Step = 1f / perDegree;
+        }
+        return requested;
+    }
+
+    /// <summary>
+    /// Sets up this cone's next cast to be made ahead with the others; false when there is nothing to cast ahead
+    /// (no cone yet, no rays, nothing the rays could strike). Reads, never builds: the cone is made only in a callback.
+    /// </summary>
+    internal bool PrepareAhead(out VisionConeFan fan, out int rays)
+    {
+        fan = hits;
+        rays = 0;
+        if (!didOnce || go is not { IsDestroyed: false }) return false;
+        if (aheadSkip > 0)
+        {
+            aheadSkip--;
+            return false;
+        }
+        ReadCast(out VisionConeFan.Inputs cast);
+        if (cast.Rays <= 0 || !World.Physics.CanCast(cast.Origin, cast.MaxDistance)) return false;
+        rays = hits.Prepare(cast);
+        return true;
+    }
+
+    internal void PreparedAhead(int token, long version) => hits.Prepared(token, version);
+
+    internal void AbandonAhead() => hits.Abandon();
 
     /// <summary>Writes whether the target (or a tagged object) was among the latest records; the last match wins.</summary>
     /// <remarks>
@@ -417,9 +483,19 @@ public class DynamicVisionConeFov : StateAction
         }
 
         Transform cone = go!.Transform;
-        ReadOnlySpan<RaycastHit> records = Hits;
-        newVertices[0] = Vector3.Zero;
-        for (i = 1; i <= n; i++) newVertices[i] = cone.InverseTransformPoint(records[i - 1].Point);
+        VisionConeBatch shared = batch ??= VisionConeBatch.Of(World);
+        bool ahead = meshAhead.TryTake(hits, cone, newTriangles, shared.Token, out Vector3[] builtVertices, out Vector3[] builtNormals, out Bounds builtBounds);
+        MeshBuiltAhead = ahead;
+        if (ahead)
+        {
+            newVertices = builtVertices;
+        }
+        else
+        {
+            ReadOnlySpan<RaycastHit> records = Hits;
+            newVertices[0] = Vector3.Zero;
+            for (i = 1; i <= n; i++) newVertices[i] = cone.InverseTransformPoint(records[i - 1].Point);
+        }
 
         // Projected straight down onto the fan.
         newUV = new Vector2[n + 1];
@@ -428,9 +504,39 @@ public class DynamicVisionConeFov : StateAction
         mesh.Vertices = newVertices;
         mesh.Triangles = newTriangles;
         mesh.UV = newUV;
-        mesh.RecalculateNormals();
-        mesh.RecalculateBounds();
+        if (ahead)
+        {
+            // What the two recalculations below give for these vertices and triangles, worked out ahead.
+            mesh.Normals = builtNormals;
+            mesh.Bounds = builtBounds;
+        }
+        else
+        {
+            mesh.RecalculateNormals();
+            mesh.RecalculateBounds();
+        }
+
+        // A cone whose rays are cast before the late callbacks can have its next mesh built ahead with the others.
+        if (updateTypeSelect != updateType.LateFrame && meshQueuedFor != shared.Token)
+        {
+            shared.QueueMesh(this);
+            meshQueuedFor = shared.Token;
+        }
     }
+
+    /// <summary>Sets up this cone's mesh to be built ahead; false when the callback will have to rebuild the arrays anyway.</summary>
+    internal bool PrepareMeshAhead(int token)
+    {
+        int n = hitCount;
+        if (go is not { IsDestroyed: false } || mesh is null || newVertices is null || newTriangles is null) return false;
+        if (n == 0 || n + 1 != mesh.Vertices.Length || updateTypeSelect == updateType.LateFrame) return false;
+        meshAhead.Prepare(hits, go.Transform, newTriangles, mesh.Vertices, mesh.Normals, token);
+        return true;
+    }
+
+    internal void BuildMeshAhead() => meshAhead.Build();
+
+    internal void AbandonMeshAhead() => meshAhead.Abandon();
 
     /// <summary>Gives the cone the material of <see cref="status"/>; with <see cref="forceFinish"/>, hides the cone and finishes.</summary>
     private void UpdateMeshMaterial()

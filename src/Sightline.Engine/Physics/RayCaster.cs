@@ -1,0 +1,102 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.LinearMath;
+using Sightline.Engine.Physics.Jitter;
+
+namespace Sightline.Engine.Physics;
+
+/// <summary>
+/// Casts rays against a physics world's scene for one thread. The ray's settings (origin, length, layer mask,
+/// triggers) live here and not in the world, so that several threads may cast at once, each with its own.
+/// </summary>
+/// <remarks>
+/// A caster only reads the scene. It is handed out by <see cref="PhysicsWorld.Cast(RayFanBatch)"/> to the fans of a
+/// batch while nothing can change the scene; outside a batch there is no caster to hold on to.
+/// </remarks>
+public sealed class RayCaster
+{
+    /// <summary>A direction shorter than this casts nothing.</summary>
+    public const float MinDirectionLength = 1e-12f;
+
+    private static readonly DynamicTree.RayCastFilterPost Post = PostFilter;
+
+    private readonly PhysicsWorld physics;
+    private readonly DynamicTree.RayCastFilterPre pre;
+    private DynamicTree? tree;
+    private Vector3 origin;
+    private float max;
+    private int mask;
+    private bool hitsTriggers;
+
+    internal RayCaster(PhysicsWorld physics)
+    {
+        this.physics = physics;
+        pre = PreFilter;
+    }
+
+    /// <summary>
+    /// The unit vector a ray along <paramref name="direction"/> travels, or zero for a direction too short to cast.
+    /// Rays are normalised exactly so everywhere, so a fan that normalises its directions once and casts them with
+    /// <see cref="CastUnit"/> gets the records of <see cref="Cast"/>.
+    /// </summary>
+    public static Vector3 Unit(Vector3 direction)
+    {
+        float length = direction.Length();
+        return length < MinDirectionLength ? Vector3.Zero : direction / length;
+    }
+
+    /// <summary>
+    /// Sets up the rays that follow: from <paramref name="from"/>, up to <paramref name="maxDistance"/>, against
+    /// colliders on the layers of <paramref name="layerMask"/>. False when no such ray can strike anything (no
+    /// physics yet, no length, an origin that is not a number); the casts then report nothing.
+    /// </summary>
+    public bool Begin(Vector3 from, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
+    {
+        tree = null;
+        if (!physics.CanCast(from, maxDistance)) return false;
+        tree = physics.Tree;
+        origin = from;
+        max = float.IsPositiveInfinity(maxDistance) ? 1e30f : maxDistance;
+        mask = layerMask;
+        hitsTriggers = triggers == QueryTriggerInteraction.Collide || (triggers == QueryTriggerInteraction.UseGlobal && physics.QueriesHitTriggers);
+        return true;
+    }
+
+    /// <summary>One ray along <paramref name="direction"/> (any length): the first collider struck, else an empty record.</summary>
+    public bool Cast(Vector3 direction, out RaycastHit hit) => CastUnit(Unit(direction), out hit);
+
+    /// <summary>One ray along a direction already made unit by <see cref="Unit"/>; zero casts nothing.</summary>
+    public bool CastUnit(Vector3 unit, out RaycastHit hit)
+    {
+        hit = default;
+        if (tree is null || unit == Vector3.Zero) return false;
+        if (!tree.RayCast(origin, unit, max, pre, Post, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda))
+            return false;
+        if (proxy is not IColliderShape owned) return false;
+        hit.Collider = owned.Owner;
+        hit.Distance = lambda;
+        hit.Point = origin + unit * lambda;
+        hit.Normal = normal;
+        return true;
+    }
+
+    private bool PreFilter(IDynamicTreeProxy proxy)
+    {
+        Collider? c = CandidateOwner(proxy);
+        return c is not null && (mask & (1 << c.GameObject.Layer)) != 0 && (hitsTriggers || !c.IsTrigger);
+    }
+
+    // The filter runs for every shape whose box a ray crosses, several times per ray. Testing the commonest shape
+    // classes by exact type is a pointer compare, where the interface cast and call cost about as much as the
+    // rest of the filter; everything else still goes through the interface.
+    private static Collider? CandidateOwner(IDynamicTreeProxy proxy) => proxy switch
+    {
+        OwnedBox box => box.Owner,
+        OwnedTriangle triangle => triangle.Owner,
+        IColliderShape owned => owned.Owner,
+        _ => null,
+    };
+
+    // A shape that contains the ray's origin reports a hit at 0 with no normal: rays start outside what they strike.
+    private static bool PostFilter(DynamicTree.RayCastResult result) => !(result.Lambda == 0f && result.Normal == JVector.Zero);
+}

@@ -1,0 +1,158 @@
+using Sightline.Engine.Core;
+using Sightline.Engine.Physics;
+using Sightline.Engine.Scenes;
+
+namespace Sightline.Gameplay.Actions.Perception;
+
+/// <summary>
+/// Casts the rays of every vision cone of a world in one batch, just before the callbacks in which the cones cast,
+/// so that all of them share all the cores at once instead of each cone waiting for its own fan.
+/// </summary>
+/// <remarks>
+/// <para>
+/// A cone that cast in a callback is cast ahead at the start of that callback phase the next time. Its callback
+/// then takes the result up only when it is exactly the cast the cone would make at that moment (see
+/// <see cref="VisionConeFan"/>); otherwise it casts for itself, as it would without the batch. What a cone sees, and
+/// when its outputs change, is therefore the same as casting in the callback.
+/// </para>
+/// <para>
+/// Casting ahead must not change the scene either. Rays only read it, but a query first pushes what game code
+/// changed to the simulation; that push happening earlier than it otherwise would could reorder the simulation's
+/// own bookkeeping, so the batch is skipped for a phase in which anything is pending (the cones then cast on their
+/// own, and are cast ahead again next time).
+/// </para>
+/// </remarks>
+internal sealed class VisionConeBatch : IRunJob
+{
+    // Below this many cones a batch gains nothing over the cone sharing its own fan over the cores.
+    private const int MinConesToBatch = 2;
+
+    private readonly World world;
+    private readonly List<DynamicVisionConeFov>[] queued = { new(), new(), new() };
+    private readonly List<DynamicVisionConeFov> preparing = new();
+    private readonly RayFanBatch fans = new();
+    private readonly List<DynamicVisionConeFov> meshQueued = new();
+    private readonly List<DynamicVisionConeFov> meshing = new();
+    private readonly RunSharer meshSharer = new();
+    private bool warnedFailure;
+
+    private VisionConeBatch(World world)
+    {
+        this.world = world;
+        world.BeforeCallbacks += CastAhead;
+    }
+
+    /// <summary>Counts callback phases; a cast made ahead belongs to the phase it was made for.</summary>
+    public int Token { get; private set; }
+
+    /// <summary>Scratch for a cone that casts alone.</summary>
+    public RayFanBatch Single { get; } = new();
+
+    public static VisionConeBatch Of(World world)
+    {
+        VisionConeBatch? batch = world.Services.Get<VisionConeBatch>();
+        if (batch is null)
+        {
+            batch = new VisionConeBatch(world);
+            world.Services.Set(batch);
+        }
+        return batch;
+    }
+
+    /// <summary>The cone cast in <paramref name="phase"/>: cast it ahead at the start of that phase next time.</summary>
+    public void Queue(DynamicVisionConeFov cone, ComponentHook phase) => queued[Slot(phase)].Add(cone);
+
+    /// <summary>The cone rebuilt its mesh from a cast of an earlier phase: build it ahead next frame.</summary>
+    public void QueueMesh(DynamicVisionConeFov cone) => meshQueued.Add(cone);
+
+    private void CastAhead(ComponentHook phase)
+    {
+        Token++;
+        CastConesAhead(phase);
+        if (phase == ComponentHook.LateUpdate) BuildMeshesAhead();
+    }
+
+    private void CastConesAhead(ComponentHook phase)
+    {
+        List<DynamicVisionConeFov> cones = queued[Slot(phase)];
+        if (cones.Count == 0) return;
+        PhysicsWorld physics = world.Physics;
+        try
+        {
+            if (cones.Count < MinConesToBatch || physics.QueryThreads < 2 || physics.HasPendingChanges) return;
+            fans.Clear();
+            preparing.Clear();
+            foreach (DynamicVisionConeFov cone in cones)
+            {
+                if (!cone.PrepareAhead(out VisionConeFan? fan, out int rays)) continue;
+                preparing.Add(cone);
+                fans.Add(fan, rays);
+            }
+            if (preparing.Count < MinConesToBatch) return;
+            long version = physics.QueryVersion;
+            try
+            {
+                physics.Cast(fans);
+            }
+            catch (Exception e)
+            {
+                foreach (DynamicVisionConeFov cone in preparing) cone.AbandonAhead();
+                // The cones still cast for themselves, where the runtime reports what fails there.
+                if (!warnedFailure) world.Log.Warning($"Vision cones: casting ahead failed ({e.Message}); each cone casts alone.");
+                warnedFailure = true;
+                return;
+            }
+            foreach (DynamicVisionConeFov cone in preparing) cone.PreparedAhead(Token, version);
+        }
+        finally
+        {
+            // Each cone queues itself again when it casts, so a cone whose state was left drops out by itself.
+            cones.Clear();
+            fans.Clear();
+            preparing.Clear();
+        }
+    }
+
+    /// <summary>
+    /// Builds the fan meshes of the cones that cast before the late callbacks, all at once. Meshes only read the
+    /// records and the cones' poses, so nothing in the scene needs to stand still beyond what the check on taking
+    /// them up covers.
+    /// </summary>
+    private void BuildMeshesAhead()
+    {
+        if (meshQueued.Count == 0) return;
+        int threads = world.Physics.QueryThreads;
+        try
+        {
+            if (meshQueued.Count < MinConesToBatch || threads < 2) return;
+            meshing.Clear();
+            foreach (DynamicVisionConeFov cone in meshQueued)
+                if (cone.PrepareMeshAhead(Token)) meshing.Add(cone);
+            if (meshing.Count < MinConesToBatch) return;
+            try
+            {
+                meshSharer.Run(this, meshing.Count, threads);
+            }
+            catch (Exception e)
+            {
+                foreach (DynamicVisionConeFov cone in meshing) cone.AbandonMeshAhead();
+                if (!warnedFailure) world.Log.Warning($"Vision cones: building meshes ahead failed ({e.Message}); each cone builds its own.");
+                warnedFailure = true;
+            }
+        }
+        finally
+        {
+            meshQueued.Clear();
+            meshing.Clear();
+        }
+    }
+
+    void IRunJob.Run(int run, int worker) => meshing[run].BuildMeshAhead();
+
+    private static int Slot(ComponentHook phase) => phase switch
+    {
+        ComponentHook.FixedUpdate => 0,
+        ComponentHook.Update => 1,
+        _ => 2,
+    };
+}
