@@ -46,7 +46,8 @@ public sealed partial class PhysicsWorld
     internal void EnsureSynced()
     {
         if (jitter is null) return;
-        if (dirty.Count == 0 && syncedTransformVersion == world.TransformVersion) return;
+        // Rigid bodies are few and looked at whenever anything moved; colliders only when their own transform did.
+        if (dirty.Count == 0 && movedPoses.Count == 0 && (bodies.Count == 0 || syncedTransformVersion == world.TransformVersion)) return;
         Sync(beforeStep: false);
     }
 
@@ -86,44 +87,55 @@ public sealed partial class PhysicsWorld
                 b.WrittenRotation = q;
             }
         }
-        foreach (ColliderBinding c in colliders)
+        // Only colliders whose transforms moved since the last sync can have a new pose. Reading the pose makes
+        // it fresh, so the next move reports the transform again.
+        for (int i = 0; i < movedPoses.Count; i++)
         {
-            Transform t = c.Collider.Transform;
-            if (c.PoseNotFinite)
-            {
-                if (NonFinitePart(t) is not null) continue;
-                c.PoseNotFinite = false;
-                if (c.Body is null)
-                {
-                    // It was never built (or was dropped) for its pose: build it now that the pose is a number.
-                    Rebuild(c);
-                    continue;
-                }
-            }
-            if (!c.OwnsBody || c.Body is null) continue;
-            Vector3 scale = t.LossyScale;
-            Vector3 p = t.Position;
-            Quaternion q = t.Rotation;
-            if (NonFinitePart(p, q, scale) is { } part)
-            {
-                // Leave the body where it was rather than poison the simulation; one warning until the pose is mended.
-                c.PoseNotFinite = true;
-                world.Log.Warning($"Collider {c.Collider}: its object's {part} is not a finite number; it stays where it was until fixed.");
-                continue;
-            }
-            if (scale != c.BuiltScale)
-            {
-                Rebuild(c);
-                continue;
-            }
-            if (p == c.BuiltPosition && q == c.BuiltRotation) continue;
-            c.Body.Position = p;
-            c.Body.Orientation = q;
-            c.BuiltPosition = p;
-            c.BuiltRotation = q;
+            PoseWatch watch = movedPoses[i];
+            watch.Queued = false;
+            _ = watch.Transform.Position;
+            foreach (ColliderBinding c in watch.Colliders) SyncPose(c);
         }
+        movedPoses.Clear();
         syncedTransformVersion = world.TransformVersion;
         _ = beforeStep;
+    }
+
+    private void SyncPose(ColliderBinding c)
+    {
+        Transform t = c.Collider.Transform;
+        if (c.PoseNotFinite)
+        {
+            if (NonFinitePart(t) is not null) return;
+            c.PoseNotFinite = false;
+            if (c.Body is null)
+            {
+                // It was never built (or was dropped) for its pose: build it now that the pose is a number.
+                Rebuild(c);
+                return;
+            }
+        }
+        if (!c.OwnsBody || c.Body is null) return;
+        Vector3 scale = t.LossyScale;
+        Vector3 p = t.Position;
+        Quaternion q = t.Rotation;
+        if (NonFinitePart(p, q, scale) is { } part)
+        {
+            // Leave the body where it was rather than poison the simulation; one warning until the pose is mended.
+            c.PoseNotFinite = true;
+            world.Log.Warning($"Collider {c.Collider}: its object's {part} is not a finite number; it stays where it was until fixed.");
+            return;
+        }
+        if (scale != c.BuiltScale)
+        {
+            Rebuild(c);
+            return;
+        }
+        if (p == c.BuiltPosition && q == c.BuiltRotation) return;
+        c.Body.Position = p;
+        c.Body.Orientation = q;
+        c.BuiltPosition = p;
+        c.BuiltRotation = q;
     }
 
     private void Rebuild(ColliderBinding c)

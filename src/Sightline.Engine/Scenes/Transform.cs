@@ -23,6 +23,12 @@ public sealed class Transform
     private Vector3 worldScale = Vector3.One;
     private bool worldDirty = true;
 
+    /// <summary>
+    /// Set while colliders follow this transform: reported to the physics layer whenever the world pose goes stale.
+    /// A stale pose is reported once; the physics layer reads it back, which makes it fresh and reportable again.
+    /// </summary>
+    internal Physics.Jitter.PoseWatch? PoseWatch;
+
     internal Transform(GameObject owner) => GameObject = owner;
 
     public GameObject GameObject { get; }
@@ -270,9 +276,11 @@ public sealed class Transform
     // so the walk can stop at the first node that is already dirty.
     private void Invalidate()
     {
-        GameObject.Scene.World.TransformVersion++;
+        Core.World world = GameObject.Scene.World;
+        world.TransformVersion++;
         if (worldDirty) return;
         worldDirty = true;
+        if (PoseWatch is { Queued: false } watch) world.Physics.PoseMoved(watch);
         foreach (Transform child in children) child.Invalidate();
     }
 
