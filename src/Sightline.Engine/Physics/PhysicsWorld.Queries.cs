@@ -36,21 +36,27 @@ public sealed partial class PhysicsWorld
         max = 0f;
         if (jitter is null || !(maxDistance > 0f) || !float.IsFinite(origin.X + origin.Y + origin.Z)) return false;
         EnsureSynced();
+        MoveBodyRayProxies();
         queryMask = layerMask;
         queryHitsTriggers = triggers == QueryTriggerInteraction.Collide || (triggers == QueryTriggerInteraction.UseGlobal && QueriesHitTriggers);
         queryIgnores = null;
+        ChooseRayTrees(layerMask);
         max = float.IsPositiveInfinity(maxDistance) ? 1e30f : maxDistance;
         return true;
     }
 
-    /// <summary>One ray of a query set up by <see cref="BeginRays"/>. Reads nothing that changes during a query, so rays may run on several threads.</summary>
+    /// <summary>
+    /// One ray of a query set up by <see cref="BeginRays"/>, in the layer trees the query's mask chose or, when it
+    /// takes in every layer with shapes, in <paramref name="tree"/>, the simulation's. Reads nothing that changes
+    /// during a query, so rays may run on several threads.
+    /// </summary>
     private bool CastRay(DynamicTree tree, Vector3 origin, Vector3 direction, float max, out RaycastHit hit)
     {
         hit = default;
         float length = direction.Length();
         if (length < 1e-12f) return false;
         Vector3 dir = direction / length;
-        if (!tree.RayCast(origin, dir, max, rayPre, rayPost, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda))
+        if (!CastInTrees(tree, origin, dir, max, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda))
             return false;
         if (proxy is not IColliderShape owned) return false;
         hit.Collider = owned.Owner;
@@ -191,6 +197,7 @@ public sealed partial class PhysicsWorld
     // rest of the filter; everything else still goes through the interface.
     private static Collider? RayCandidateOwner(IDynamicTreeProxy proxy) => proxy switch
     {
+        RayProxy entry => entry.Owner,
         OwnedBox box => box.Owner,
         OwnedTriangle triangle => triangle.Owner,
         IColliderShape owned => owned.Owner,

@@ -47,7 +47,7 @@ public sealed partial class PhysicsWorld
     {
         if (jitter is null) return;
         // Rigid bodies are few and looked at whenever anything moved; colliders only when their own transform did.
-        if (dirty.Count == 0 && movedPoses.Count == 0 && (bodies.Count == 0 || syncedTransformVersion == world.TransformVersion)) return;
+        if (dirty.Count == 0 && movedPoses.Count == 0 && relayered.Count == 0 && (bodies.Count == 0 || syncedTransformVersion == world.TransformVersion)) return;
         Sync(beforeStep: false);
     }
 
@@ -97,6 +97,7 @@ public sealed partial class PhysicsWorld
             foreach (ColliderBinding c in watch.Colliders) SyncPose(c);
         }
         movedPoses.Clear();
+        if (relayered.Count > 0) MoveRelayered();
         syncedTransformVersion = world.TransformVersion;
         _ = beforeStep;
     }
@@ -136,6 +137,7 @@ public sealed partial class PhysicsWorld
         c.Body.Orientation = q;
         c.BuiltPosition = p;
         c.BuiltRotation = q;
+        MoveRayProxies(c);
     }
 
     private void Rebuild(ColliderBinding c)
@@ -210,6 +212,7 @@ public sealed partial class PhysicsWorld
         }
         if (shapes.Count == 0) world.Log.Warning($"Collider {collider}: every triangle of its mesh is degenerate; it has no shape.");
         c.Shapes = shapes;
+        AddRayProxies(c);
         foreach (RigidBodyShape s in shapes) shapeOwners[s.ShapeId] = collider;
         c.BuiltPosition = t.Position;
         c.BuiltRotation = t.Rotation;
@@ -218,6 +221,7 @@ public sealed partial class PhysicsWorld
 
     private void DropShapes(ColliderBinding c)
     {
+        RemoveRayProxies(c);
         if (c.Body is null) return;
         foreach (RigidBodyShape s in c.Shapes) shapeOwners.Remove(s.ShapeId);
         if (c.OwnsBody)

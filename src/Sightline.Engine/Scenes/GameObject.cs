@@ -55,7 +55,10 @@ public sealed class GameObject
         set
         {
             if (value is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(value), value, "A layer is a number from 0 to 31.");
+            if (value == layer) return;
             layer = value;
+            // Ray queries look for colliders by layer.
+            Scene.World.Physics.LayerChanged(this);
         }
     }
 

@@ -1,0 +1,122 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Sightline.Engine.Physics.Jitter;
+
+namespace Sightline.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    // Every shape is also entered, through a RayProxy, in a tree of its layer's own. A ray that may strike only some
+    // layers walks only their trees: the simulation's one tree would make a guard's eyes step past every other
+    // guard's capsule on the way, so each ray would cost more the more guards there are.
+    private readonly DynamicTree?[] layerTrees = new DynamicTree?[32];
+    private readonly int[] layerShapeCounts = new int[32];
+    private readonly List<ColliderBinding> relayered = new();
+    private int populatedLayers;
+
+    // The layer trees are for queries only: no pair of their entries is ever wanted.
+    private static readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> NoPairs = static (_, _) => false;
+
+    // The layers the query in progress walks one by one, or 0 to walk the simulation's tree (the mask takes in
+    // every layer that has shapes, so one walk of everything is cheaper). Set before any ray of the query is cast.
+    private int queryLayerTrees;
+
+    private void ChooseRayTrees(int layerMask)
+    {
+        int wanted = layerMask & populatedLayers;
+        queryLayerTrees = wanted == populatedLayers ? 0 : wanted;
+    }
+
+    /// <summary>The nearest hit of one ray in the trees the query chose; the hit parameter is below <paramref name="max"/>.</summary>
+    private bool CastInTrees(DynamicTree everything, Vector3 origin, Vector3 dir, float max, out IDynamicTreeProxy? proxy,
+        out Jitter2.LinearMath.JVector normal, out float lambda)
+    {
+        int layers = queryLayerTrees;
+        if (layers == 0) return everything.RayCast(origin, dir, max, rayPre, rayPost, out proxy, out normal, out lambda);
+        proxy = null;
+        normal = default;
+        lambda = max;
+        bool found = false;
+        while (layers != 0)
+        {
+            int layer = System.Numerics.BitOperations.TrailingZeroCount(layers);
+            layers &= layers - 1;
+            // Strictly nearer than what an earlier layer found: a tie goes to the lower layer.
+            if (!layerTrees[layer]!.RayCast(origin, dir, lambda, rayPre, rayPost, out IDynamicTreeProxy? p, out var n, out float l)) continue;
+            proxy = p;
+            normal = n;
+            lambda = l;
+            found = true;
+        }
+        return found;
+    }
+
+    /// <summary>Enters a freshly built collider's shapes in its layer's tree.</summary>
+    private void AddRayProxies(ColliderBinding c)
+    {
+        if (c.Shapes.Count == 0) return;
+        int layer = c.Collider.GameObject.Layer;
+        DynamicTree tree = layerTrees[layer] ??= new DynamicTree(NoPairs);
+        foreach (RigidBodyShape s in c.Shapes)
+        {
+            var proxy = new RayProxy(s, c.Collider);
+            tree.AddProxy(proxy, active: false);
+            c.RayProxies.Add(proxy);
+        }
+        c.RayLayer = layer;
+        layerShapeCounts[layer] += c.Shapes.Count;
+        populatedLayers |= 1 << layer;
+    }
+
+    private void RemoveRayProxies(ColliderBinding c)
+    {
+        if (c.RayProxies.Count == 0) return;
+        int layer = c.RayLayer;
+        DynamicTree tree = layerTrees[layer]!;
+        foreach (RayProxy proxy in c.RayProxies) tree.RemoveProxy(proxy);
+        layerShapeCounts[layer] -= c.RayProxies.Count;
+        if (layerShapeCounts[layer] == 0) populatedLayers &= ~(1 << layer);
+        c.RayProxies.Clear();
+    }
+
+    /// <summary>The collider's shapes moved in the simulation: their entries follow.</summary>
+    private void MoveRayProxies(ColliderBinding c)
+    {
+        if (c.RayProxies.Count == 0) return;
+        DynamicTree tree = layerTrees[c.RayLayer]!;
+        foreach (RayProxy proxy in c.RayProxies) tree.Update(proxy);
+    }
+
+    /// <summary>Shapes on rigid bodies move with the simulation and with code that sets a body's position: their entries follow before a ray is cast.</summary>
+    private void MoveBodyRayProxies()
+    {
+        foreach (RigidbodyBinding b in bodies)
+        {
+            Vector3 p = b.Body.Position;
+            Quaternion q = b.Body.Orientation;
+            if (p == b.RayTreePosition && q == b.RayTreeRotation) continue;
+            b.RayTreePosition = p;
+            b.RayTreeRotation = q;
+            foreach (ColliderBinding c in b.Colliders) MoveRayProxies(c);
+        }
+    }
+
+    /// <summary>An object changed layer: its colliders' entries move to the new layer's tree at the next sync.</summary>
+    internal void LayerChanged(Scenes.GameObject o)
+    {
+        foreach (Scenes.Component component in o.Components)
+            if (component is Collider { Binding: { } b }) relayered.Add(b);
+    }
+
+    private void MoveRelayered()
+    {
+        foreach (ColliderBinding c in relayered)
+        {
+            if (c.Collider.Binding != c || c.RayProxies.Count == 0 || c.RayLayer == c.Collider.GameObject.Layer) continue;
+            RemoveRayProxies(c);
+            AddRayProxies(c);
+        }
+        relayered.Clear();
+    }
+}
