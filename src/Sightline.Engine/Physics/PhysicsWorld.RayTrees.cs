@@ -18,27 +18,27 @@ public sealed partial class PhysicsWorld
     // The layer trees are for queries only: no pair of their entries is ever wanted.
     private static readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> NoPairs = static (_, _) => false;
 
-    // The layers the query in progress walks one by one, or 0 to walk the simulation's tree (the mask takes in
-    // every layer that has shapes, so one walk of everything is cheaper). Set before any ray of the query is cast.
+    // The layers the query in progress walks one by one, unless it walks the simulation's tree: when the mask takes
+    // in every layer that has shapes, one walk of everything is cheaper. Set before any ray of the query is cast.
     private int queryLayerTrees;
+    private bool queryWholeTree;
 
     private void ChooseRayTrees(int layerMask)
     {
-        int wanted = layerMask & populatedLayers;
-        queryLayerTrees = wanted == populatedLayers ? 0 : wanted;
+        queryLayerTrees = layerMask & populatedLayers;
+        queryWholeTree = queryLayerTrees == populatedLayers;
     }
 
     /// <summary>The nearest hit of one ray in the trees the query chose; the hit parameter is below <paramref name="max"/>.</summary>
     private bool CastInTrees(DynamicTree everything, Vector3 origin, Vector3 dir, float max, out IDynamicTreeProxy? proxy,
         out Jitter2.LinearMath.JVector normal, out float lambda)
     {
-        int layers = queryLayerTrees;
-        if (layers == 0) return everything.RayCast(origin, dir, max, rayPre, rayPost, out proxy, out normal, out lambda);
+        if (queryWholeTree) return everything.RayCast(origin, dir, max, rayPre, rayPost, out proxy, out normal, out lambda);
         proxy = null;
         normal = default;
         lambda = max;
         bool found = false;
-        while (layers != 0)
+        for (int layers = queryLayerTrees; layers != 0;)
         {
             int layer = System.Numerics.BitOperations.TrailingZeroCount(layers);
             layers &= layers - 1;
