@@ -13,6 +13,11 @@ public sealed partial class PhysicsWorld
     private readonly DynamicTree?[] layerTrees = new DynamicTree?[32];
     private readonly int[] layerShapeCounts = new int[32];
     private readonly List<ColliderBinding> relayered = new();
+
+    // Colliders that moved since their layer's tree last heard of it, by layer. A tree catches up only when a ray
+    // walks it, so a layer that moves every frame and is never looked for (the guards, to one another's eyes)
+    // costs nothing to keep.
+    private readonly List<ColliderBinding>?[] staleInLayer = new List<ColliderBinding>?[32];
     private int populatedLayers;
 
     // The layer trees are for queries only: no pair of their entries is ever wanted.
@@ -27,6 +32,23 @@ public sealed partial class PhysicsWorld
     {
         queryLayerTrees = layerMask & populatedLayers;
         queryWholeTree = queryLayerTrees == populatedLayers;
+        if (queryWholeTree) return;
+        for (int layers = queryLayerTrees; layers != 0; layers &= layers - 1)
+            CatchUp(System.Numerics.BitOperations.TrailingZeroCount(layers));
+    }
+
+    private void CatchUp(int layer)
+    {
+        if (staleInLayer[layer] is not { Count: > 0 } stale) return;
+        DynamicTree tree = layerTrees[layer]!;
+        foreach (ColliderBinding c in stale)
+        {
+            // Dropped, rebuilt or moved to another layer since: its entries are where they belong already.
+            if (!c.RayStale || c.RayLayer != layer) continue;
+            c.RayStale = false;
+            foreach (RayProxy proxy in c.RayProxies) tree.Update(proxy);
+        }
+        stale.Clear();
     }
 
     /// <summary>The nearest hit of one ray in the trees the query chose; the hit parameter is below <paramref name="max"/>.</summary>
@@ -75,17 +97,18 @@ public sealed partial class PhysicsWorld
         int layer = c.RayLayer;
         DynamicTree tree = layerTrees[layer]!;
         foreach (RayProxy proxy in c.RayProxies) tree.RemoveProxy(proxy);
+        c.RayStale = false;
         layerShapeCounts[layer] -= c.RayProxies.Count;
         if (layerShapeCounts[layer] == 0) populatedLayers &= ~(1 << layer);
         c.RayProxies.Clear();
     }
 
-    /// <summary>The collider's shapes moved in the simulation: their entries follow.</summary>
+    /// <summary>The collider's shapes moved in the simulation: their entries follow before a ray next walks their tree.</summary>
     private void MoveRayProxies(ColliderBinding c)
     {
-        if (c.RayProxies.Count == 0) return;
-        DynamicTree tree = layerTrees[c.RayLayer]!;
-        foreach (RayProxy proxy in c.RayProxies) tree.Update(proxy);
+        if (c.RayProxies.Count == 0 || c.RayStale) return;
+        c.RayStale = true;
+        (staleInLayer[c.RayLayer] ??= new List<ColliderBinding>()).Add(c);
     }
 
     /// <summary>Shapes on rigid bodies move with the simulation and with code that sets a body's position: their entries follow before a ray is cast.</summary>

@@ -111,6 +111,8 @@ public sealed partial class PhysicsWorld : IDisposable
         dirty.Add(collider);
         Scenes.Transform t = collider.Transform;
         (t.PoseWatch ??= new PoseWatch(t)).Colliders.Add(binding);
+        // A stale pose reports nothing when it moves again: read it now, so the next move is reported.
+        _ = t.Position;
         _ = Jitter;
     }
 

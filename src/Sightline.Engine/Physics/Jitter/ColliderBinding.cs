@@ -27,6 +27,9 @@ internal sealed class ColliderBinding
 
     public int RayLayer;
 
+    /// <summary>Moved since its entries in the ray tree of <see cref="RayLayer"/> were last brought up to date.</summary>
+    public bool RayStale;
+
     public Vector3 BuiltPosition;
     public Quaternion BuiltRotation;
     public Vector3 BuiltScale;
