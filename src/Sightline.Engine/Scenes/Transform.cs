@@ -277,11 +277,20 @@ public sealed class Transform
     private void Invalidate()
     {
         Core.World world = GameObject.Scene.World;
+        // One bump says "something moved"; the walk below need not count every transform it reaches.
         world.TransformVersion++;
-        if (worldDirty) return;
+        if (!worldDirty) MarkStale(world);
+    }
+
+    private void MarkStale(Core.World world)
+    {
         worldDirty = true;
         if (PoseWatch is { Queued: false } watch) world.Physics.PoseMoved(watch);
-        foreach (Transform child in children) child.Invalidate();
+        for (int i = 0; i < children.Count; i++)
+        {
+            Transform child = children[i];
+            if (!child.worldDirty) child.MarkStale(world);
+        }
     }
 
     private void UpdateWorld()
