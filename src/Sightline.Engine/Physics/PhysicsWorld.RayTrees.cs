@@ -74,6 +74,17 @@ public sealed partial class PhysicsWorld
         return found;
     }
 
+    /// <summary>
+    /// A little of each ray tree is rebuilt every step, as the simulation's own tree is: entries that arrived one by
+    /// one as a scene loaded, or moved since, would otherwise leave a tree that rays walk more of than they need to.
+    /// </summary>
+    private void TidyRayTrees(float dt)
+    {
+        // Their entries are never active, so an update of the whole tree does only the tidying.
+        for (int layers = populatedLayers; layers != 0; layers &= layers - 1)
+            layerTrees[System.Numerics.BitOperations.TrailingZeroCount(layers)]!.Update(multiThread: false, dt);
+    }
+
     /// <summary>Enters a freshly built collider's shapes in its layer's tree.</summary>
     private void AddRayProxies(ColliderBinding c)
     {

@@ -36,6 +36,7 @@ public sealed partial class PhysicsWorld
     {
         Sync(beforeStep: true);
         jitter!.Step(dt, multiThread: false);
+        TidyRayTrees(dt);
         WriteBack();
         syncedTransformVersion = world.TransformVersion;
         DeliverContacts();
