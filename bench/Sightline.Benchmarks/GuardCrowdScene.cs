@@ -15,6 +15,11 @@ namespace Sightline.Benchmarks;
 public static class GuardCrowdScene
 {
     private const string GuardsPart = "scenes/parts/guards.json";
+    private const string VisionGraph = "graphs/arena/guard_vision.json";
+    private const string NarrowVisionGraph = "graphs/arena/bench_guard_vision_narrow.json";
+
+    /// <summary>Rays of the narrow cone <see cref="Write"/> gives the guards when asked: few enough to cast on one thread.</summary>
+    public const int NarrowConeRays = 8;
     private static ContentRoot? copy;
 
     /// <summary>The content folder copied once per process to a temporary directory.</summary>
@@ -34,9 +39,14 @@ public static class GuardCrowdScene
         copy = null;
     }
 
-    /// <summary>Writes the scene for this many guards and returns its content path.</summary>
-    public static string Write(ContentRoot content, int guards, int seed)
+    /// <summary>
+    /// Writes the scene for this many guards and returns its content path. With <paramref name="narrowCones"/> each
+    /// guard's eyes cast <see cref="NarrowConeRays"/> rays over as many degrees instead of the mission's fan, so what
+    /// the rest of a guard's frame costs shows without the cone's rays.
+    /// </summary>
+    public static string Write(ContentRoot content, int guards, int seed, bool narrowCones = false)
     {
+        if (narrowCones) WriteNarrowVision(content);
         List<Vector3> ground = WalkablePoints(content, guards * 5, seed);
         var part = JsonNode.Parse(File.ReadAllText(content.Resolve(GuardsPart)))!.AsObject();
         List<JsonObject> templates = part["objects"]!.AsArray().OfType<JsonObject>()
@@ -66,7 +76,10 @@ public static class GuardCrowdScene
                 waypoints.Add("Patrols/" + name + "/" + point);
             }
             foreach (JsonObject machine in guard["components"]!.AsArray().OfType<JsonObject>())
+            {
                 if ((string?)machine["name"] == "Brain") machine["variables"]!["waypoints"]!["values"] = waypoints;
+                if (narrowCones && (string?)machine["name"] == "Vision") machine["graph"] = NarrowVisionGraph;
+            }
             patrols.Add(new JsonObject { ["name"] = name, ["children"] = route });
             objects.Add(guard);
         }
@@ -78,9 +91,25 @@ public static class GuardCrowdScene
             ["layers"] = part["layers"]!.DeepClone(),
             ["objects"] = objects,
         };
-        string path = $"scenes/bench_guards_{guards}.json";
+        string path = $"scenes/bench_guards_{guards}{(narrowCones ? "_narrow" : "")}.json";
         File.WriteAllText(Path.Combine(content.Directory, path), scene.ToJsonString());
         return path;
+    }
+
+    // The guards' vision graph with its cone cut down to a few rays, one a degree; everything else as it ships.
+    private static void WriteNarrowVision(ContentRoot content)
+    {
+        var graph = JsonNode.Parse(File.ReadAllText(content.Resolve(VisionGraph)))!.AsObject();
+        JsonObject[] cones = graph["states"]!.AsArray().OfType<JsonObject>()
+            .SelectMany(state => state["actions"]!.AsArray().OfType<JsonObject>())
+            .Where(action => (string?)action["class"] == "DynamicVisionConeFov").ToArray();
+        if (cones.Length == 0) throw new InvalidDataException($"{VisionGraph}: no DynamicVisionConeFov to narrow.");
+        foreach (JsonObject cone in cones)
+        {
+            cone["params"]!["quality"] = 1;
+            cone["params"]!["fovAngle"] = NarrowConeRays;
+        }
+        File.WriteAllText(Path.Combine(content.Directory, NarrowVisionGraph), graph.ToJsonString());
     }
 
     // Random points of the yard's floor where a guard can stand, found through the navigation mesh the guards use.

@@ -34,11 +34,18 @@ public class MissionGuardsBenchmarks
         foreach (KeepApart k in kit.World.AllComponents<KeepApart>()) k.Enabled = false;
     }
 
-    private void Load()
+    /// <summary>
+    /// The same crowd with each guard's cone cut to a few rays: what the rest of a guard's frame costs (walking, the
+    /// graphs, keeping apart, the animator, physics), apart from the cone's own rays and mesh.
+    /// </summary>
+    [GlobalSetup(Target = nameof(FrameWithNarrowCones))]
+    public void SetupWithNarrowCones() => Load(narrowCones: true);
+
+    private void Load(bool narrowCones = false)
     {
         ContentRoot content = GuardCrowdScene.Content();
         kit = new GameKit(content);
-        kit.LoadScene(GuardCrowdScene.Write(content, Guards, seed: 21));
+        kit.LoadScene(GuardCrowdScene.Write(content, Guards, seed: 21, narrowCones));
         var guards = kit.World.Scene.FindAllWithTag("Guard");
         var start = guards.Select(g => g.Transform.Position).ToList();
         // Past the first frames' starts, path requests and the guards settling apart.
@@ -62,4 +69,7 @@ public class MissionGuardsBenchmarks
 
     [Benchmark(Description = "one frame, keep-apart off")]
     public void FrameWithoutKeepApart() => kit.World.Step(1f / 60f);
+
+    [Benchmark(Description = "one frame, cones of 8 rays")]
+    public void FrameWithNarrowCones() => kit.World.Step(1f / 60f);
 }

@@ -23,6 +23,7 @@ public sealed partial class PhysicsWorld
         int layerMask = Layers.DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
     {
         EnsureSynced();
+        PrepareRayTrees(layerMask);
         RayCaster caster = singleCaster ??= new RayCaster(this);
         if (!caster.Begin(origin, maxDistance, layerMask, triggers))
         {

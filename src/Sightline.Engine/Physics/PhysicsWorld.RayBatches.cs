@@ -75,6 +75,7 @@ public sealed partial class PhysicsWorld
     {
         ArgumentNullException.ThrowIfNull(fans);
         EnsureSynced();
+        PrepareRayTreesForBatch(fans.LayerMasks);
         RayRuns runs = rayRuns ??= new RayRuns(this);
         int threads = fans.RayCount < MinRaysToShare ? 1 : queryThreads;
         raySharer.Reserve(threads - 1);
@@ -112,7 +113,7 @@ public sealed partial class PhysicsWorld
         RayFanBatch one = directionBatch ??= new RayFanBatch();
         fan.Set(origin, directions, hits, maxDistance, layerMask, triggers);
         one.Clear();
-        one.Add(fan, count);
+        one.Add(fan, count, layerMask);
         try
         {
             Cast(one);

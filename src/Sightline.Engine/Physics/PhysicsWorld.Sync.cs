@@ -37,6 +37,7 @@ public sealed partial class PhysicsWorld
         Sync(beforeStep: true);
         queryVersion++;
         jitter!.Step(dt, multiThread: false);
+        TidyRayTrees(dt);
         WriteBack();
         syncedTransformVersion = world.TransformVersion;
         DeliverContacts();
@@ -47,7 +48,8 @@ public sealed partial class PhysicsWorld
     internal void EnsureSynced()
     {
         if (jitter is null) return;
-        if (dirty.Count == 0 && syncedTransformVersion == world.TransformVersion) return;
+        // Rigid bodies are few and looked at whenever anything moved; colliders only when their own transform did.
+        if (dirty.Count == 0 && movedPoses.Count == 0 && relayered.Count == 0 && (bodies.Count == 0 || syncedTransformVersion == world.TransformVersion)) return;
         Sync(beforeStep: false);
     }
 
@@ -62,7 +64,7 @@ public sealed partial class PhysicsWorld
         get
         {
             if (jitter is null) return false;
-            if (dirty.Count > 0) return true;
+            if (dirty.Count > 0 || relayered.Count > 0) return true;
             if (syncedTransformVersion == world.TransformVersion) return false;
             foreach (RigidbodyBinding b in bodies)
             {
@@ -70,7 +72,9 @@ public sealed partial class PhysicsWorld
                 if (b.SetAside || b.SettingsDirty || NonFinitePart(t) is not null) return true;
                 if (t.Position != b.WrittenPosition || t.Rotation != b.WrittenRotation) return true;
             }
-            foreach (ColliderBinding c in colliders)
+            // Only colliders whose transforms moved since the last sync can have a new pose.
+            foreach (PoseWatch watch in movedPoses)
+            foreach (ColliderBinding c in watch.Colliders)
             {
                 if (c.PoseNotFinite) return true;
                 if (!c.OwnsBody || c.Body is null) continue;
@@ -123,45 +127,58 @@ public sealed partial class PhysicsWorld
                 b.WrittenRotation = q;
             }
         }
-        foreach (ColliderBinding c in colliders)
+        // Only colliders whose transforms moved since the last sync can have a new pose. Reading the pose makes
+        // it fresh, so the next move reports the transform again.
+        for (int i = 0; i < movedPoses.Count; i++)
         {
-            Transform t = c.Collider.Transform;
-            if (c.PoseNotFinite)
-            {
-                if (NonFinitePart(t) is not null) continue;
-                c.PoseNotFinite = false;
-                if (c.Body is null)
-                {
-                    // It was never built (or was dropped) for its pose: build it now that the pose is a number.
-                    Rebuild(c);
-                    continue;
-                }
-            }
-            if (!c.OwnsBody || c.Body is null) continue;
-            Vector3 scale = t.LossyScale;
-            Vector3 p = t.Position;
-            Quaternion q = t.Rotation;
-            if (NonFinitePart(p, q, scale) is { } part)
-            {
-                // Leave the body where it was rather than poison the simulation; one warning until the pose is mended.
-                c.PoseNotFinite = true;
-                world.Log.Warning($"Collider {c.Collider}: its object's {part} is not a finite number; it stays where it was until fixed.");
-                continue;
-            }
-            if (scale != c.BuiltScale)
-            {
-                Rebuild(c);
-                continue;
-            }
-            if (p == c.BuiltPosition && q == c.BuiltRotation) continue;
-            queryVersion++;
-            c.Body.Position = p;
-            c.Body.Orientation = q;
-            c.BuiltPosition = p;
-            c.BuiltRotation = q;
+            PoseWatch watch = movedPoses[i];
+            watch.Queued = false;
+            _ = watch.Transform.Position;
+            foreach (ColliderBinding c in watch.Colliders) SyncPose(c);
         }
+        movedPoses.Clear();
+        if (relayered.Count > 0) MoveRelayered();
         syncedTransformVersion = world.TransformVersion;
         _ = beforeStep;
+    }
+
+    private void SyncPose(ColliderBinding c)
+    {
+        Transform t = c.Collider.Transform;
+        if (c.PoseNotFinite)
+        {
+            if (NonFinitePart(t) is not null) return;
+            c.PoseNotFinite = false;
+            if (c.Body is null)
+            {
+                // It was never built (or was dropped) for its pose: build it now that the pose is a number.
+                Rebuild(c);
+                return;
+            }
+        }
+        if (!c.OwnsBody || c.Body is null) return;
+        Vector3 scale = t.LossyScale;
+        Vector3 p = t.Position;
+        Quaternion q = t.Rotation;
+        if (NonFinitePart(p, q, scale) is { } part)
+        {
+            // Leave the body where it was rather than poison the simulation; one warning until the pose is mended.
+            c.PoseNotFinite = true;
+            world.Log.Warning($"Collider {c.Collider}: its object's {part} is not a finite number; it stays where it was until fixed.");
+            return;
+        }
+        if (scale != c.BuiltScale)
+        {
+            Rebuild(c);
+            return;
+        }
+        if (p == c.BuiltPosition && q == c.BuiltRotation) return;
+        queryVersion++;
+        c.Body.Position = p;
+        c.Body.Orientation = q;
+        c.BuiltPosition = p;
+        c.BuiltRotation = q;
+        MoveRayProxies(c);
     }
 
     private void Rebuild(ColliderBinding c)
@@ -237,6 +254,7 @@ public sealed partial class PhysicsWorld
         }
         if (shapes.Count == 0) world.Log.Warning($"Collider {collider}: every triangle of its mesh is degenerate; it has no shape.");
         c.Shapes = shapes;
+        AddRayProxies(c);
         foreach (RigidBodyShape s in shapes) shapeOwners[s.ShapeId] = collider;
         c.BuiltPosition = t.Position;
         c.BuiltRotation = t.Rotation;
@@ -245,6 +263,7 @@ public sealed partial class PhysicsWorld
 
     private void DropShapes(ColliderBinding c)
     {
+        RemoveRayProxies(c);
         if (c.Body is null) return;
         queryVersion++;
         foreach (RigidBodyShape s in c.Shapes) shapeOwners.Remove(s.ShapeId);

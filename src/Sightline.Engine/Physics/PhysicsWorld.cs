@@ -24,6 +24,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<ColliderBinding> colliders = new();
     private readonly List<RigidbodyBinding> bodies = new();
     private readonly HashSet<Collider> dirty = new();
+    private readonly List<PoseWatch> movedPoses = new();
     private readonly Dictionary<ulong, Collider> shapeOwners = new();
     private readonly int[] layerCollisionMasks = new int[32];
     private JWorld? jitter;
@@ -106,6 +107,10 @@ public sealed partial class PhysicsWorld : IDisposable
         collider.Binding = binding;
         colliders.Add(binding);
         dirty.Add(collider);
+        Scenes.Transform t = collider.Transform;
+        (t.PoseWatch ??= new PoseWatch(t)).Colliders.Add(binding);
+        // A stale pose reports nothing when it moves again: read it now, so the next move is reported.
+        _ = t.Position;
         _ = Jitter;
     }
 
@@ -116,10 +121,24 @@ public sealed partial class PhysicsWorld : IDisposable
         DropShapes(binding);
         colliders.Remove(binding);
         dirty.Remove(collider);
+        Scenes.Transform t = collider.Transform;
+        if (t.PoseWatch is { } watch)
+        {
+            watch.Colliders.Remove(binding);
+            // A watch still in the moved list is dropped there with nothing left to sync.
+            if (watch.Colliders.Count == 0) t.PoseWatch = null;
+        }
         collider.Binding = null;
     }
 
     internal void MarkDirty(Collider collider) => dirty.Add(collider);
+
+    /// <summary>A transform that colliders follow has a new world pose, not yet read.</summary>
+    internal void PoseMoved(PoseWatch watch)
+    {
+        watch.Queued = true;
+        movedPoses.Add(watch);
+    }
 
     internal void Add(Rigidbody rigidbody)
     {

@@ -23,6 +23,10 @@ public sealed class RayCaster
     private readonly PhysicsWorld physics;
     private readonly DynamicTree.RayCastFilterPre pre;
     private DynamicTree? tree;
+    // The layers whose own ray trees this query walks one by one, unless it walks the simulation's whole tree: when
+    // the mask takes in every layer that has shapes, one walk of everything is cheaper.
+    private int layerTrees;
+    private bool wholeTree;
     private Vector3 origin;
     private float max;
     private int mask;
@@ -55,6 +59,8 @@ public sealed class RayCaster
         tree = null;
         if (!physics.CanCast(from, maxDistance)) return false;
         tree = physics.Tree;
+        layerTrees = layerMask & physics.PopulatedLayers;
+        wholeTree = layerTrees == physics.PopulatedLayers;
         origin = from;
         max = float.IsPositiveInfinity(maxDistance) ? 1e30f : maxDistance;
         mask = layerMask;
@@ -70,7 +76,7 @@ public sealed class RayCaster
     {
         hit = default;
         if (tree is null || unit == Vector3.Zero) return false;
-        if (!tree.RayCast(origin, unit, max, pre, Post, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda))
+        if (!CastInTrees(unit, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda))
             return false;
         if (proxy is not IColliderShape owned) return false;
         hit.Collider = owned.Owner;
@@ -78,6 +84,31 @@ public sealed class RayCaster
         hit.Point = origin + unit * lambda;
         hit.Normal = normal;
         return true;
+    }
+
+    /// <summary>
+    /// The nearest hit of one ray in the trees the query walks. The layer trees were brought up to date on the main
+    /// thread before the query (<see cref="PhysicsWorld.PrepareRayTrees"/>), so this only reads them.
+    /// </summary>
+    private bool CastInTrees(Vector3 unit, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
+    {
+        if (wholeTree) return tree!.RayCast(origin, unit, max, pre, Post, out proxy, out normal, out lambda);
+        proxy = null;
+        normal = default;
+        lambda = max;
+        bool found = false;
+        for (int layers = layerTrees; layers != 0;)
+        {
+            int layer = System.Numerics.BitOperations.TrailingZeroCount(layers);
+            layers &= layers - 1;
+            // Strictly nearer than what an earlier layer found: a tie goes to the lower layer.
+            if (!physics.LayerTree(layer)!.RayCast(origin, unit, lambda, pre, Post, out IDynamicTreeProxy? p, out JVector n, out float l)) continue;
+            proxy = p;
+            normal = n;
+            lambda = l;
+            found = true;
+        }
+        return found;
     }
 
     private bool PreFilter(IDynamicTreeProxy proxy)
@@ -91,6 +122,7 @@ public sealed class RayCaster
     // rest of the filter; everything else still goes through the interface.
     private static Collider? CandidateOwner(IDynamicTreeProxy proxy) => proxy switch
     {
+        RayProxy entry => entry.Owner,
         OwnedBox box => box.Owner,
         OwnedTriangle triangle => triangle.Owner,
         IColliderShape owned => owned.Owner,

@@ -32,11 +32,18 @@ public sealed class RayFanBatch
         Array.Clear(fans, 0, Count);
         Count = 0;
         RayCount = 0;
+        LayerMasks = 0;
         RunCount = 0;
     }
 
-    /// <summary>Adds a fan of <paramref name="rays"/> rays (0 is allowed and casts nothing).</summary>
-    public void Add(IRayFan fan, int rays)
+    /// <summary>The layer masks of the fans added, together: the layers whose ray trees must be up to date before the batch.</summary>
+    internal int LayerMasks { get; private set; }
+
+    /// <summary>
+    /// Adds a fan of <paramref name="rays"/> rays (0 is allowed and casts nothing) that casts against the layers of
+    /// <paramref name="layerMask"/> (every layer unless said).
+    /// </summary>
+    public void Add(IRayFan fan, int rays, int layerMask = Layers.All)
     {
         ArgumentNullException.ThrowIfNull(fan);
         ArgumentOutOfRangeException.ThrowIfNegative(rays);
@@ -59,6 +66,7 @@ public sealed class RayFanBatch
             RunCount++;
         }
         RayCount += rays;
+        LayerMasks |= layerMask;
     }
 
     internal void CastRun(int run, RayCaster caster) => fans[runFan[run]].CastRays(caster, runStart[run], runEnd[run]);

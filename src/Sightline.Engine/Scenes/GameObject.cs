@@ -57,8 +57,8 @@ public sealed class GameObject
             if (value is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(value), value, "A layer is a number from 0 to 31.");
             if (value == layer) return;
             layer = value;
-            // Ray casts filter by layer as they go, so a batch prepared earlier may no longer hold.
-            Scene.World.Physics.NoteQueryChange();
+            // Ray queries look for colliders by layer.
+            Scene.World.Physics.LayerChanged(this);
         }
     }
 

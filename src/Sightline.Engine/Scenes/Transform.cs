@@ -23,6 +23,12 @@ public sealed class Transform
     private Vector3 worldScale = Vector3.One;
     private bool worldDirty = true;
 
+    /// <summary>
+    /// Set while colliders follow this transform: reported to the physics layer whenever the world pose goes stale.
+    /// A stale pose is reported once; the physics layer reads it back, which makes it fresh and reportable again.
+    /// </summary>
+    internal Physics.Jitter.PoseWatch? PoseWatch;
+
     internal Transform(GameObject owner) => GameObject = owner;
 
     public GameObject GameObject { get; }
@@ -277,10 +283,21 @@ public sealed class Transform
     // so the walk can stop at the first node that is already dirty.
     private void Invalidate()
     {
-        GameObject.Scene.World.TransformVersion++;
-        if (worldDirty) return;
+        Core.World world = GameObject.Scene.World;
+        // One bump says "something moved"; the walk below need not count every transform it reaches.
+        world.TransformVersion++;
+        if (!worldDirty) MarkStale(world);
+    }
+
+    private void MarkStale(Core.World world)
+    {
         worldDirty = true;
-        foreach (Transform child in children) child.Invalidate();
+        if (PoseWatch is { Queued: false } watch) world.Physics.PoseMoved(watch);
+        for (int i = 0; i < children.Count; i++)
+        {
+            Transform child = children[i];
+            if (!child.worldDirty) child.MarkStale(world);
+        }
     }
 
     private void UpdateWorld()

@@ -23,26 +23,49 @@ public sealed class KeepApart : Component
         if (!(Radius > 0f) || !float.IsFinite(Radius)) problems.Add($"Radius is {Radius}; it must be a finite number of metres above 0.");
     }
 
+    /// <summary>Where the walker stands in the world's list of walkers, as of the last time the grid was built.</summary>
+    internal int GridIndex = -1;
+
     protected override void LateUpdate()
     {
-        IReadOnlyList<KeepApart> all = World.AllComponents<KeepApart>();
+        KeepApartGrid grid = KeepApartGrid.Of(World);
         // Each pair is settled once, by the one listed first, which moves both: settled from both ends, the second
-        // would see the overlap the first already halved. Indexed, not enumerated, so a frame costs no enumerator.
-        int me = IndexOf(all);
-        for (int i = me + 1; i < all.Count; i++)
+        // would see the overlap the first already halved. Only walkers in the cells around this one can be that close;
+        // they are taken in the world's order, so the outcome is the same as going down the whole list.
+        int me = grid.IndexOf(this);
+        if (me < 0) return;
+        int after = me;
+        bool again = true;
+        while (again)
         {
-            KeepApart other = all[i];
-            if (!other.IsActiveAndEnabled) continue;
-            Vector3 here = Transform.Position, there = other.Transform.Position;
-            var apart = new Vector2(here.X - there.X, here.Z - there.Z);
-            float keep = Radius + other.Radius;
-            float distance = apart.Length();
-            if (distance >= keep) continue;
-            // Two walkers on the very same spot part along a fixed axis.
-            Vector2 away = distance > 1e-4f ? apart / distance : Vector2.UnitX;
-            Vector2 half = away * ((keep - distance) * 0.5f);
-            StepAside(this, half);
-            StepAside(other, -half);
+            again = false;
+            long cell = grid.CellOfWalker(me);
+            List<int> near = grid.Neighbours(me, after);
+            for (int n = 0; n < near.Count; n++)
+            {
+                int i = near[n];
+                after = i;
+                KeepApart other = grid[i];
+                if (!other.IsActiveAndEnabled) continue;
+                Vector3 here = Transform.Position, there = other.Transform.Position;
+                var apart = new Vector2(here.X - there.X, here.Z - there.Z);
+                float keep = Radius + other.Radius;
+                float distance = apart.Length();
+                if (distance >= keep) continue;
+                // Two walkers on the very same spot part along a fixed axis.
+                Vector2 away = distance > 1e-4f ? apart / distance : Vector2.UnitX;
+                Vector2 half = away * ((keep - distance) * 0.5f);
+                StepAside(this, half);
+                StepAside(other, -half);
+                grid.Moved(i);
+                grid.Moved(me);
+                // Stepped into another cell: the walkers still to come are looked for around where it stands now.
+                if (grid.CellOfWalker(me) != cell)
+                {
+                    again = true;
+                    break;
+                }
+            }
         }
     }
 
@@ -52,12 +75,5 @@ public sealed class KeepApart : Component
         // Back onto the walkable ground where there is some, so a walker pushed against a wall stays in the yard.
         if (walker.World.Navigation.FindClosestPoint(moved, GroundSearch, NavigationSystem.AllAreas, out NavMeshPoint ground)) moved = ground.Position;
         walker.Transform.Position = moved;
-    }
-
-    private int IndexOf(IReadOnlyList<KeepApart> all)
-    {
-        for (int i = 0; i < all.Count; i++)
-            if (all[i] == this) return i;
-        return all.Count;
     }
 }

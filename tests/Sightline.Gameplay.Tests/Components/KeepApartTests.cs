@@ -58,6 +58,28 @@ public sealed class KeepApartTests
     }
 
     [Fact]
+    public void A_packed_crowd_of_mixed_sizes_across_the_origin_spreads_until_no_two_are_closer_than_their_two_radii()
+    {
+        // Walkers either side of the axes and of every cell border, some twice as wide as the rest, so a pair that
+        // straddles a border or a wide walker's reach past one cell would stay overlapped if it were missed.
+        var world = new World();
+        var random = new Random(5);
+        var crowd = new List<KeepApart>();
+        for (int i = 0; i < 40; i++)
+        {
+            KeepApart w = Walker(world, "W" + i, new Vector3(random.NextSingle() * 3f - 1.5f, 0f, random.NextSingle() * 3f - 1.5f));
+            if (i % 5 == 0) w.Radius = 0.9f;
+            crowd.Add(w);
+        }
+        for (int frame = 0; frame < 300; frame++) world.Step(Frame);
+
+        for (int a = 0; a < crowd.Count; a++)
+        for (int b = a + 1; b < crowd.Count; b++)
+            Assert.True(Across(crowd[a], crowd[b]) >= crowd[a].Radius + crowd[b].Radius - 0.01f,
+                $"{crowd[a].GameObject.Name} and {crowd[b].GameObject.Name} are {Across(crowd[a], crowd[b])} m apart");
+    }
+
+    [Fact]
     public void In_the_yard_two_guards_put_on_one_spot_part_and_stay_on_the_ground_and_a_fallen_guard_no_longer_pushes()
     {
         using var arena = new ArenaPlayer();

@@ -22,6 +22,14 @@ internal sealed class ColliderBinding
 
     public List<RigidBodyShape> Shapes = new();
 
+    /// <summary>The shapes' entries in the ray tree of <see cref="RayLayer"/>, the layer they were entered under.</summary>
+    public readonly List<RayProxy> RayProxies = new();
+
+    public int RayLayer;
+
+    /// <summary>Moved since its entries in the ray tree of <see cref="RayLayer"/> were last brought up to date.</summary>
+    public bool RayStale;
+
     public Vector3 BuiltPosition;
     public Quaternion BuiltRotation;
     public Vector3 BuiltScale;

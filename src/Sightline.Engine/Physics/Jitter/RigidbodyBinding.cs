@@ -19,6 +19,10 @@ internal sealed class RigidbodyBinding
     public readonly List<ColliderBinding> Colliders = new();
 
     public Vector3 WrittenPosition;
+
+    /// <summary>The body's pose when its shapes' ray-tree entries were last moved; not a number until they first are.</summary>
+    public Vector3 RayTreePosition = new(float.NaN);
+    public Quaternion RayTreeRotation;
     public Quaternion WrittenRotation;
 
     /// <summary>Mass, drag, gravity or motion switches changed and must be pushed to the body.</summary>

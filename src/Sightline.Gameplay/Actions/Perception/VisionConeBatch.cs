@@ -86,7 +86,7 @@ internal sealed class VisionConeBatch : IRunJob
             {
                 if (!cone.PrepareAhead(out VisionConeFan? fan, out int rays)) continue;
                 preparing.Add(cone);
-                fans.Add(fan, rays);
+                fans.Add(fan, rays, fan.LayerMask);
             }
             if (preparing.Count < MinConesToBatch) return;
             long version = physics.QueryVersion;

@@ -156,7 +156,7 @@ internal sealed class VisionConeFan : IRayFan
             if (physics.CanCast(inputs.Origin, inputs.MaxDistance))
             {
                 scratch.Clear();
-                scratch.Add(this, inputs.Rays);
+                scratch.Add(this, inputs.Rays, inputs.Mask);
                 try
                 {
                     physics.Cast(scratch);
@@ -235,6 +235,9 @@ internal sealed class VisionConeFan : IRayFan
             unitDirections[k] = RayCaster.Unit(d);
         }
     }
+
+    /// <summary>The layers the cast set up last casts against.</summary>
+    internal int LayerMask => cast.Mask;
 
     private void SetUp(in Inputs inputs)
     {
