@@ -32,6 +32,9 @@ internal sealed class BatchedDraws
     /// <summary>Items drawn since <see cref="StartFrame"/>.</summary>
     public int Items { get; private set; }
 
+    /// <summary>Triangles the lit pass sent since <see cref="StartFrame"/>, every instance counted.</summary>
+    public int LitTriangles { get; private set; }
+
     /// <summary>The shadow setting the lit pass draws with this frame.</summary>
     public ShadowProgram Shadows { get; set; }
 
@@ -40,7 +43,7 @@ internal sealed class BatchedDraws
 
     public void StartFrame()
     {
-        DrawCalls = InstancedCalls = Items = 0;
+        DrawCalls = InstancedCalls = Items = LitTriangles = 0;
         // A scene that keeps making meshes (none does yet) must not grow the tables without end.
         if (groups.Count > 4096) groups.Clear();
         if (meshGroups.Count > 4096) meshGroups.Clear();
@@ -105,6 +108,7 @@ internal sealed class BatchedDraws
                     DrawCalls += count;
                 }
                 Items += count;
+                if (!shadowPass) LitTriangles += count * (first.Mesh.Triangles.Length / 3);
             }
             i = end;
         }
