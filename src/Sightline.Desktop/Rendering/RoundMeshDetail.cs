@@ -16,7 +16,7 @@ internal sealed class RoundMeshDetail
     // The outline of a regular n-gon round a circle of r pixels falls short of it by r(1 - cos(pi/n)).
     private const float MaxOutlineError = 0.5f;
 
-    private static readonly int[] CoarseSides = [8, 12];
+    private static readonly int[] CoarseSides = [4, 6, 8, 12];
 
     private readonly Dictionary<EngineMesh, EngineMesh[]?> levels = new(ReferenceEqualityComparer.Instance);
     private readonly Kind[] kinds =
@@ -28,11 +28,8 @@ internal sealed class RoundMeshDetail
 
     private readonly Dictionary<EngineMesh, int> builtVersions = new(ReferenceEqualityComparer.Instance);
 
-    /// <summary>A built-in primitive by its resource name, as the kit builds it (its vertex count and version after building).</summary>
+    /// <summary>A built-in primitive by its resource name, as the kit builds it (its vertices and its version after building).</summary>
     private sealed record Kind(string Name, EngineMesh AsBuilt, Func<int, EngineMesh> Build);
-
-    /// <summary>Off, every mesh is drawn as it is.</summary>
-    public bool Enabled { get; set; } = true;
 
     /// <summary>
     /// The mesh to draw for <paramref name="mesh"/> whose round cross-section has a radius of
@@ -41,7 +38,6 @@ internal sealed class RoundMeshDetail
     /// </summary>
     public EngineMesh For(EngineMesh mesh, float radiusPixels)
     {
-        if (!Enabled) return mesh;
         EngineMesh[]? coarse = LevelsOf(mesh);
         // Edited since it was built: no longer the shape the copies were made of.
         if (coarse is null || mesh.Version != builtVersions[mesh]) return mesh;
@@ -65,11 +61,17 @@ internal sealed class RoundMeshDetail
     private EngineMesh[]? LevelsOf(EngineMesh mesh)
     {
         if (levels.TryGetValue(mesh, out EngineMesh[]? found)) return found;
+        // A scene that keeps making meshes must not grow the table without end.
+        if (levels.Count > 4096)
+        {
+            levels.Clear();
+            builtVersions.Clear();
+        }
         EngineMesh[]? made = null;
         // Only the kit's shared primitives as built: a mesh of the same name that someone edited keeps its detail.
         foreach (Kind kind in kinds)
         {
-            if (mesh.Name != kind.Name || mesh.VertexCount != kind.AsBuilt.VertexCount || mesh.Version != kind.AsBuilt.Version) continue;
+            if (mesh.Name != kind.Name || mesh.Version != kind.AsBuilt.Version || !mesh.Vertices.AsSpan().SequenceEqual(kind.AsBuilt.Vertices)) continue;
             builtVersions[mesh] = mesh.Version;
             made = new EngineMesh[CoarseSides.Length];
             for (int i = 0; i < CoarseSides.Length; i++)
