@@ -52,9 +52,6 @@ internal sealed class SkyRenderer : IDisposable
 
     private static byte Channel(float value) => (byte)Math.Clamp((int)MathF.Round(value * 255f), 0, 255);
 
-    /// <summary>Whether the last frame drew only the cap (the sun high enough).</summary>
-    public bool LastDrewCap { get; private set; }
-
     /// <summary>Draws the sky; call inside the scene's 3D mode after the opaque surfaces, before the translucent ones.</summary>
     public void Draw(in SceneLight light)
     {
@@ -67,8 +64,7 @@ internal sealed class SkyRenderer : IDisposable
         // Seen from inside; behind everything, so it tests depth but writes none.
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        LastDrewCap = -light.Direction.Y >= LowestSunForCap;
-        DrawMesh(LastDrewCap ? cap : dome, material, model);
+        DrawMesh(-light.Direction.Y >= LowestSunForCap ? cap : dome, material, model);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
