@@ -1,5 +1,7 @@
 #version 330
-// Grass: the tuft's vertex colour lit by the sun and the ambient fill, shadowed and fogged as lit.fs does.
+// Grass: the tuft's vertex colour lit by the sun and the ambient fill, shadowed and fogged as lit.fs does. Compiled
+// per shadow setting as lit.fs is (filtered as it stands, SHADOWS_HARD, SHADOWS_NONE): a software rasteriser runs
+// both sides of a branch, so a branch on the setting would make every blade pay for both.
 in vec3 fragPosition;
 in vec3 fragNormal;
 in vec4 fragColor;
@@ -11,7 +13,6 @@ uniform vec3 lightDir;
 uniform vec3 lightColor;
 uniform vec3 ambient;
 uniform int shadowsOn;
-uniform int shadowFilter;     // 1: 3x3 taps, 0: one
 uniform float shadowTexel;
 uniform vec3 viewPos;
 uniform vec3 fogColor;
@@ -20,6 +21,9 @@ out vec4 finalColor;
 
 float lit()
 {
+#ifdef SHADOWS_NONE
+    return 1.0;
+#else
     if (shadowsOn == 0) return 1.0;
     vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
     if (p.x < 0.0 || p.x > 1.0 || p.y < 0.0 || p.y > 1.0 || p.z > 1.0) return 1.0;
@@ -27,14 +31,17 @@ float lit()
     // The map's depth spans the camera's clip range (a thousand units by default), so keep it small.
     float bias = 0.0005;
     float depth = p.z - bias;
-    // Hard shadows: one tap. The filtered loop keeps constant bounds so it is unrolled; a loop bounded by the
-    // uniform would cost every pixel of the default setting its overhead.
-    if (shadowFilter == 0) return depth > texture(texture1, p.xy).r ? 0.0 : 1.0;
+#ifdef SHADOWS_HARD
+    return depth > texture(texture1, p.xy).r ? 0.0 : 1.0;
+#else
+    // Constant bounds, so the loop is unrolled.
     float sum = 0.0;
     for (int x = -1; x <= 1; x++)
         for (int y = -1; y <= 1; y++)
             sum += (depth > texture(texture1, p.xy + vec2(x, y) * shadowTexel).r) ? 0.0 : 1.0;
     return sum / 9.0;
+#endif
+#endif
 }
 
 // Distance fog: the air between the eye and the surface, fading it towards the horizon's colour. It starts a few

@@ -19,6 +19,9 @@ void main()
     sky = mix(sky, horizonColor * 0.8, clamp(-up * 4.0, 0.0, 1.0));
     float toSun = max(dot(d, sunDirection), 0.0);
     float disc = smoothstep(0.9994, 0.9997, toSun);
-    float glow = pow(toSun, 64.0) * 0.35 + pow(toSun, 8.0) * 0.08;
+    // Powers by squaring: a software rasteriser works pow out as a logarithm and an exponential, per pixel.
+    float toSun2 = toSun * toSun, toSun4 = toSun2 * toSun2, toSun8 = toSun4 * toSun4;
+    float toSun16 = toSun8 * toSun8, toSun32 = toSun16 * toSun16;
+    float glow = toSun32 * toSun32 * 0.35 + toSun8 * 0.08;
     finalColor = vec4(sky + sunColor * (glow + disc * 4.0), 1.0);
 }

@@ -17,12 +17,24 @@ namespace Sightline.Desktop.Rendering;
 /// </remarks>
 internal sealed class BatchedDraws
 {
-    private static readonly Comparison<DrawItem> ByGroup = static (a, b) => a.Group != b.Group ? a.Group.CompareTo(b.Group) : a.Order.CompareTo(b.Order);
     private static readonly Comparison<DrawItem> ByMesh = static (a, b) => a.MeshGroup != b.MeshGroup ? a.MeshGroup.CompareTo(b.MeshGroup) : a.Order.CompareTo(b.Order);
 
     private readonly Dictionary<(EngineMesh, EngineMaterial?), int> groups = new();
     private readonly Dictionary<EngineMesh, int> meshGroups = new(ReferenceEqualityComparer.Instance);
     private Matrix4x4[] transforms = new Matrix4x4[64];
+
+    // Each group's nearest item this frame, by group number: the lit pass draws the nearer groups first.
+    private float[] nearest = new float[64];
+    private readonly Comparison<DrawItem> nearGroupsFirst;
+
+    public BatchedDraws()
+    {
+        // A later slot draws its mesh again over the earlier ones, so every first slot goes before any second one.
+        nearGroupsFirst = (a, b) =>
+            a.Slot != b.Slot ? a.Slot.CompareTo(b.Slot) :
+            a.Group == b.Group ? a.Order.CompareTo(b.Order) :
+            nearest[a.Group] != nearest[b.Group] ? nearest[a.Group].CompareTo(nearest[b.Group]) : a.Group.CompareTo(b.Group);
+    }
 
     /// <summary>Draw calls since <see cref="StartFrame"/>, and how many of them were instanced.</summary>
     public int DrawCalls { get; private set; }
@@ -32,6 +44,9 @@ internal sealed class BatchedDraws
     /// <summary>Items drawn since <see cref="StartFrame"/>.</summary>
     public int Items { get; private set; }
 
+    /// <summary>Triangles the lit pass sent since <see cref="StartFrame"/>, every instance counted.</summary>
+    public int LitTriangles { get; private set; }
+
     /// <summary>The shadow setting the lit pass draws with this frame.</summary>
     public ShadowProgram Shadows { get; set; }
 
@@ -40,7 +55,7 @@ internal sealed class BatchedDraws
 
     public void StartFrame()
     {
-        DrawCalls = InstancedCalls = Items = 0;
+        DrawCalls = InstancedCalls = Items = LitTriangles = 0;
         // A scene that keeps making meshes (none does yet) must not grow the tables without end.
         if (groups.Count > 4096) groups.Clear();
         if (meshGroups.Count > 4096) meshGroups.Clear();
@@ -63,9 +78,20 @@ internal sealed class BatchedDraws
     }
 
     /// <summary>Draws <paramref name="items"/> lit (sorted into batches here); call inside 3D mode.</summary>
+    /// <remarks>
+    /// Batches go nearest first: a software rasteriser tests depth before it shades, so what the gun and the near
+    /// walls cover of the floor behind them is then never shaded at all.
+    /// </remarks>
     public void DrawLit(List<DrawItem> items, GpuMeshCache meshes, MaterialCache materials)
     {
-        items.Sort(ByGroup);
+        if (nearest.Length < groups.Count) nearest = new float[Math.Max(groups.Count, nearest.Length * 2)];
+        for (int i = 0; i < items.Count; i++) nearest[items[i].Group] = float.MaxValue;
+        for (int i = 0; i < items.Count; i++)
+        {
+            DrawItem item = items[i];
+            nearest[item.Group] = MathF.Min(nearest[item.Group], item.Distance);
+        }
+        items.Sort(nearGroupsFirst);
         Draw(items, meshes, materials, shadowPass: false);
     }
 
@@ -105,6 +131,7 @@ internal sealed class BatchedDraws
                     DrawCalls += count;
                 }
                 Items += count;
+                if (!shadowPass) LitTriangles += count * (first.Mesh.Triangles.Length / 3);
             }
             i = end;
         }

@@ -110,7 +110,8 @@ internal sealed class GameView : IDisposable
             $"bushes {scene.Grass.LastBushesDrawn} of {scene.Grass.LastBushTotal} ({scene.Grass.LastBushesInView} in view); " +
             $"{scene.LastDrawCount} meshes in {scene.LastDrawCalls.Calls} draws ({scene.LastDrawCalls.Instanced} instanced); " +
             $"static shadow casters drawn {scene.Shadow.StaticRedraws} times in {frames} frames, {scene.Shadow.LastMoving} moving casters drawn over them, {scene.Shadow.LastCulled} outside the light; " +
-            $"mesh arrays sent again: {vertices} of vertices, {texCoords} of texture coordinates, {normals} of normals";
+            $"mesh arrays sent again: {vertices} of vertices, {texCoords} of texture coordinates, {normals} of normals; " +
+            $"{scene.LastLitTriangles} triangles of lit meshes in view";
     }
 
     private static Sharpen? MainCameraSharpen(World world) =>

@@ -41,12 +41,17 @@ internal sealed class GrassRenderer : IDisposable
     private const float BushSway = 0.1f;
 
     private readonly Dictionary<Terrain, Patch> patches = new(ReferenceEqualityComparer.Instance);
-    private readonly Shader shader;
-    private readonly LightingUniforms lighting;
+    // Indexed by ShadowProgram, as the lit programs are: the setting is compiled in, not branched on per blade.
+    private static readonly string[] ShadowModes = ["", "#define SHADOWS_HARD\n", "#define SHADOWS_NONE\n"];
+
+    private readonly Shader[] programs = new Shader[ShadowModes.Length];
+    private readonly LightingUniforms[] lightings = new LightingUniforms[ShadowModes.Length];
+    private readonly int[] windTimes = new int[ShadowModes.Length];
+    private readonly int[] sways = new int[ShadowModes.Length];
     private readonly Mesh tuft;
     private readonly Mesh bush;
-    private readonly int windTime;
-    private readonly int sway;
+    private Shader shader;
+    private int sway;
     private Material material;
     // The frame's tufts in view, in list order: rewritten every frame, grown only when a terrain has more tufts.
     private Matrix4x4[] inView = [];
@@ -54,25 +59,34 @@ internal sealed class GrassRenderer : IDisposable
 
     public GrassRenderer(ContentRoot content)
     {
-        shader = LoadShader(content.Resolve("shaders/grass.vs"), content.Resolve("shaders/grass.fs"));
-        if (!IsShaderValid(shader)) throw new InvalidOperationException("The grass shaders in content/shaders did not compile; see the log above.");
-        unsafe
+        string vertex = File.ReadAllText(content.Resolve("shaders/grass.vs"));
+        string fragment = File.ReadAllText(content.Resolve("shaders/grass.fs"));
+        int line = fragment.IndexOf('\n') + 1;
+        for (int mode = 0; mode < ShadowModes.Length; mode++)
         {
-            // Instanced drawing takes each tuft's transform from a vertex attribute, not from the model uniform.
-            shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = GetShaderLocation(shader, "mvp");
-            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(shader, "instanceTransform");
+            Shader program = LoadShaderFromMemory(vertex, fragment[..line] + ShadowModes[mode] + fragment[line..]);
+            if (!IsShaderValid(program)) throw new InvalidOperationException("The grass shaders in content/shaders did not compile; see the log above.");
+            unsafe
+            {
+                // Instanced drawing takes each tuft's transform from a vertex attribute, not from the model uniform.
+                program.Locs[(int)ShaderLocationIndex.MatrixMvp] = GetShaderLocation(program, "mvp");
+                program.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(program, "instanceTransform");
+            }
+            programs[mode] = program;
+            lightings[mode] = new LightingUniforms(program);
+            windTimes[mode] = GetShaderLocation(program, "windTime");
+            sways[mode] = GetShaderLocation(program, "sway");
         }
-        lighting = new LightingUniforms(shader);
-        windTime = GetShaderLocation(shader, "windTime");
-        sway = GetShaderLocation(shader, "sway");
+        shader = programs[0];
+        sway = sways[0];
         tuft = TuftMesh.Create();
         bush = BushMesh.Create();
         material = LoadMaterialDefault();
         material.Shader = shader;
     }
 
-    /// <summary>The grass program, for the world's shader globals (the wind) to reach it.</summary>
-    public Shader Program => shader;
+    /// <summary>The grass programs (one per shadow setting), for the world's shader globals (the wind) to reach them.</summary>
+    public IReadOnlyList<Shader> Programs => programs;
 
     /// <summary>Tufts the last frame drew (the terrains' densities' shares), over every terrain, in view or not.</summary>
     public int LastDrawn { get; private set; }
@@ -152,8 +166,12 @@ internal sealed class GrassRenderer : IDisposable
 
     private unsafe void Begin(in SceneLight light, float time)
     {
-        lighting.Apply(light);
-        SetShaderValue(shader, windTime, time, ShaderUniformDataType.Float);
+        int mode = (int)(!light.Shadows ? ShadowProgram.None : light.Filtered ? ShadowProgram.Filtered : ShadowProgram.Hard);
+        shader = programs[mode];
+        sway = sways[mode];
+        material.Shader = shader;
+        lightings[mode].Apply(light);
+        SetShaderValue(shader, windTimes[mode], time, ShaderUniformDataType.Float);
         material.Maps[(int)MaterialMapIndex.Metalness].Texture = light.ShadowMap;
         // Blades are single quads seen from both sides.
         Rlgl.DrawRenderBatchActive();
@@ -207,6 +225,6 @@ internal sealed class GrassRenderer : IDisposable
         patches.Clear();
         UnloadMesh(tuft);
         UnloadMesh(bush);
-        UnloadShader(shader);
+        foreach (Shader program in programs) UnloadShader(program);
     }
 }

@@ -11,7 +11,7 @@ namespace Sightline.Desktop.Rendering;
 internal sealed class LightingUniforms
 {
     private readonly Shader program;
-    private readonly int lightDir, lightColor, ambient, shadowsOn, shadowFilter, shadowTexel, lightVP, viewPos, fogColor;
+    private readonly int lightDir, lightColor, ambient, shadowsOn, shadowTexel, lightVP, viewPos, fogColor;
 
     public LightingUniforms(Shader program)
     {
@@ -20,7 +20,6 @@ internal sealed class LightingUniforms
         lightColor = GetShaderLocation(program, "lightColor");
         ambient = GetShaderLocation(program, "ambient");
         shadowsOn = GetShaderLocation(program, "shadowsOn");
-        shadowFilter = GetShaderLocation(program, "shadowFilter");
         shadowTexel = GetShaderLocation(program, "shadowTexel");
         lightVP = GetShaderLocation(program, "lightVP");
         viewPos = GetShaderLocation(program, "viewPos");
@@ -33,7 +32,6 @@ internal sealed class LightingUniforms
         SetShaderValue(program, lightColor, light.Colour, ShaderUniformDataType.Vec3);
         SetShaderValue(program, ambient, light.Ambient, ShaderUniformDataType.Vec3);
         SetShaderValue(program, shadowsOn, light.Shadows ? 1 : 0, ShaderUniformDataType.Int);
-        SetShaderValue(program, shadowFilter, light.Filtered ? 1 : 0, ShaderUniformDataType.Int);
         SetShaderValue(program, shadowTexel, light.Shadows && light.ShadowMapSize > 0 ? 1f / light.ShadowMapSize : 0f, ShaderUniformDataType.Float);
         SetShaderValueMatrix(program, lightVP, light.LightViewProjection);
         SetShaderValue(program, viewPos, light.ViewPosition, ShaderUniformDataType.Vec3);

@@ -33,6 +33,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly TerrainGroundRenderer grounds;
     private readonly WorldLabelRenderer labels = new();
     private readonly EffectsRenderer effects = new();
+    private readonly RoundMeshDetail detail = new();
     private static readonly Comparison<DrawItem> BackToFront = (a, b) => b.Distance.CompareTo(a.Distance);
 
     public SceneRenderer(ContentRoot content)
@@ -43,7 +44,7 @@ internal sealed class SceneRenderer : IDisposable
         sky = new SkyRenderer(content);
         grounds = new TerrainGroundRenderer(content, shaders);
         globals = new ShaderGlobalsBinder<Shader>(
-            [.. shaders.All, grass.Program],
+            [.. shaders.All, .. grass.Programs],
             static (program, name) => GetShaderLocation(program, name),
             static (program, location, value) => SetShaderValue(program, location, value, ShaderUniformDataType.Float));
     }
@@ -55,6 +56,9 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>Draw calls the last frame's meshes took (shadow map and lit pass), and how many of them were instanced.</summary>
     public (int Calls, int Instanced) LastDrawCalls { get; private set; }
+
+    /// <summary>Triangles the last frame's lit meshes took (those in view, at the detail they were drawn with).</summary>
+    public int LastLitTriangles { get; private set; }
 
     /// <summary>The shadow map, cached between frames.</summary>
     public ShadowPass Shadow => shadow;
@@ -96,7 +100,7 @@ internal sealed class SceneRenderer : IDisposable
         meshes.StartFrame();
         batches.StartFrame();
         grounds.StartFrame(world);
-        Collect(world, camera.Position);
+        Collect(world, camera, height);
         // Before the shadow pass, so a program that bends vertices by a global casts the shadow it draws.
         globals.Apply(world.ShaderGlobals);
         PassTimer.Mark("scene: collecting");
@@ -123,7 +127,8 @@ internal sealed class SceneRenderer : IDisposable
 
         // Post-processing: the scene goes into the chain's target when one is given.
         if (target is { } into) BeginTextureMode(into);
-        ClearBackground(background);
+        // The sky covers every pixel the scene leaves; its lowest part, a flat colour, is left to the clear.
+        ClearBackground(SkyRenderer.Below(background));
         bool filtered = quality.Shadows == ShadowQuality.All;
         batches.Shadows = !shadows ? ShadowProgram.None : filtered ? ShadowProgram.Filtered : ShadowProgram.Hard;
         var light = new SceneLight(lightDir, LightColour(sun), AmbientColour(sun), shadows, filtered, lightVP, shadow.Depth,
@@ -133,6 +138,10 @@ internal sealed class SceneRenderer : IDisposable
         var view = new ViewFrustum(camera, (float)width / Math.Max(1, height), (float)Rlgl.GetCullDistanceNear(), (float)Rlgl.GetCullDistanceFar());
         InView(view);
         PassTimer.Mark("scene: clearing, lights");
+        // Everything up to the sky is opaque and writes an alpha of one: blending would only make a software
+        // rasteriser read every covered pixel back to mix it with nothing.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         batches.DrawLit(visible, meshes, materials);
         PassTimer.Mark("scene: lit meshes");
         grounds.Draw(world, light, batches.Shadows);
@@ -140,6 +149,8 @@ internal sealed class SceneRenderer : IDisposable
         grass.Draw(world, light, view);
         PassTimer.Mark("scene: grass and bushes");
         sky.Draw(light);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         PassTimer.Mark("scene: sky");
         if (translucent.Count > 0)
         {
@@ -161,6 +172,7 @@ internal sealed class SceneRenderer : IDisposable
         PassTimer.Mark("scene: effects, labels");
         LastDrawCount = opaque.Count + translucent.Count;
         LastDrawCalls = (batches.DrawCalls + translucent.Count, batches.InstancedCalls);
+        LastLitTriangles = batches.LitTriangles;
     }
 
     /// <summary>The opaque items the camera can see: the others would cost a draw's set-up and their vertices for no pixel.</summary>
@@ -226,8 +238,9 @@ internal sealed class SceneRenderer : IDisposable
         return null;
     }
 
-    private void Collect(World world, Vector3 cameraPosition)
+    private void Collect(World world, in Camera3D camera, int height)
     {
+        Vector3 cameraPosition = camera.Position;
         opaque.Clear();
         translucent.Clear();
         int order = 0;
@@ -242,11 +255,13 @@ internal sealed class SceneRenderer : IDisposable
             if (grounds.Replaces(o)) continue;
             if (o.GetComponent<MeshFilter>()?.Mesh is not { } mesh) continue;
             Transform t = o.Transform;
+            Vector3 scale = t.LossyScale;
+            float distance = Vector3.Distance(Mirror.Point(t.Position), cameraPosition);
             var item = new DrawItem
             {
-                Mesh = mesh,
-                Model = Mirror.Model(t.Position, t.Rotation, t.LossyScale),
-                Distance = Vector3.Distance(Mirror.Point(t.Position), cameraPosition),
+                Mesh = detail.For(mesh, RoundMeshDetail.RadiusPixels(scale, distance, camera.FovY, height)),
+                Model = Mirror.Model(t.Position, t.Rotation, scale),
+                Distance = distance,
                 CastShadows = r.CastShadows,
                 Renderer = r,
             };

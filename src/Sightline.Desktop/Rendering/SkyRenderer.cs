@@ -17,7 +17,11 @@ internal sealed class SkyRenderer : IDisposable
     private const float Radius = 50f;
 
     private readonly Shader shader;
+    // The sun's glow reaches below the cap's rim when the sun stands lower than this (its sine): then the whole dome.
+    private static readonly float LowestSunForCap = MathF.Sin(40f * MathF.PI / 180f);
+
     private readonly Mesh dome;
+    private readonly Mesh cap;
     private readonly int horizon, zenith, sunDirection, sunColour;
     private Material material;
 
@@ -31,9 +35,22 @@ internal sealed class SkyRenderer : IDisposable
         sunColour = GetShaderLocation(shader, "sunColor");
         // Coarse: the gradient is worked out per pixel, so the dome's facets never show.
         dome = GenMeshSphere(1f, 12, 16);
+        cap = SkyCapMesh.Create();
         material = LoadMaterialDefault();
         material.Shader = shader;
     }
+
+    /// <summary>
+    /// The colour to clear the frame with: the sky's below the cap's rim (see sky.fs: the horizon darkened), which
+    /// <see cref="Draw"/> then leaves to the clear whenever the sun is high enough not to light that part.
+    /// </summary>
+    public static Color Below(Color background)
+    {
+        Vector3 c = SkyColours.Horizon(background) * 0.8f;
+        return new Color(Channel(c.X), Channel(c.Y), Channel(c.Z), (byte)255);
+    }
+
+    private static byte Channel(float value) => (byte)Math.Clamp((int)MathF.Round(value * 255f), 0, 255);
 
     /// <summary>Draws the sky; call inside the scene's 3D mode after the opaque surfaces, before the translucent ones.</summary>
     public void Draw(in SceneLight light)
@@ -47,7 +64,7 @@ internal sealed class SkyRenderer : IDisposable
         // Seen from inside; behind everything, so it tests depth but writes none.
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        DrawMesh(dome, material, model);
+        DrawMesh(-light.Direction.Y >= LowestSunForCap ? cap : dome, material, model);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -56,6 +73,7 @@ internal sealed class SkyRenderer : IDisposable
     public void Dispose()
     {
         UnloadMesh(dome);
+        UnloadMesh(cap);
         UnloadShader(shader);
     }
 }
