@@ -87,9 +87,12 @@ public sealed class ContentRoot
         foreach (string part in Path.GetRelativePath(Directory, candidate).Split(Path.DirectorySeparatorChar))
         {
             current = Path.Combine(current, part);
-            FileSystemInfo info = System.IO.Directory.Exists(current) ? new DirectoryInfo(current) : new FileInfo(current);
-            if (!info.Exists) return false;
-            if (info.LinkTarget is null) continue;
+            // One look at the entry itself tells a link from a file or a folder, and a missing entry from both:
+            // resolving comes only for links. (Assets are resolved by the thousand while content loads.)
+            var info = new FileInfo(current);
+            FileAttributes attributes = info.Attributes;
+            if ((int)attributes == -1) return false;
+            if ((attributes & FileAttributes.ReparsePoint) == 0) continue;
             FileSystemInfo? target = info.ResolveLinkTarget(returnFinalTarget: true);
             if (target is null || !IsInside(Path.GetFullPath(target.FullName))) return true;
         }
