@@ -5,15 +5,23 @@ namespace Sightline.StateMachines.Graphs;
 /// <summary>The names graph files use for variable kinds.</summary>
 public static class VariableKinds
 {
-    public static string Name(VariableKind kind) => kind.ToString().ToLowerInvariant();
+    // The names are made once: every variable of every graph loaded is looked up here.
+    private static readonly VariableKind[] Kinds = Enum.GetValues<VariableKind>();
+    private static readonly string[] Names = Array.ConvertAll(Kinds, k => k.ToString().ToLowerInvariant());
+
+    public static string Name(VariableKind kind)
+    {
+        int i = Array.IndexOf(Kinds, kind);
+        return i >= 0 ? Names[i] : kind.ToString().ToLowerInvariant();
+    }
 
     public static bool TryParse(string? name, out VariableKind kind)
     {
-        foreach (VariableKind k in Enum.GetValues<VariableKind>())
+        for (int i = 0; i < Names.Length; i++)
         {
-            if (Name(k) == name)
+            if (Names[i] == name)
             {
-                kind = k;
+                kind = Kinds[i];
                 return true;
             }
         }
@@ -21,5 +29,5 @@ public static class VariableKinds
         return false;
     }
 
-    public static string Known => string.Join(", ", Enum.GetValues<VariableKind>().Select(Name));
+    public static string Known => string.Join(", ", Names);
 }
