@@ -17,8 +17,8 @@ namespace Sightline.Desktop.PostProcessing;
 /// keeps the window's multisampling): post-processing then costs nothing.
 /// </summary>
 /// <remarks>
-/// The order: ambient occlusion, reflections, depth of field and motion blur first, while the picture still lines
-/// up with the depth buffer; then the main camera's sharpen effect; then one final pass with what works on single pixels (lens distortion, chromatic
+/// The order: ambient occlusion, reflections and depth of field first, in one pass over their half-resolution
+/// results, and motion blur, while the picture still lines up with the depth buffer; then the main camera's sharpen effect; then one final pass with what works on single pixels (lens distortion, chromatic
 /// aberration, exposure, bloom's glow, vignette, colour grading with the tonemapper, grain), which is one
 /// full-screen pass however many of them are on. Targets are made when the window's size changes, never per frame; uniform
 /// locations are looked up when the programs are made.
@@ -26,9 +26,9 @@ namespace Sightline.Desktop.PostProcessing;
 internal sealed class PostProcessChain : IDisposable
 {
     private readonly PostTextures textures;
-    private readonly AmbientOcclusionPass ambientOcclusion;
-    private readonly ScreenSpaceReflectionPass reflections;
-    private readonly DepthOfFieldPass depthOfField;
+    private readonly AmbientOcclusionStage ambientOcclusion;
+    private readonly ScreenSpaceReflectionStage reflections;
+    private readonly DepthOfFieldStage depthOfField;
     private readonly BloomStage bloom;
     private readonly SharpenPass sharpen;
     private readonly PostPass[] order;
@@ -47,17 +47,15 @@ internal sealed class PostProcessChain : IDisposable
     {
         string common = File.ReadAllText(content.Resolve(PostShader.Folder + PostShader.CommonFile));
         textures = new PostTextures(content, log);
-        ambientOcclusion = new AmbientOcclusionPass(content, common);
-        reflections = new ScreenSpaceReflectionPass(content, common);
-        depthOfField = new DepthOfFieldPass(content, common);
+        ambientOcclusion = new AmbientOcclusionStage(content, common);
+        reflections = new ScreenSpaceReflectionStage(content, common);
+        depthOfField = new DepthOfFieldStage(content, common, ambientOcclusion, reflections);
         var exposure = new AutoExposureStage(content, common);
         bloom = new BloomStage(content, common, textures, exposure);
         sharpen = new SharpenPass(content, common, log);
         order =
         [
-            ambientOcclusion,
-            reflections,
-            depthOfField,
+            new DepthEffectsPass(content, common, ambientOcclusion, reflections, depthOfField),
             new MotionBlurPass(content, common),
             // Before the final pass: edges are sharpened, not the grain drawn over them.
             sharpen,
