@@ -8,7 +8,7 @@ uniform sampler2D texture0;
 out vec4 finalColor;
 
 uniform int decodeSource;   // 1 while texture0 is the scene buffer
-uniform int encodeOutput;   // 1 for the pass that draws to the window
+uniform int encodeOutput;   // 1 for a pass that writes display values: into the window, or an 8-bit picture between passes
 
 const float MidGrey = 0.18;
 

@@ -12,7 +12,7 @@ namespace Sightline.Desktop.PostProcessing;
 /// <summary>
 /// Draws the blended post-processing stack over the scene. When some effect is on, the scene is drawn into a
 /// colour + depth target (<see cref="SceneTarget"/>); the passes that are on then run in a fixed order, each
-/// reading the previous one's picture and writing the next of two half-float targets, and the last one draws into
+/// reading the previous one's picture and writing the next of two 8-bit targets, and the last one draws into
 /// the window, where the HUD follows untouched. With every effect off the scene goes straight to the window (and
 /// keeps the window's multisampling): post-processing then costs nothing.
 /// </summary>
@@ -146,7 +146,7 @@ internal sealed class PostProcessChain : IDisposable
             order[i].Render(fx, input, output);
             Rendering.PassTimer.Mark(timingNames[i]);
             if (output is null) break;
-            input = input with { Source = output.Texture, SourceIsDisplay = false };
+            input = input with { Source = output.Texture, SourceIsDisplay = output.DisplayValues };
             next = next == ping ? pong! : ping!;
         }
         Rlgl.DrawRenderBatchActive();
@@ -184,8 +184,11 @@ internal sealed class PostProcessChain : IDisposable
         // Later passes sample the scene between pixels (distortion, aberration, bloom's taps).
         SetTextureFilter(scene.Target.Texture, TextureFilter.Bilinear);
         SetTextureWrap(scene.Target.Texture, TextureWrap.Clamp);
-        ping = new ColorTarget(w, h, PixelFormat.UncompressedR16G16B16A16, bilinear: true);
-        pong = new ColorTarget(w, h, PixelFormat.UncompressedR16G16B16A16, bilinear: true);
+        // Before the final pass the picture is never brighter than the scene buffer's white (the passes there darken,
+        // mix or average it), so it keeps the scene buffer's 8-bit display values: a software rasteriser reads and
+        // writes those much faster than half floats.
+        ping = new ColorTarget(w, h, PixelFormat.UncompressedR8G8B8A8, bilinear: true, displayValues: true);
+        pong = new ColorTarget(w, h, PixelFormat.UncompressedR8G8B8A8, bilinear: true, displayValues: true);
         ambientOcclusion.Resize(w, h);
         reflections.Resize(w, h);
         depthOfField.Resize(w, h);
