@@ -7,26 +7,22 @@ using Sightline.Engine.PostProcessing.Blending;
 namespace Sightline.Desktop.PostProcessing;
 
 /// <summary>
-/// Bloom in two small passes: a bright pass that shrinks the picture straight to the size its glow is blurred at
-/// (a sixteenth of the screen for the default glow at 720 lines; a quarter for tight ones, a thirty-second for the
-/// widest), then one Gaussian blur in both directions at once, whose width follows the diffusion (and the
-/// anamorphic ratio per axis); the final pass adds the glow with the tint, the intensity and the lens dirt.
+/// Bloom in three small passes: a bright pass that shrinks the picture straight to the size its glow is blurred at
+/// (an eighth of the screen for the default glow; a quarter for tight ones, a sixteenth for the widest), then a
+/// Gaussian blur across and one down, whose width follows the diffusion (and the anamorphic ratio per axis); the
+/// final pass adds the glow with the tint, the intensity and the lens dirt.
 /// </summary>
 /// <remarks>
 /// Few passes on purpose: on a software rasteriser every pass is a flush the frame waits for, which costs more
-/// than the taps of a small one. The picture is shrunk until the glow spans only a few texels, so a 2D blur's
-/// taps stay few; a wide glow loses nothing at a small size.
+/// than the taps of a small one. A wide glow loses nothing at a small size.
 /// </remarks>
 internal sealed class BloomStage : FinalStage
 {
-    /// <summary>Sizes the glow can be blurred at: the screen halved 2 (a quarter) to 5 times (a thirty-second).</summary>
-    public const int MinHalvings = 2, MaxHalvings = 5;
+    /// <summary>Sizes the glow can be blurred at: the screen halved 2 (a quarter) to 4 times (a sixteenth).</summary>
+    public const int MinHalvings = 2, MaxHalvings = 4;
 
-    /// <summary>Pairs of taps on each side of a blur: up to 32 texels of reach, enough for the widest glow at a thirty-second.</summary>
+    /// <summary>Pairs of taps on each side of a blur: up to 32 texels of reach, enough for the widest glow at a sixteenth.</summary>
     public const int MaxPairs = 16;
-
-    /// <summary>The reach (three sigmas) in texels the size is chosen for: four pairs a side, 81 taps in all.</summary>
-    private const float TargetReach = 8f;
 
     private static readonly string[] Names = ["bloomTexture", "dirtTexture", "bloomTint", "dirtTint"];
 
@@ -44,27 +40,27 @@ internal sealed class BloomStage : FinalStage
     // Index: (halvings − MinHalvings) × 2, plus 1 in fast mode; made the first time they are needed.
     private readonly PrefilterProgram?[] prefilters = new PrefilterProgram?[(MaxHalvings - MinHalvings + 1) * 2];
 
-    /// <summary>The blur's program for one count of pairs across and down, with its uniforms' locations.</summary>
+    /// <summary>The blur's program for one count of pairs, with its uniforms' locations.</summary>
     private sealed class BlurProgram(PostShader shader)
     {
         public readonly PostShader Shader = shader;
-        public readonly int Texel = shader.Location("texel"), Centre = shader.Location("centreWeight");
-        public readonly int OffsetsX = shader.Location("offsetsX"), WeightsX = shader.Location("weightsX");
-        public readonly int OffsetsY = shader.Location("offsetsY"), WeightsY = shader.Location("weightsY");
+        public readonly int Direction = shader.Location("direction"), Centre = shader.Location("centreWeight");
+        public readonly int Offsets = shader.Location("offsets"), Weights = shader.Location("weights");
     }
 
-    // Index: pairs across × (MaxPairs + 1) + pairs down; made the first time a glow needs them.
-    private readonly BlurProgram?[] blurs = new BlurProgram?[(MaxPairs + 1) * (MaxPairs + 1)];
+    // Index: the pairs of taps on each side; made the first time a glow needs that many.
+    private readonly BlurProgram?[] blurs = new BlurProgram?[MaxPairs + 1];
     private readonly ContentRoot content;
     private readonly string common;
     private readonly PostTextures textures;
     private readonly AutoExposureStage exposure;
-    // The blur's taps per axis, worked out on the CPU every frame into these arrays (no allocation) and uploaded.
-    private readonly float[] offsetsX = new float[MaxPairs], weightsX = new float[MaxPairs];
-    private readonly float[] offsetsY = new float[MaxPairs], weightsY = new float[MaxPairs];
-    // Per size (index: halvings − MinHalvings): the bright picture and the glow blurred from it.
+    // The blur's taps, worked out on the CPU every frame into these arrays (no allocation) and uploaded.
+    private readonly float[] offsets = new float[MaxPairs];
+    private readonly float[] weights = new float[MaxPairs];
+    // Per size (index: halvings − MinHalvings): the bright picture (and, after the second blur, the glow) and the
+    // picture blurred across.
     private readonly ColorTarget?[] bright = new ColorTarget?[MaxHalvings - MinHalvings + 1];
-    private readonly ColorTarget?[] blurred = new ColorTarget?[MaxHalvings - MinHalvings + 1];
+    private readonly ColorTarget?[] across = new ColorTarget?[MaxHalvings - MinHalvings + 1];
     private ColorTarget? glow;
 
     public BloomStage(ContentRoot content, string common, PostTextures textures, AutoExposureStage exposure)
@@ -97,7 +93,7 @@ internal sealed class BloomStage : FinalStage
             int w = Math.Max(1, width >> (MinHalvings + i)), h = Math.Max(1, height >> (MinHalvings + i));
             // 8-bit: the glow is packed (see common.fs), a quarter of the traffic of half floats.
             bright[i] = new ColorTarget(w, h, PixelFormat.UncompressedR8G8B8A8, bilinear: true);
-            blurred[i] = new ColorTarget(w, h, PixelFormat.UncompressedR8G8B8A8, bilinear: true);
+            across[i] = new ColorTarget(w, h, PixelFormat.UncompressedR8G8B8A8, bilinear: true);
         }
     }
 
@@ -115,13 +111,13 @@ internal sealed class BloomStage : FinalStage
     }
 
     /// <summary>
-    /// How many times the picture is halved before the blur: until three sigmas fit in 8 texels (four pairs of taps
-    /// a side), from a quarter of the screen to a thirty-second, beyond which the widest glows use more pairs.
+    /// How many times the picture is halved before the blur: until three sigmas fit in 16 texels (eight pairs of
+    /// taps), from a quarter of the screen to a sixteenth, beyond which the widest glows use more pairs.
     /// </summary>
     internal static int Halvings(float sigmaInPixels)
     {
         int halvings = MinHalvings;
-        while (halvings < MaxHalvings && sigmaInPixels / (1 << halvings) * 3f > TargetReach) halvings++;
+        while (halvings < MaxHalvings && sigmaInPixels / (1 << halvings) * 3f > 16f) halvings++;
         return halvings;
     }
 
@@ -156,7 +152,7 @@ internal sealed class BloomStage : FinalStage
         bool fast = b.FastMode.Value;
         Vector2 sigma = Stretch(b.AnamorphicRatio.Value) * Sigma(b.Diffusion.Value, input.Height);
         int halvings = Halvings(MathF.Max(sigma.X, sigma.Y));
-        ColorTarget small = bright[halvings - MinHalvings]!, result = blurred[halvings - MinHalvings]!;
+        ColorTarget small = bright[halvings - MinHalvings]!, middle = across[halvings - MinHalvings]!;
         // The threshold is a brightness of the displayed picture; the chain works in linear light.
         float threshold = Math.Max(b.Threshold.Value, 0f);
         threshold *= threshold;
@@ -177,18 +173,23 @@ internal sealed class BloomStage : FinalStage
 
         sigma /= 1 << halvings;
         PassInput inner = input with { SourceIsDisplay = false };
-        (int pairsX, float centreX) = Taps(sigma.X, fast, offsetsX, weightsX);
-        (int pairsY, float centreY) = Taps(sigma.Y, fast, offsetsY, weightsY);
-        BlurProgram blur = BlurFor(pairsX, pairsY);
-        FullScreen.Open(blur.Shader, inner, result);
-        blur.Shader.Set(blur.Texel, new Vector2(1f / small.Width, 1f / small.Height));
-        blur.Shader.Set(blur.Centre, new Vector2(centreX, centreY));
-        blur.Shader.SetArray(blur.OffsetsX, offsetsX);
-        blur.Shader.SetArray(blur.WeightsX, weightsX);
-        blur.Shader.SetArray(blur.OffsetsY, offsetsY);
-        blur.Shader.SetArray(blur.WeightsY, weightsY);
-        FullScreen.Close(small.Texture, inner, result);
-        glow = result;
+        Blur(inner, small, middle, new Vector2(1f / small.Width, 0f), sigma.X, fast);
+        Rendering.PassTimer.Mark("post: bloom, blur across");
+        // Down the picture, back into the bright picture's target: it is not needed any more.
+        Blur(inner, middle, small, new Vector2(0f, 1f / small.Height), sigma.Y, fast);
+        glow = small;
+    }
+
+    private void Blur(in PassInput inner, ColorTarget from, ColorTarget to, Vector2 direction, float sigma, bool fast)
+    {
+        (int pairs, float centre) = Taps(sigma, fast, offsets, weights);
+        BlurProgram blur = BlurFor(pairs);
+        FullScreen.Open(blur.Shader, inner, to);
+        blur.Shader.Set(blur.Direction, direction);
+        blur.Shader.Set(blur.Centre, centre);
+        blur.Shader.SetArray(blur.Offsets, offsets);
+        blur.Shader.SetArray(blur.Weights, weights);
+        FullScreen.Close(from.Texture, inner, to);
     }
 
     private PrefilterProgram PrefilterFor(int halvings, bool fast)
@@ -205,15 +206,13 @@ internal sealed class BloomStage : FinalStage
         return program;
     }
 
-    private BlurProgram BlurFor(int pairsX, int pairsY)
+    private BlurProgram BlurFor(int pairs)
     {
-        int index = pairsX * (MaxPairs + 1) + pairsY;
-        if (blurs[index] is { } made) return made;
+        if (blurs[pairs] is { } made) return made;
         const string file = "bloom_blur.fs";
         (string version, string body) = PostShader.SplitVersion(PostShader.ReadSource(content, file), file);
-        var program = new BlurProgram(new PostShader($"{PostShader.Folder}{file} with PAIRS {pairsX}x{pairsY}",
-            $"{version}#define PAIRS_X {pairsX}\n#define PAIRS_Y {pairsY}\n{common}\n{body}"));
-        blurs[index] = program;
+        var program = new BlurProgram(new PostShader($"{PostShader.Folder}{file} with PAIRS {pairs}", $"{version}#define PAIRS {pairs}\n{common}\n{body}"));
+        blurs[pairs] = program;
         return program;
     }
 
@@ -232,8 +231,8 @@ internal sealed class BloomStage : FinalStage
         for (int i = 0; i < bright.Length; i++)
         {
             bright[i]?.Dispose();
-            blurred[i]?.Dispose();
-            bright[i] = blurred[i] = null;
+            across[i]?.Dispose();
+            bright[i] = across[i] = null;
         }
         glow = null;
     }

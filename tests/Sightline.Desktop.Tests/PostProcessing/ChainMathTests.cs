@@ -29,14 +29,13 @@ public sealed class ChainMathTests
     }
 
     [Theory]
-    // sigma in pixels of the picture, halvings: a quarter (2) for tight glows, a sixteenth for the default at 720
-    // lines (36 pixels), a thirty-second at most
+    // sigma in pixels of the picture, halvings: a quarter (2) for tight glows, an eighth for the default at 720
+    // lines (36 pixels), a sixteenth at most
     [InlineData(2f, 2)]
-    [InlineData(10f, 2)]
-    [InlineData(20f, 3)]
-    [InlineData(36f, 4)]
-    [InlineData(54f, 5)]
-    [InlineData(2000f, 5)]
+    [InlineData(20f, 2)]
+    [InlineData(36f, 3)]
+    [InlineData(144f, 4)]
+    [InlineData(2000f, 4)]
     public void Wide_glows_are_blurred_at_a_smaller_size(float sigma, int halvings) =>
         Assert.Equal(halvings, BloomStage.Halvings(sigma));
 
