@@ -10,5 +10,6 @@ vec3 depthOfField(vec3 c, vec2 uv, float z)
 {
     float coc = clamp(cocScale * (z - focusDistance) / z, -maxCoc, maxCoc);
     float t = smoothstep(0.75, 2.5, abs(coc));
-    return mix(c, texture(blurTexture, uv).rgb, t);
+    // The blur is kept as display values (an 8-bit target).
+    return mix(c, toLinear(texture(blurTexture, uv).rgb), t);
 }

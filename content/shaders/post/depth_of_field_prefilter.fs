@@ -1,6 +1,7 @@
 #version 330
-// Depth of field, first step: the picture at half resolution with each pixel's circle of confusion (its blur
-// radius in full-resolution pixels: negative in front of the focus plane, positive behind it) in alpha. The
+// Depth of field, first step: the picture at half resolution (display values, for an 8-bit target) with each
+// pixel's circle of confusion (its blur radius in full-resolution pixels, negative in front of the focus plane,
+// positive behind it) in alpha, as a share of the largest: 0 is -maxCoc, 0.5 sharp, 1 +maxCoc. The
 // occlusion and reflections drawn in the same pass as the focus (OCCLUSION, REFLECTIONS; their code comes before
 // this file) are applied here too, so the blurred picture keeps them.
 uniform float cocScale;      // f² / (N (S − f)) / sensor height × screen height: pixels of blur per unit of (z − S) / z
@@ -30,5 +31,5 @@ void main()
 #ifdef REFLECTIONS
     c = reflections(c, uv, z0);
 #endif
-    finalColor = vec4(c, widest);
+    finalColor = vec4(toDisplay(c), widest / maxCoc * 0.5 + 0.5);
 }

@@ -24,8 +24,17 @@ internal sealed class DepthOfFieldStage : FinalStage
     private readonly StagedPrograms prefilters;
     // The prefilter's own uniforms (the circle of confusion), per program.
     private readonly Dictionary<PostShader, int[]> prefilterAt = new();
-    private readonly PostShader gather;
-    private readonly int gatherTexel, gatherTaps, gatherRadius;
+    /// <summary>The gather's program for one count of taps, with its uniforms' locations.</summary>
+    private sealed class GatherProgram(PostShader shader)
+    {
+        public readonly PostShader Shader = shader;
+        public readonly int Texel = shader.Location("texel"), Radius = shader.Location("discRadius"), MaxCoc = shader.Location("maxCoc");
+    }
+
+    private readonly ContentRoot content;
+    private readonly string common;
+    // Index: the kernel size; made the first time a kernel of that size is used.
+    private readonly GatherProgram?[] gathers = new GatherProgram?[(int)KernelSize.VeryLarge + 1];
     private ColorTarget? sharp, blurred;
     private float scale, focus, maxCoc;
 
@@ -35,10 +44,8 @@ internal sealed class DepthOfFieldStage : FinalStage
         this.before = before;
         beforeOn = new bool[before.Length];
         prefilters = new StagedPrograms(content, common, "depth_of_field_prefilter.fs", before);
-        gather = PostShader.Load(content, common, "depth_of_field_gather.fs");
-        gatherTexel = gather.Location("texel");
-        gatherTaps = gather.Location("taps");
-        gatherRadius = gather.Location("discRadius");
+        this.content = content;
+        this.common = common;
     }
 
     public override string Define => "DEPTH_OF_FIELD";
@@ -56,8 +63,10 @@ internal sealed class DepthOfFieldStage : FinalStage
         sharp?.Dispose();
         blurred?.Dispose();
         int w = Math.Max(1, width / 2), h = Math.Max(1, height / 2);
-        sharp = new ColorTarget(w, h, PixelFormat.UncompressedR16G16B16A16, bilinear: true);
-        blurred = new ColorTarget(w, h, PixelFormat.UncompressedR16G16B16A16, bilinear: true);
+        // 8-bit: display values, and the circle of confusion as a share of the kernel's largest (see the prefilter);
+        // a software rasteriser filters 8-bit texels several times faster than half floats, 40 or 64 taps a pixel.
+        sharp = new ColorTarget(w, h, PixelFormat.UncompressedR8G8B8A8, bilinear: true);
+        blurred = new ColorTarget(w, h, PixelFormat.UncompressedR8G8B8A8, bilinear: true);
     }
 
     /// <summary>The largest blur radius, in pixels of a 720-line picture, and the disc's taps, by kernel size.</summary>
@@ -80,7 +89,7 @@ internal sealed class DepthOfFieldStage : FinalStage
     public override void Prepare(BlendedEffects fx, in PassInput input)
     {
         DepthOfField d = fx.DepthOfField;
-        (float radius720, int taps) = Kernel(d.KernelSize.Value);
+        (float radius720, _) = Kernel(d.KernelSize.Value);
         maxCoc = radius720 * input.Height / 720f;
         scale = CocScale(d.FocusDistance.Value, d.Aperture.Value, d.FocalLength.Value, input.Height);
         focus = Math.Max(d.FocusDistance.Value, d.FocalLength.Value / 1000f + 0.01f);
@@ -100,12 +109,26 @@ internal sealed class DepthOfFieldStage : FinalStage
         Rendering.PassTimer.Mark("post: depth of field, prefilter");
 
         PassInput inner = input with { SourceIsDisplay = false };
-        FullScreen.Open(gather, inner, blur);
-        gather.Set(gatherTexel, new Vector2(1f / small.Width, 1f / small.Height));
-        gather.Set(gatherTaps, taps);
-        gather.Set(gatherRadius, maxCoc * small.Height / input.Height);
+        GatherProgram gather = GatherFor(d.KernelSize.Value);
+        FullScreen.Open(gather.Shader, inner, blur);
+        gather.Shader.Set(gather.Texel, new Vector2(1f / small.Width, 1f / small.Height));
+        gather.Shader.Set(gather.Radius, maxCoc * small.Height / input.Height);
+        gather.Shader.Set(gather.MaxCoc, maxCoc);
         FullScreen.Close(small.Texture, inner, blur);
         Rendering.PassTimer.Mark("post: depth of field, gather");
+    }
+
+    private GatherProgram GatherFor(KernelSize size)
+    {
+        // Sizes beyond the named ones use the largest kernel, as Kernel does.
+        int index = size is >= KernelSize.Small and <= KernelSize.VeryLarge ? (int)size : (int)KernelSize.VeryLarge;
+        if (gathers[index] is { } made) return made;
+        const string file = "depth_of_field_gather.fs";
+        int taps = Kernel(size).Taps;
+        (string version, string body) = PostShader.SplitVersion(PostShader.ReadSource(content, file), file);
+        var program = new GatherProgram(new PostShader($"{PostShader.Folder}{file} with TAPS {taps}", $"{version}#define TAPS {taps}\n{common}\n{body}"));
+        gathers[index] = program;
+        return program;
     }
 
     public override void Bind(PostShader program, int[] at, BlendedEffects fx, in PassInput input)
@@ -121,6 +144,6 @@ internal sealed class DepthOfFieldStage : FinalStage
         sharp?.Dispose();
         blurred?.Dispose();
         prefilters.Dispose();
-        gather.Dispose();
+        foreach (GatherProgram? g in gathers) g?.Shader.Dispose();
     }
 }
