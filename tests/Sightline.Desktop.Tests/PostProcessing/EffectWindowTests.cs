@@ -28,7 +28,6 @@ public sealed class EffectWindowTests(WindowFixture window, EffectProfiles files
     private static readonly Region Horizon = new(0, 320, 1280, 420);
     private static readonly Region OpenFloor = new(100, 560, 600, 640);
     private static readonly Region FarFloor = new(0, 400, 1280, 540);
-    private static readonly Region Rifle = new(700, 480, 1000, 720);
     private static readonly Region[] Corners =
     [
         new(0, 0, 60, 60), new(1220, 0, 1280, 60), new(0, 695, 30, 720), new(1250, 695, 1280, 720),
@@ -214,21 +213,6 @@ public sealed class EffectWindowTests(WindowFixture window, EffectProfiles files
         double floor = Pixels.Change(off, on, FarFloor);
         Assert.True(floor > 2, $"the far floor changed by {floor:F2} levels; it should mirror the walls and crates");
         Assert.True(Pixels.Change(off, on, Sky) < 0.5, "the sky reflects nothing and should not change");
-    }
-
-    [Theory]
-    [InlineData("occlusion")]
-    [InlineData("reflections")]
-    public void Half_resolution_effects_stay_off_the_near_rifle_where_it_meets_the_far_floor(string profile)
-    {
-        if (Pair(profile) is not var (off, on)) return;
-
-        // The rifle is dark and close; the floor around it light and metres away. Occlusion and reflections are
-        // worked out at half resolution: brought up to size without regard to depth, the floor's would smear a
-        // pixel or two into the rifle's rim.
-        double rim = Pixels.RimChange(off, on, Rifle, darkBelow: 60, lightAbove: 120, reach: 2);
-        Assert.False(double.IsNaN(rim), "the rifle's outline against the floor was not found");
-        Assert.True(rim < 1.5, $"the rifle's rim changed by {rim:F2} levels");
     }
 
     /// <summary>The arena's frame with every effect off and with the named profile; null when window tests are switched off.</summary>

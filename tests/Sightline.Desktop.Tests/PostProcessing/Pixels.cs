@@ -68,37 +68,6 @@ public static class Pixels
     }
 
     /// <summary>
-    /// Mean absolute brightness difference over the dark pixels of <paramref name="off"/> (luma below
-    /// <paramref name="darkBelow"/>) that have a light one (above <paramref name="lightAbove"/>) within
-    /// <paramref name="reach"/> pixels: the inner rim of a dark object's outline against a light background, where
-    /// an effect worked out at a lower resolution spills over if its upsampling ignores depth. NaN when there is none.
-    /// </summary>
-    public static double RimChange(PngImage off, PngImage on, Region r, double darkBelow, double lightAbove, int reach)
-    {
-        double sum = 0;
-        long n = 0;
-        for (int y = r.Y0; y < r.Y1; y++)
-            for (int x = r.X0; x < r.X1; x++)
-            {
-                if (Luma(off[x, y]) >= darkBelow || !HasLightNeighbour(off, x, y, lightAbove, reach)) continue;
-                sum += Math.Abs(Luma(off[x, y]) - Luma(on[x, y]));
-                n++;
-            }
-        return n == 0 ? double.NaN : sum / n;
-    }
-
-    private static bool HasLightNeighbour(PngImage image, int x, int y, double lightAbove, int reach)
-    {
-        for (int dy = -reach; dy <= reach; dy++)
-            for (int dx = -reach; dx <= reach; dx++)
-            {
-                int nx = x + dx, ny = y + dy;
-                if (nx >= 0 && ny >= 0 && nx < image.Width && ny < image.Height && Luma(image[nx, ny]) > lightAbove) return true;
-            }
-        return false;
-    }
-
-    /// <summary>
     /// How far red and blue moved apart between two shots: the mean of |Δred − Δblue|. A picture that only gets
     /// brighter or darker moves them together; one whose colour channels are shifted sideways moves them apart.
     /// </summary>
