@@ -3,13 +3,14 @@ using Sightline.Engine.PostProcessing.Blending;
 namespace Sightline.Desktop.PostProcessing;
 
 /// <summary>
-/// An effect drawn inside a staged pass (final.fs, depth_effects.fs): its GLSL (a function and its uniforms, in its own file) is
-/// compiled into the program only while it is on. <see cref="Prepare"/> runs the effect's own smaller passes
-/// first (bloom's pyramid, the exposure's measurement), <see cref="Bind"/> sets its uniforms on the program.
+/// An effect drawn inside a staged pass (final.fs, depth_effects.fs): its GLSL (a function and its uniforms, in its
+/// own file) is compiled into the program only while it is on. <see cref="Prepare"/> runs the effect's own smaller
+/// passes first (bloom's blur, the exposure's measurement, the occlusion's estimate), <see cref="Bind"/> sets its
+/// uniforms on the program.
 /// </summary>
 internal abstract class FinalStage : IDisposable
 {
-    /// <summary>The #define that puts the stage into final.fs ("BLOOM").</summary>
+    /// <summary>The #define that puts the stage into its pass's program ("BLOOM").</summary>
     public abstract string Define { get; }
 
     /// <summary>The stage's file in content/shaders/post.</summary>
