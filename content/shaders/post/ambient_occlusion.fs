@@ -1,6 +1,7 @@
 #version 330
 // Ambient occlusion, first half: how much of the hemisphere above each pixel nearby geometry hides, from the depth
-// buffer alone. Drawn at half resolution; the occlusion (0 open, 1 closed) goes to the red channel.
+// buffer alone. Drawn at half resolution; the occlusion (0 open, 1 closed) goes to the red channel and the texel's
+// linear depth to the green one, for the upsample that respects depth edges.
 uniform float radius;        // metres: how far around a point occluders are looked for
 uniform float range;         // metres: occluders further than this from the point do not count (thickness)
 uniform float pixelsPerMetre; // at a depth of one metre: screen height / (2 tan(fovY / 2))
@@ -37,11 +38,11 @@ void main()
 {
     vec2 uv = depthTexelCentre(fragTexCoord);
     float z = sceneDepth(uv);
-    if (isSky(z)) { finalColor = vec4(0.0, 0.0, 0.0, 1.0); return; }
+    if (isSky(z)) { finalColor = vec4(0.0, z, 0.0, 1.0); return; }
     vec3 p = viewPosition(uv, z);
     vec3 n = normalFromDepth(uv, p);
     float spin = interleavedNoise(gl_FragCoord.xy);
     float occlusion = occlusionAt(uv, p, n, radius, spin);
     if (scales == 2) occlusion = max(occlusion, occlusionAt(uv, p, n, radius * 0.25, spin));
-    finalColor = vec4(occlusion, 0.0, 0.0, 1.0);
+    finalColor = vec4(occlusion, z, 0.0, 1.0);
 }

@@ -8,7 +8,7 @@ uniform sampler2D texture0;
 out vec4 finalColor;
 
 uniform int decodeSource;   // 1 while texture0 is the scene buffer
-uniform int encodeOutput;   // 1 for the pass that draws to the window
+uniform int encodeOutput;   // 1 for a pass that writes display values: into the window, or an 8-bit picture between passes
 
 const float MidGrey = 0.18;
 
@@ -86,3 +86,7 @@ vec3 normalFromDepth(vec2 uv, vec3 p)
 
 // Per-pixel noise in [0, 1) that changes from one pixel to the next (hides banding in sampled loops).
 float interleavedNoise(vec2 pixel) { return fract(52.9829189 * fract(dot(pixel, vec2(0.06711056, 0.00583715)))); }
+
+// How much a low-resolution texel at linear depth zt may stand for a pixel at depth z: near 1 on the same
+// surface, falling fast across a depth edge, so upsampled effects stay within their own object.
+float depthWeight(float zt, float z) { return 1.0 / (1.0 + abs(zt - z) / z * 80.0); }

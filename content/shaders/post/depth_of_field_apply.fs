@@ -1,18 +1,15 @@
-#version 330
-// Depth of field, last step: the sharp picture where the circle of confusion is small, the gathered blur where it
-// is large; the circle is taken again at full resolution so silhouettes stay crisp where they are in focus.
+// Depth of field, last step, a stage of a staged pass: the sharp picture where the circle of confusion is small,
+// the gathered blur where it is large; the circle is taken again at full resolution so silhouettes stay crisp
+// where they are in focus.
 uniform sampler2D blurTexture;
 uniform float cocScale;
 uniform float focusDistance;
 uniform float maxCoc;
 
-void main()
+vec3 depthOfField(vec3 c, vec2 uv, float z)
 {
-    vec2 uv = fragTexCoord;
-    vec3 c = source(uv);
-    float z = sceneDepth(uv);
     float coc = clamp(cocScale * (z - focusDistance) / z, -maxCoc, maxCoc);
-    vec4 blurred = texture(blurTexture, uv);
     float t = smoothstep(0.75, 2.5, abs(coc));
-    finalColor = result(mix(c, blurred.rgb, t));
+    // The blur is kept as display values (an 8-bit target).
+    return mix(c, toLinear(texture(blurTexture, uv).rgb), t);
 }

@@ -96,6 +96,7 @@ internal sealed class AutoExposureStage : FinalStage
         FixedEv = a.MinimumEV.Value;
         if (measured) Measure(a, input);
         else history = false;
+        Rendering.PassTimer.Mark("post: exposure, measure");
     }
 
     public override void Bind(PostShader program, int[] at, BlendedEffects fx, in PassInput input)

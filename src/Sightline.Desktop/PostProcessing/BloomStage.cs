@@ -169,10 +169,12 @@ internal sealed class BloomStage : FinalStage
         if (measured) pre.SetTexture(prefilter.Exposure, exposure.Exposure);
         pre.Set(prefilter.FixedEv, exposure.FixedEv);
         FullScreen.Close(input.Source, input, small);
+        Rendering.PassTimer.Mark("post: bloom, bright pass");
 
         sigma /= 1 << halvings;
         PassInput inner = input with { SourceIsDisplay = false };
         Blur(inner, small, middle, new Vector2(1f / small.Width, 0f), sigma.X, fast);
+        Rendering.PassTimer.Mark("post: bloom, blur across");
         // Down the picture, back into the bright picture's target: it is not needed any more.
         Blur(inner, middle, small, new Vector2(0f, 1f / small.Height), sigma.Y, fast);
         glow = small;

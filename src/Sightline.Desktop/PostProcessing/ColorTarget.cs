@@ -4,16 +4,20 @@ using static Raylib_cs.Raylib;
 namespace Sightline.Desktop.PostProcessing;
 
 /// <summary>
-/// A colour-only render target of a chosen pixel format (half floats between passes, so light above 1 survives to
-/// the tonemapper; single floats for the exposure's measurements), sampled bilinear or nearest and clamped at the
-/// edges.
+/// A colour-only render target of a chosen pixel format (half floats for light above 1, single floats for the
+/// exposure's measurements, 8 bits where the values fit), sampled bilinear or nearest and clamped at the edges.
 /// </summary>
 internal sealed class ColorTarget : IDisposable
 {
-    public ColorTarget(int width, int height, PixelFormat format, bool bilinear)
+    /// <param name="displayValues">
+    /// The target holds pictures as display values (the square root of linear light, as the scene buffer does), so
+    /// 8 bits a channel keep the darks smooth; passes drawing into it encode, passes reading it decode.
+    /// </param>
+    public ColorTarget(int width, int height, PixelFormat format, bool bilinear, bool displayValues = false)
     {
         Width = width;
         Height = height;
+        DisplayValues = displayValues;
         var rt = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
         Rlgl.EnableFramebuffer(rt.Id);
         unsafe
@@ -46,6 +50,8 @@ internal sealed class ColorTarget : IDisposable
     public Texture2D Texture => Target.Texture;
 
     public int Width { get; }
+
+    public bool DisplayValues { get; }
 
     public int Height { get; }
 

@@ -16,7 +16,7 @@ internal static class FullScreen
         if (output is not null) BeginTextureMode(output.Target);
         else if (input.Destination is { } destination) BeginTextureMode(destination);
         // The last pass writes display values wherever it draws: the scaled picture is shown as it is.
-        shader.Begin(input, toWindow: output is null);
+        shader.Begin(input, encodeDisplay: output is null || output.DisplayValues);
     }
 
     /// <summary>Draws <paramref name="texture0"/> over the whole output with the open program and ends the draw.</summary>

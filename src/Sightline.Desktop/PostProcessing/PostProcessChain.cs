@@ -12,13 +12,13 @@ namespace Sightline.Desktop.PostProcessing;
 /// <summary>
 /// Draws the blended post-processing stack over the scene. When some effect is on, the scene is drawn into a
 /// colour + depth target (<see cref="SceneTarget"/>); the passes that are on then run in a fixed order, each
-/// reading the previous one's picture and writing the next of two half-float targets, and the last one draws into
+/// reading the previous one's picture and writing the next of two 8-bit targets, and the last one draws into
 /// the window, where the HUD follows untouched. With every effect off the scene goes straight to the window (and
 /// keeps the window's multisampling): post-processing then costs nothing.
 /// </summary>
 /// <remarks>
-/// The order: ambient occlusion, reflections, depth of field and motion blur first, while the picture still lines
-/// up with the depth buffer; then the main camera's sharpen effect; then one final pass with what works on single pixels (lens distortion, chromatic
+/// The order: ambient occlusion, reflections and depth of field first, in one pass over their half-resolution
+/// results, and motion blur, while the picture still lines up with the depth buffer; then the main camera's sharpen effect; then one final pass with what works on single pixels (lens distortion, chromatic
 /// aberration, exposure, bloom's glow, vignette, colour grading with the tonemapper, grain), which is one
 /// full-screen pass however many of them are on. Targets are made when the window's size changes, never per frame; uniform
 /// locations are looked up when the programs are made.
@@ -26,9 +26,9 @@ namespace Sightline.Desktop.PostProcessing;
 internal sealed class PostProcessChain : IDisposable
 {
     private readonly PostTextures textures;
-    private readonly AmbientOcclusionPass ambientOcclusion;
-    private readonly ScreenSpaceReflectionPass reflections;
-    private readonly DepthOfFieldPass depthOfField;
+    private readonly AmbientOcclusionStage ambientOcclusion;
+    private readonly ScreenSpaceReflectionStage reflections;
+    private readonly DepthOfFieldStage depthOfField;
     private readonly BloomStage bloom;
     private readonly SharpenPass sharpen;
     private readonly PostPass[] order;
@@ -47,17 +47,15 @@ internal sealed class PostProcessChain : IDisposable
     {
         string common = File.ReadAllText(content.Resolve(PostShader.Folder + PostShader.CommonFile));
         textures = new PostTextures(content, log);
-        ambientOcclusion = new AmbientOcclusionPass(content, common);
-        reflections = new ScreenSpaceReflectionPass(content, common);
-        depthOfField = new DepthOfFieldPass(content, common);
+        ambientOcclusion = new AmbientOcclusionStage(content, common);
+        reflections = new ScreenSpaceReflectionStage(content, common);
+        depthOfField = new DepthOfFieldStage(content, common, ambientOcclusion, reflections);
         var exposure = new AutoExposureStage(content, common);
         bloom = new BloomStage(content, common, textures, exposure);
         sharpen = new SharpenPass(content, common, log);
         order =
         [
-            ambientOcclusion,
-            reflections,
-            depthOfField,
+            new DepthEffectsPass(content, common, ambientOcclusion, reflections, depthOfField),
             new MotionBlurPass(content, common),
             // Before the final pass: edges are sharpened, not the grain drawn over them.
             sharpen,
@@ -148,7 +146,7 @@ internal sealed class PostProcessChain : IDisposable
             order[i].Render(fx, input, output);
             Rendering.PassTimer.Mark(timingNames[i]);
             if (output is null) break;
-            input = input with { Source = output.Texture, SourceIsDisplay = false };
+            input = input with { Source = output.Texture, SourceIsDisplay = output.DisplayValues };
             next = next == ping ? pong! : ping!;
         }
         Rlgl.DrawRenderBatchActive();
@@ -186,8 +184,11 @@ internal sealed class PostProcessChain : IDisposable
         // Later passes sample the scene between pixels (distortion, aberration, bloom's taps).
         SetTextureFilter(scene.Target.Texture, TextureFilter.Bilinear);
         SetTextureWrap(scene.Target.Texture, TextureWrap.Clamp);
-        ping = new ColorTarget(w, h, PixelFormat.UncompressedR16G16B16A16, bilinear: true);
-        pong = new ColorTarget(w, h, PixelFormat.UncompressedR16G16B16A16, bilinear: true);
+        // Before the final pass the picture is never brighter than the scene buffer's white (the passes there darken,
+        // mix or average it), so it keeps the scene buffer's 8-bit display values: a software rasteriser reads and
+        // writes those much faster than half floats.
+        ping = new ColorTarget(w, h, PixelFormat.UncompressedR8G8B8A8, bilinear: true, displayValues: true);
+        pong = new ColorTarget(w, h, PixelFormat.UncompressedR8G8B8A8, bilinear: true, displayValues: true);
         ambientOcclusion.Resize(w, h);
         reflections.Resize(w, h);
         depthOfField.Resize(w, h);

@@ -68,12 +68,12 @@ internal sealed class PostShader : IDisposable
 
     /// <summary>Starts drawing with this program and sets what every pass reads: the colour encodings and the depth.</summary>
     /// <remarks>Samplers must be set after <see cref="Begin"/> on every frame; set earlier they read black.</remarks>
-    public void Begin(in PassInput input, bool toWindow)
+    public void Begin(in PassInput input, bool encodeDisplay)
     {
         BeginShaderMode(Shader);
         texturesBound = 0;
         SetShaderValue(Shader, decodeSource, input.SourceIsDisplay ? 1 : 0, ShaderUniformDataType.Int);
-        SetShaderValue(Shader, encodeOutput, toWindow ? 1 : 0, ShaderUniformDataType.Int);
+        SetShaderValue(Shader, encodeOutput, encodeDisplay ? 1 : 0, ShaderUniformDataType.Int);
         if (depthTexture >= 0)
         {
             SetTexture(depthTexture, input.Depth);

@@ -29,8 +29,8 @@ public sealed partial class ChainAllocationWindowTests(WindowFixture window, Eff
         long bytes = long.Parse(line.Groups[2].Value, CultureInfo.InvariantCulture);
         int passes = int.Parse(line.Groups[3].Value, CultureInfo.InvariantCulture);
         Assert.True(frames >= 50, $"only {frames} frames were measured");
-        // Occlusion, reflections, depth of field, motion blur and the final pass: the whole chain drew.
-        Assert.Equal(5, passes);
+        // Occlusion, reflections and depth of field in one pass, motion blur and the final pass: the whole chain drew.
+        Assert.Equal(3, passes);
         Assert.Equal(0, bytes);
     }
 }

@@ -87,9 +87,9 @@ public sealed class ChainMathTests
     [InlineData(0.55f, 1.4f, 14f, 7.836f)]
     public void The_circle_of_confusion_follows_the_thin_lens(float focus, float aperture, float focal, float pixelsAtInfinity)
     {
-        Assert.Equal(pixelsAtInfinity, DepthOfFieldPass.CocScale(focus, aperture, focal, 720), 2);
+        Assert.Equal(pixelsAtInfinity, DepthOfFieldStage.CocScale(focus, aperture, focal, 720), 2);
         // A wider aperture (a smaller f-number) blurs more.
-        Assert.True(DepthOfFieldPass.CocScale(focus, aperture / 2f, focal, 720) > DepthOfFieldPass.CocScale(focus, aperture, focal, 720));
+        Assert.True(DepthOfFieldStage.CocScale(focus, aperture / 2f, focal, 720) > DepthOfFieldStage.CocScale(focus, aperture, focal, 720));
     }
 
     [Fact]

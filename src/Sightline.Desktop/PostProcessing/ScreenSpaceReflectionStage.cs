@@ -8,16 +8,18 @@ namespace Sightline.Desktop.PostProcessing;
 
 /// <summary>
 /// Screen-space reflections on up-facing surfaces: traced through the depth buffer at the preset's resolution,
-/// then laid over the picture.
+/// then laid over the picture, smoothed and upsampled with weights that respect depth edges.
 /// </summary>
-internal sealed class ScreenSpaceReflectionPass : PostPass
+internal sealed class ScreenSpaceReflectionStage : FinalStage
 {
-    private readonly PostShader trace, apply;
-    private readonly int steps, tolerance, maxDistance, distanceFade, edgeFade, viewUp, rays, reflection, reflectionTexel;
-    private ColorTarget? half, full;
+    private static readonly string[] Names = ["reflectionTexture", "reflectionSize", "reflectionScale"];
+
+    private readonly PostShader trace;
+    private readonly int steps, tolerance, maxDistance, distanceFade, edgeFade, viewUp, rays;
+    private ColorTarget? half, full, traced;
     private int width, height;
 
-    public ScreenSpaceReflectionPass(ContentRoot content, string common)
+    public ScreenSpaceReflectionStage(ContentRoot content, string common)
     {
         trace = PostShader.Load(content, common, "screen_space_reflections.fs");
         steps = trace.Location("steps");
@@ -27,10 +29,11 @@ internal sealed class ScreenSpaceReflectionPass : PostPass
         edgeFade = trace.Location("edgeFade");
         viewUp = trace.Location("viewUp");
         rays = trace.Location("rays");
-        apply = PostShader.Load(content, common, "screen_space_reflections_apply.fs");
-        reflection = apply.Location("reflectionTexture");
-        reflectionTexel = apply.Location("reflectionTexel");
     }
+
+    public override string Define => "REFLECTIONS";
+    public override string File => "screen_space_reflections_apply.fs";
+    public override string[] Uniforms => Names;
 
     public override bool IsOn(BlendedEffects fx) => fx.ScreenSpaceReflections.Enabled.Value && fx.ScreenSpaceReflections.MaxMarchDistance.Value > 0f;
 
@@ -38,7 +41,7 @@ internal sealed class ScreenSpaceReflectionPass : PostPass
     {
         half?.Dispose();
         full?.Dispose();
-        half = full = null;
+        half = full = traced = null;
         this.width = width;
         this.height = height;
     }
@@ -59,16 +62,16 @@ internal sealed class ScreenSpaceReflectionPass : PostPass
         _ => (Math.Clamp(s.MaximumIterationCount.Value, 1, 256), Math.Max(s.Thickness.Value, 0.1f), s.Resolution.Value),
     };
 
-    public override void Render(BlendedEffects fx, in PassInput input, ColorTarget? output)
+    public override void Prepare(BlendedEffects fx, in PassInput input)
     {
         ScreenSpaceReflections s = fx.ScreenSpaceReflections;
         (int stepCount, float thickness, ScreenSpaceReflectionResolution resolution) = Quality(s);
         // Supersampling traces two rays a pixel at full size rather than a picture larger than the window.
         ColorTarget target = resolution == ScreenSpaceReflectionResolution.Downsampled
-            ? half ??= new ColorTarget(Math.Max(1, width / 2), Math.Max(1, height / 2), PixelFormat.UncompressedR16G16B16A16, bilinear: true)
-            : full ??= new ColorTarget(width, height, PixelFormat.UncompressedR16G16B16A16, bilinear: true);
+            ? half ??= new ColorTarget(Math.Max(1, width / 2), Math.Max(1, height / 2), PixelFormat.UncompressedR16G16B16A16, bilinear: false)
+            : full ??= new ColorTarget(width, height, PixelFormat.UncompressedR16G16B16A16, bilinear: false);
 
-        Open(trace, input, target);
+        FullScreen.Open(trace, input, target);
         trace.Set(steps, stepCount);
         trace.Set(tolerance, thickness / 100f);
         trace.Set(maxDistance, s.MaxMarchDistance.Value);
@@ -76,12 +79,18 @@ internal sealed class ScreenSpaceReflectionPass : PostPass
         trace.Set(edgeFade, Math.Clamp(s.Vignette.Value, 0f, 1f));
         trace.Set(viewUp, input.View.ViewUp);
         trace.Set(rays, resolution == ScreenSpaceReflectionResolution.Supersampled ? 2 : 1);
-        Close(input.Source, input, target);
+        FullScreen.Close(input.Source, input, target);
+        traced = target;
+        Rendering.PassTimer.Mark("post: reflections, trace");
+    }
 
-        Open(apply, input, output);
-        apply.SetTexture(reflection, target.Texture);
-        apply.Set(reflectionTexel, new Vector2(1f / target.Width, 1f / target.Height));
-        Close(input.Source, input, output);
+    public override void Bind(PostShader program, int[] at, BlendedEffects fx, in PassInput input)
+    {
+        ColorTarget target = traced!;
+        program.SetTexture(at[0], target.Texture);
+        program.Set(at[1], new Vector2(target.Width, target.Height));
+        // Full-size pixels per traced texel, to find the depth each texel was traced from.
+        program.Set(at[2], new Vector2((float)width / target.Width, (float)height / target.Height));
     }
 
     public override void Dispose()
@@ -89,6 +98,5 @@ internal sealed class ScreenSpaceReflectionPass : PostPass
         half?.Dispose();
         full?.Dispose();
         trace.Dispose();
-        apply.Dispose();
     }
 }
