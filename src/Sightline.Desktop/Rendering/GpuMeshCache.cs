@@ -19,6 +19,9 @@ internal sealed class GpuMeshCache : IDisposable
         public int IndexCount;
         public int[]? Triangles;
 
+        // A fan (the vision cone) is drawn with only the rim points that shape it; see FanOutline.
+        public bool Fan;
+
         // The box around the vertices as uploaded, in the mesh's own space (for culling and the shadow map's regions).
         public Vector3 Min, Max;
     }
@@ -51,6 +54,7 @@ internal sealed class GpuMeshCache : IDisposable
             else
                 Upload(e, mesh);
             e.Version = mesh.Version;
+            if (e.Fan) Outline(e, mesh);
         }
         gpu = e.Mesh;
         min = e.Min;
@@ -82,6 +86,18 @@ internal sealed class GpuMeshCache : IDisposable
         e.VertexCount = mesh.VertexCount;
         e.IndexCount = tris.Length;
         e.Triangles = tris;
+        e.Fan = FanOutline.IsFan(tris, mesh.VertexCount);
+    }
+
+    /// <summary>Writes the fan's outline triangles over the start of its index buffer and draws only those.</summary>
+    private static unsafe void Outline(Entry e, EngineMesh mesh)
+    {
+        int triangles = FanOutline.Write(mesh.Vertices, new Span<ushort>(e.Mesh.Indices, e.IndexCount));
+        e.Mesh.TriangleCount = triangles;
+        // Bound to its own vertex array first: binding an index buffer changes whichever vertex array is bound.
+        Rlgl.EnableVertexArray(e.Mesh.VaoId);
+        Rlgl.UpdateVertexBufferElements(e.Mesh.VboId[Mesh.VboIdIndexIndices], e.Mesh.Indices, triangles * 3 * sizeof(ushort), 0);
+        Rlgl.DisableVertexArray();
     }
 
     /// <summary>
