@@ -88,15 +88,7 @@ public class VisionConeBenchmarks
         for (int k = 0; k < directions.Length; k++)
         {
             JVector d = directions[k];
-            if (tree.RayCast(origin, d, maxDistance, null, null, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda))
-            {
-                bareHits[k] = new RayRecord(proxy, normal, lambda);
-                struck++;
-            }
-            else
-            {
-                bareHits[k] = default;
-            }
+            if (CastBare(tree, k, d)) struck++;
         }
         return struck;
     }
@@ -112,15 +104,7 @@ public class VisionConeBenchmarks
             Vector3 turned = Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(up, angle * MathUtil.Deg2Rad));
             JVector d = Vector3.Normalize(turned);
             angle += 0.25f;
-            if (tree.RayCast(origin, d, maxDistance, null, null, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda))
-            {
-                bareHits[k] = new RayRecord(proxy, normal, lambda);
-                struck++;
-            }
-            else
-            {
-                bareHits[k] = default;
-            }
+            if (CastBare(tree, k, d)) struck++;
         }
         return struck;
     }
@@ -158,6 +142,14 @@ public class VisionConeBenchmarks
     {
         cone.OnLateUpdate();
         return cone.Hits.Length;
+    }
+
+    /// <summary>One ray of the bare loops, straight into Jitter2's tree, its record kept as the cone keeps its own.</summary>
+    private bool CastBare(DynamicTree tree, int k, JVector direction)
+    {
+        bool struck = tree.RayCast(origin, direction, maxDistance, null, null, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda);
+        bareHits[k] = struck ? new RayRecord(proxy, normal, lambda) : default;
+        return struck;
     }
 
     private readonly record struct RayRecord(IDynamicTreeProxy? Proxy, JVector Normal, float Lambda);

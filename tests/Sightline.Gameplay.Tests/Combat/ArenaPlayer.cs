@@ -51,6 +51,9 @@ internal sealed class ArenaPlayer : IDisposable
 
     public static StateMachine Machine(GameObject o, string name) => o.GetComponents<StateMachine>().Single(m => m.Name == name);
 
+    /// <summary>An angle in degrees brought into -180 to 180, for turns read from Euler angles.</summary>
+    public static float Signed(float degrees) => (degrees % 360f + 540f) % 360f - 180f;
+
     public static T Get<T>(StateMachine machine, string variable) => (T)machine.Variables.Find(variable)!.BoxedValue!;
 
     public static void Set(StateMachine machine, string variable, object value) => machine.Variables.Find(variable)!.BoxedValue = value;

@@ -18,8 +18,8 @@ public sealed class PadPlayTests : IDisposable
         arena.Axis(AxisDefinition.RightStickX, 1f, 30);
         arena.Axis(AxisDefinition.RightStickY, 0.5f, 30);
         arena.RunSeconds(0.5f);
-        float turned = Signed(arena.Player.Transform.EulerAngles.Y - yaw);
-        float tilted = Signed(arena.Camera.Transform.LocalEulerAngles.X - pitch);
+        float turned = ArenaPlayer.Signed(arena.Player.Transform.EulerAngles.Y - yaw);
+        float tilted = ArenaPlayer.Signed(arena.Camera.Transform.LocalEulerAngles.X - pitch);
         // Pushed right the view turns right; pushed up it looks up (a negative pitch), at tens of degrees a second.
         Assert.InRange(turned, 30f, 120f);
         Assert.InRange(tilted, -120f, -5f);
@@ -46,6 +46,4 @@ public sealed class PadPlayTests : IDisposable
         arena.RunSeconds(2f);
         Assert.Equal((30, 60), (arena.Ammo, arena.Reserve));
     }
-
-    private static float Signed(float degrees) => (degrees % 360f + 540f) % 360f - 180f;
 }

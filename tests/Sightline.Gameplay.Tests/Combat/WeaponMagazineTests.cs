@@ -77,7 +77,7 @@ public sealed class WeaponMagazineTests : IDisposable
     {
         var look = ArenaPlayer.Machine(arena.Camera, "Look");
         var body = ArenaPlayer.Machine(arena.Player, "Body");
-        float pitch() => Signed(arena.Camera.Transform.LocalEulerAngles.X);
+        float pitch() => ArenaPlayer.Signed(arena.Camera.Transform.LocalEulerAngles.X);
         float level = pitch();
 
         arena.Hold(KeyCode.Mouse0, 1);
@@ -99,6 +99,4 @@ public sealed class WeaponMagazineTests : IDisposable
         Assert.Equal(level, pitch(), 0.02f);
         Assert.Equal(0f, ArenaPlayer.Get<float>(body, "yawRecoil"), 0.02f);
     }
-
-    private static float Signed(float degrees) => degrees > 180f ? degrees - 360f : degrees;
 }
