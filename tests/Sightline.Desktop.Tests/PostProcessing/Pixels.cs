@@ -13,6 +13,22 @@ public static class Pixels
 {
     public static double Luma((byte R, byte G, byte B, byte A) p) => 0.2126 * p.R + 0.7152 * p.G + 0.0722 * p.B;
 
+    /// <summary>The mean colour of a block given in the engine's screen pixels (y up from the bottom of the picture).</summary>
+    public static (int R, int G, int B) MeanFromBottom(PngImage image, float x0, float x1, float y0, float y1)
+    {
+        long r = 0, g = 0, b = 0, n = 0;
+        for (int y = (int)MathF.Round(y0); y < (int)MathF.Round(y1); y++)
+            for (int x = (int)MathF.Round(x0); x < (int)MathF.Round(x1); x++)
+            {
+                var p = image[x, image.Height - 1 - y];
+                r += p.R;
+                g += p.G;
+                b += p.B;
+                n++;
+            }
+        return ((int)(r / n), (int)(g / n), (int)(b / n));
+    }
+
     public static double MeanLuma(PngImage image, Region r) => Mean(image, r, p => Luma(p));
 
     public static double MeanRed(PngImage image, Region r) => Mean(image, r, p => p.R);

@@ -1,3 +1,4 @@
+using Sightline.Desktop.Tests.PostProcessing;
 using System.Numerics;
 using Sightline.Engine.Content;
 using Sightline.Engine.Input;
@@ -30,14 +31,14 @@ public sealed class InterfaceWindowTests(WindowFixture window)
         foreach (var (rect, colour, what) in new[] { (start, (45, 53, 69), "Start (focused)"), (settings, (66, 77, 101), "Settings (under the pointer)") })
         {
             // A strip near the button's left end, clear of its centred label.
-            var inside = Average(shot, rect.X + 6, rect.X + 30, rect.Center.Y - 8, rect.Center.Y + 8);
+            var inside = Pixels.MeanFromBottom(shot, rect.X + 6, rect.X + 30, rect.Center.Y - 8, rect.Center.Y + 8);
             Assert.True(Near(inside, colour, 8), $"{what} at {rect} is {inside} inside, not {colour}");
             // Just above and below the button lies the darker panel: the edges are where the layout says.
-            var above = Average(shot, rect.X + 6, rect.X + 30, rect.Top + 4, rect.Top + 7);
-            var below = Average(shot, rect.X + 6, rect.X + 30, rect.Y - 7, rect.Y - 4);
+            var above = Pixels.MeanFromBottom(shot, rect.X + 6, rect.X + 30, rect.Top + 4, rect.Top + 7);
+            var below = Pixels.MeanFromBottom(shot, rect.X + 6, rect.X + 30, rect.Y - 7, rect.Y - 4);
             Assert.True(Sum(inside) - Sum(above) >= 15 && Sum(inside) - Sum(below) >= 15,
                 $"{what}: inside {inside}, above {above}, below {below}; the button does not stand out where its rectangle is");
-            var justInside = Average(shot, rect.X + 6, rect.X + 30, rect.Top - 6, rect.Top - 3);
+            var justInside = Pixels.MeanFromBottom(shot, rect.X + 6, rect.X + 30, rect.Top - 6, rect.Top - 3);
             Assert.True(Near(justInside, colour, 8), $"{what}: the button's top rows are {justInside}");
         }
 
@@ -73,8 +74,8 @@ public sealed class InterfaceWindowTests(WindowFixture window)
         // The focus (the first control) frames the resolution drop-down; a preset button is a lighter block on the page.
         int frame = Count(shot, dropdown.X + 10, dropdown.Right - 10, dropdown.Top - 3, dropdown.Top + 3, Amber);
         Assert.True(frame >= dropdown.Width - 40, $"{frame} amber pixels along the drop-down's top edge {dropdown}");
-        var button = Average(shot, low.X + 4, low.X + 20, low.Center.Y - 6, low.Center.Y + 6);
-        var beside = Average(shot, low.X - 8, low.X - 3, low.Center.Y - 6, low.Center.Y + 6);
+        var button = Pixels.MeanFromBottom(shot, low.X + 4, low.X + 20, low.Center.Y - 6, low.Center.Y + 6);
+        var beside = Pixels.MeanFromBottom(shot, low.X - 8, low.X - 3, low.Center.Y - 6, low.Center.Y + 6);
         Assert.True(Sum(button) - Sum(beside) >= 15, $"the Low shadow button {low} is {button}, the page beside it {beside}");
         // The volume slider is full: its filled track runs amber to the right end.
         int track = Count(shot, volume.X, volume.Right - 20, volume.Center.Y - 3, volume.Center.Y + 3, Amber);
@@ -110,8 +111,8 @@ public sealed class InterfaceWindowTests(WindowFixture window)
         if (window.Screenshot(50, "scenes/arena.json", "--input", Script(open.Replace("CLICK", ""))) is not { } shadowed) return;
         if (window.Screenshot(50, "scenes/arena.json", "--input", Script(open.Replace("CLICK", click))) is not { } unshadowed) return;
 
-        var before = Average(Shot(shadowed), 1108, 1170, Height - 462, Height - 446);
-        var after = Average(Shot(unshadowed), 1108, 1170, Height - 462, Height - 446);
+        var before = Pixels.MeanFromBottom(Shot(shadowed), 1108, 1170, Height - 462, Height - 446);
+        var after = Pixels.MeanFromBottom(Shot(unshadowed), 1108, 1170, Height - 462, Height - 446);
         Assert.True(Sum(after) - Sum(before) >= 40, $"the crate's shadow right of the page is {before} before the click and {after} after it");
     }
 
@@ -121,8 +122,8 @@ public sealed class InterfaceWindowTests(WindowFixture window)
         if (window.Screenshot(10, "scenes/console.json", "--input", "input/console-god.json") is not { } run) return;
         PngImage shot = Shot(run);
         // The overlay is a dark band across the top (two lines: the field and the one row left) over the sky.
-        var band = Average(shot, 200, 1000, Height - 40, Height - 10);
-        var sky = Average(shot, 200, 1000, Height - 200, Height - 170);
+        var band = Pixels.MeanFromBottom(shot, 200, 1000, Height - 40, Height - 10);
+        var sky = Pixels.MeanFromBottom(shot, 200, 1000, Height - 200, Height - 170);
         Assert.True(Sum(band) < 150 && Sum(sky) > 300, $"the top of the frame is {band} (the sky below it {sky}); the console overlay is not there");
         // The text field holds "god": light pixels of text at the left of the first line.
         int text = Count(shot, 0, 120, Height - 34, Height - 8, p => p.R > 200 && p.G > 200 && p.B > 200);
@@ -146,7 +147,7 @@ public sealed class InterfaceWindowTests(WindowFixture window)
         for (int i = 0; i < 4; i++)
         {
             float top = dropdown.Y - i * row;
-            var margin = Average(shot, dropdown.X + 3, dropdown.X + 7, top - row * 0.5f - 6, top - row * 0.5f + 6);
+            var margin = Pixels.MeanFromBottom(shot, dropdown.X + 3, dropdown.X + 7, top - row * 0.5f - 6, top - row * 0.5f + 6);
             (int, int, int) expected = i == 1 ? (92, 70, 24) : (16, 18, 24);
             Assert.True(Near(margin, expected, 10), $"option {i} of the open list is {margin} at its left margin, not {expected}");
         }
@@ -159,22 +160,6 @@ public sealed class InterfaceWindowTests(WindowFixture window)
     private static string Script(string json) => WindowRuns.Script(json);
 
     private static PngImage Shot(PlayRun run) => WindowRuns.Shot(run);
-
-    /// <summary>The mean colour of a block given in the engine's screen pixels (y up from the bottom).</summary>
-    private static (int R, int G, int B) Average(PngImage image, float x0, float x1, float y0, float y1)
-    {
-        long r = 0, g = 0, b = 0, n = 0;
-        for (int y = (int)MathF.Round(y0); y < (int)MathF.Round(y1); y++)
-            for (int x = (int)MathF.Round(x0); x < (int)MathF.Round(x1); x++)
-            {
-                var p = image[x, Height - 1 - y];
-                r += p.R;
-                g += p.G;
-                b += p.B;
-                n++;
-            }
-        return ((int)(r / n), (int)(g / n), (int)(b / n));
-    }
 
     private static int Count(PngImage image, float x0, float x1, float y0, float y1, Func<(byte R, byte G, byte B, byte A), bool> match)
     {

@@ -1,3 +1,4 @@
+using Sightline.Desktop.Tests.PostProcessing;
 using Sightline.Engine.Content;
 using Sightline.Engine.Interface;
 using Sightline.Gameplay;
@@ -35,10 +36,10 @@ public sealed class TouchControlsWindowTests(WindowFixture window)
         }
         // The stick's base darkens the picture between its knob and its rim; its knob in the middle is light.
         float r = stick.Width * 0.5f;
-        var baseOn = Average(on, stick.Center.X + r * 0.7f, stick.Center.X + r * 0.85f, stick.Center.Y - 6, stick.Center.Y + 6);
-        var baseOff = Average(off, stick.Center.X + r * 0.7f, stick.Center.X + r * 0.85f, stick.Center.Y - 6, stick.Center.Y + 6);
+        var baseOn = Pixels.MeanFromBottom(on, stick.Center.X + r * 0.7f, stick.Center.X + r * 0.85f, stick.Center.Y - 6, stick.Center.Y + 6);
+        var baseOff = Pixels.MeanFromBottom(off, stick.Center.X + r * 0.7f, stick.Center.X + r * 0.85f, stick.Center.Y - 6, stick.Center.Y + 6);
         Assert.True(Sum(baseOff) - Sum(baseOn) >= 60, $"the stick's base is {baseOn} with --touch and the picture {baseOff} without");
-        var knob = Average(on, stick.Center.X - 10, stick.Center.X + 10, stick.Center.Y - 10, stick.Center.Y + 10);
+        var knob = Pixels.MeanFromBottom(on, stick.Center.X - 10, stick.Center.X + 10, stick.Center.Y - 10, stick.Center.Y + 10);
         Assert.True(Sum(knob) - Sum(baseOn) >= 150, $"the knob is {knob}, its base {baseOn}");
     }
 
@@ -77,21 +78,6 @@ public sealed class TouchControlsWindowTests(WindowFixture window)
                 if (p.R > 215 && p.G > 215 && p.B > 215) n++;
             }
         return n;
-    }
-
-    private static (int R, int G, int B) Average(PngImage image, float x0, float x1, float y0, float y1)
-    {
-        long r = 0, g = 0, b = 0, n = 0;
-        for (int y = (int)MathF.Round(y0); y < (int)MathF.Round(y1); y++)
-            for (int x = (int)MathF.Round(x0); x < (int)MathF.Round(x1); x++)
-            {
-                var p = image[x, Height - 1 - y];
-                r += p.R;
-                g += p.G;
-                b += p.B;
-                n++;
-            }
-        return ((int)(r / n), (int)(g / n), (int)(b / n));
     }
 
     private static int Sum((int R, int G, int B) c) => c.R + c.G + c.B;
