@@ -1,4 +1,5 @@
 #version 330
+#extension GL_ARB_texture_gather : enable
 // Grass: the tuft's vertex colour lit by the sun and the ambient fill, shadowed and fogged as lit.fs does. Compiled
 // per shadow setting as lit.fs is (filtered as it stands, SHADOWS_HARD, SHADOWS_NONE): a software rasteriser runs
 // both sides of a branch, so a branch on the setting would make every blade pay for both.
@@ -19,6 +20,24 @@ uniform vec3 fogColor;
 
 out vec4 finalColor;
 
+// The share of light at a point of the shadow map: its four nearest texels compared with the depth, blended
+// bilinearly, so an edge is a smooth ramp a texel wide rather than a step.
+float filteredShadow(vec2 at, float depth)
+{
+    vec2 t = at / shadowTexel - 0.5;
+    vec2 f = fract(t);
+    vec2 corner = (floor(t) + 1.0) * shadowTexel;   // between the four texels
+#ifdef GL_ARB_texture_gather
+    vec4 d = textureGather(texture1, corner);
+#else
+    vec4 d = vec4(texture(texture1, corner + vec2(-0.5, 0.5) * shadowTexel).r, texture(texture1, corner + vec2(0.5, 0.5) * shadowTexel).r,
+        texture(texture1, corner + vec2(0.5, -0.5) * shadowTexel).r, texture(texture1, corner + vec2(-0.5, -0.5) * shadowTexel).r);
+#endif
+    // Gathered in the order: top left, top right, bottom right, bottom left.
+    vec4 lit = step(vec4(depth), d);
+    return mix(mix(lit.w, lit.z, f.x), mix(lit.x, lit.y, f.x), f.y);
+}
+
 float lit()
 {
 #ifdef SHADOWS_NONE
@@ -34,12 +53,9 @@ float lit()
 #ifdef SHADOWS_HARD
     return depth > texture(texture1, p.xy).r ? 0.0 : 1.0;
 #else
-    // Constant bounds, so the loop is unrolled.
-    float sum = 0.0;
-    for (int x = -1; x <= 1; x++)
-        for (int y = -1; y <= 1; y++)
-            sum += (depth > texture(texture1, p.xy + vec2(x, y) * shadowTexel).r) ? 0.0 : 1.0;
-    return sum / 9.0;
+    // Filtered: the four texels round the point, each compared, blended by where the point lies between them
+    // (smooth edges from one fetch; the nine single taps this replaced cost a millisecond more of the arena's frame).
+    return filteredShadow(p.xy, depth);
 #endif
 #endif
 }

@@ -222,6 +222,7 @@ internal sealed class GameWindow
         // multisampled window would then only make the final full-screen pass several times as costly.
         ConfigFlags flags = (multisample ? ConfigFlags.Msaa4xHint : 0) | (fullScreen ? ConfigFlags.FullscreenMode : 0);
         SetConfigFlags(flags);
+        NativeHeap.KeepLargeBlocks();
         InitWindow(width, height, "Sightline");
         SetExitKey(KeyboardKey.Null);
         if (settings.Frames == 0) SetTargetFPS(144);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Raylib_cs;
-using static Raylib_cs.Raylib;
 
 namespace Sightline.Desktop.Rendering;
 
@@ -29,12 +28,8 @@ internal static class BushMesh
         (0.28f, -0.3f, 0.24f, 0.52f),
     ];
 
-    /// <summary>How far the bush reaches from its centre, in units of its height: for the view test.</summary>
-    public const float Reach = 0.72f;
-
-    public static Mesh Create()
+    public static FoliageShape Create()
     {
-        // Built in arrays first: the local helpers below cannot reach the mesh's spans.
         var vertices = new Vector3[Lobes.Length * VerticesPerLobe];
         var normals = new Vector3[vertices.Length];
         var colours = new Color[vertices.Length];
@@ -99,16 +94,6 @@ internal static class BushMesh
                 Triangle(equator + n, foot + n, foot + s);
             }
         }
-        var mesh = new Mesh(vertices.Length, indices.Length / 3);
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        mesh.AllocColors();
-        mesh.AllocIndices();
-        vertices.CopyTo(mesh.VerticesAs<Vector3>());
-        normals.CopyTo(mesh.NormalsAs<Vector3>());
-        colours.CopyTo(mesh.ColorsAs<Color>());
-        indices.CopyTo(mesh.IndicesAs<ushort>());
-        UploadMesh(ref mesh, false);
-        return mesh;
+        return new FoliageShape(vertices, normals, colours, indices);
     }
 }

@@ -8,32 +8,35 @@ using static Raylib_cs.Raylib;
 namespace Sightline.Desktop.Rendering;
 
 /// <summary>
-/// Draws the grass and the low bushes of the world's terrains: one instanced draw of the tuft mesh per terrain, with
-/// the leading <see cref="Terrain.VisibleDetailCount"/> of its detail instances (the list is shuffled, so that share
-/// is spread over the whole terrain), and one of the bush mesh with the leading <see cref="Terrain.VisibleBushCount"/>
-/// of its bushes. Both bend in the wind the world's shader globals carry (see grass.vs), the bushes stiffly. Lit by
-/// the sun, shadowed by the shadow map, fogged like the lit surfaces; neither casts shadows itself. The instance
-/// matrices are built when a terrain's tufts or position change, never per frame.
+/// Draws the grass and the low bushes of the world's terrains: the tufts and the bushes baked into meshes a cell of
+/// the ground at a time (<see cref="FoliageField"/>), each cell drawn with the leading
+/// <see cref="Terrain.VisibleDetailCount"/> tufts and <see cref="Terrain.VisibleBushCount"/> bushes of the terrain's
+/// lists (the lists are shuffled, so that share is spread over the whole terrain) when it is in view. Both bend in the
+/// wind the world's shader globals carry (see grass.vs), the bushes stiffly. Lit by the sun, shadowed by the shadow
+/// map, fogged like the lit surfaces; neither casts shadows itself. The meshes are baked when a terrain's plants or
+/// position change, never per frame.
 /// </summary>
 internal sealed class GrassRenderer : IDisposable
 {
-    private sealed class Patch
+    private sealed class Patch : IDisposable
     {
         public IReadOnlyList<TerrainDetail>? Source;
         public IReadOnlyList<TerrainDetail>? BushSource;
         public Vector3 Origin;
-        public Matrix4x4[] Transforms = [];
+        public FoliageField? Tufts;
+        public FoliageField? Bushes;
 
-        // Where each tuft stands in raylib's space, for the view test.
-        public Vector3[] Centres = [];
-
-        public Matrix4x4[] BushTransforms = [];
-        public Vector3[] BushCentres = [];
-        public float[] BushRadii = [];
+        public void Dispose()
+        {
+            Tufts?.Dispose();
+            Bushes?.Dispose();
+            Tufts = Bushes = null;
+        }
     }
 
-    // Reaches round a tuft's clump, scaled up to the largest tuft, with its blades' lean.
-    private const float TuftRadius = 0.6f;
+    // The side of a cell of the ground whose plants are one draw, in metres. Smaller cells leave more of the grass out
+    // of view; every draw costs the software rasteriser a fixed price of its own.
+    internal const float CellSize = 4f;
 
     // How much of the grass's bend a bush takes at the same height. The bend grows with the square of the height,
     // and a bush stands two or three times as tall as a tuft: at a tenth its top moves about half as far as a blade's
@@ -47,15 +50,9 @@ internal sealed class GrassRenderer : IDisposable
     private readonly Shader[] programs = new Shader[ShadowModes.Length];
     private readonly LightingUniforms[] lightings = new LightingUniforms[ShadowModes.Length];
     private readonly int[] windTimes = new int[ShadowModes.Length];
-    private readonly int[] sways = new int[ShadowModes.Length];
-    private readonly Mesh tuft;
-    private readonly Mesh bush;
-    private Shader shader;
-    private int sway;
+    private readonly FoliageShape tuft;
+    private readonly FoliageShape bush;
     private Material material;
-    // The frame's tufts in view, in list order: rewritten every frame, grown only when a terrain has more tufts.
-    private Matrix4x4[] inView = [];
-    private Matrix4x4[] bushesInView = [];
 
     public GrassRenderer(ContentRoot content)
     {
@@ -66,23 +63,14 @@ internal sealed class GrassRenderer : IDisposable
         {
             Shader program = LoadShaderFromMemory(vertex, fragment[..line] + ShadowModes[mode] + fragment[line..]);
             if (!IsShaderValid(program)) throw new InvalidOperationException("The grass shaders in content/shaders did not compile; see the log above.");
-            unsafe
-            {
-                // Instanced drawing takes each tuft's transform from a vertex attribute, not from the model uniform.
-                program.Locs[(int)ShaderLocationIndex.MatrixMvp] = GetShaderLocation(program, "mvp");
-                program.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(program, "instanceTransform");
-            }
             programs[mode] = program;
             lightings[mode] = new LightingUniforms(program);
             windTimes[mode] = GetShaderLocation(program, "windTime");
-            sways[mode] = GetShaderLocation(program, "sway");
         }
-        shader = programs[0];
-        sway = sways[0];
         tuft = TuftMesh.Create();
         bush = BushMesh.Create();
         material = LoadMaterialDefault();
-        material.Shader = shader;
+        material.Shader = programs[0];
     }
 
     /// <summary>The grass programs (one per shadow setting), for the world's shader globals (the wind) to reach them.</summary>
@@ -107,10 +95,6 @@ internal sealed class GrassRenderer : IDisposable
     public int LastBushTotal { get; private set; }
 
     /// <summary>Draws every active terrain's grass; call inside the scene's 3D mode, after the opaque meshes.</summary>
-    /// <remarks>
-    /// Tufts out of the camera's view are left out of the instanced draw: a software rasteriser shades every instance's
-    /// vertices, seen or not, and that is most of what grass costs it.
-    /// </remarks>
     public void Draw(World world, in SceneLight light, in ViewFrustum view)
     {
         LastDrawn = LastTotal = LastInView = 0;
@@ -131,31 +115,13 @@ internal sealed class GrassRenderer : IDisposable
             Patch patch = PatchOf(terrain, tufts, bushes);
             LastDrawn += count;
             LastBushesDrawn += bushCount;
-            if (inView.Length < count) inView = new Matrix4x4[patch.Transforms.Length];
-            if (bushesInView.Length < bushCount) bushesInView = new Matrix4x4[patch.BushTransforms.Length];
-            int seen = 0, bushesSeen = 0;
-            for (int i = 0; i < count; i++)
-                if (view.Sees(patch.Centres[i], TuftRadius)) inView[seen++] = patch.Transforms[i];
-            for (int i = 0; i < bushCount; i++)
-                if (view.Sees(patch.BushCentres[i], patch.BushRadii[i])) bushesInView[bushesSeen++] = patch.BushTransforms[i];
-            LastInView += seen;
-            LastBushesInView += bushesSeen;
-            if (seen == 0 && bushesSeen == 0) continue;
             if (!begun)
             {
                 Begin(light, (float)world.Time.Time);
                 begun = true;
             }
-            if (seen > 0)
-            {
-                SetShaderValue(shader, sway, 1f, ShaderUniformDataType.Float);
-                DrawMeshInstanced(tuft, material, inView, seen);
-            }
-            if (bushesSeen > 0)
-            {
-                SetShaderValue(shader, sway, BushSway, ShaderUniformDataType.Float);
-                DrawMeshInstanced(bush, material, bushesInView, bushesSeen);
-            }
+            if (count > 0) LastInView += patch.Tufts!.Draw(count, view, material);
+            if (bushCount > 0) LastBushesInView += patch.Bushes!.Draw(bushCount, view, material);
         }
         if (begun)
         {
@@ -164,16 +130,15 @@ internal sealed class GrassRenderer : IDisposable
         }
     }
 
-    private unsafe void Begin(in SceneLight light, float time)
+    private void Begin(in SceneLight light, float time)
     {
         int mode = (int)(!light.Shadows ? ShadowProgram.None : light.Filtered ? ShadowProgram.Filtered : ShadowProgram.Hard);
-        shader = programs[mode];
-        sway = sways[mode];
+        Shader shader = programs[mode];
         material.Shader = shader;
         lightings[mode].Apply(light);
         SetShaderValue(shader, windTimes[mode], time, ShaderUniformDataType.Float);
-        material.Maps[(int)MaterialMapIndex.Metalness].Texture = light.ShadowMap;
-        // Blades are single quads seen from both sides.
+        unsafe { material.Maps[(int)MaterialMapIndex.Metalness].Texture = light.ShadowMap; }
+        // Blades are single triangles seen from both sides.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
     }
@@ -188,43 +153,19 @@ internal sealed class GrassRenderer : IDisposable
         // The ground lies at the object's position, unturned and unscaled (see Terrain); so does its grass.
         Vector3 origin = terrain.Transform.Position;
         if (ReferenceEquals(patch.Source, tufts) && ReferenceEquals(patch.BushSource, bushes) && patch.Origin == origin) return patch;
+        patch.Dispose();
         patch.Source = tufts;
         patch.BushSource = bushes;
         patch.Origin = origin;
-        if (patch.Transforms.Length != tufts.Count)
-        {
-            patch.Transforms = new Matrix4x4[tufts.Count];
-            patch.Centres = new Vector3[tufts.Count];
-        }
-        for (int i = 0; i < tufts.Count; i++)
-        {
-            TerrainDetail t = tufts[i];
-            Quaternion yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, t.Yaw * MathF.PI / 180f);
-            patch.Transforms[i] = Mirror.Model(origin + t.Position, yaw, new Vector3(t.Scale));
-            patch.Centres[i] = Mirror.Point(origin + t.Position + new Vector3(0f, 0.2f, 0f));
-        }
-        if (patch.BushTransforms.Length != bushes.Count)
-        {
-            patch.BushTransforms = new Matrix4x4[bushes.Count];
-            patch.BushCentres = new Vector3[bushes.Count];
-            patch.BushRadii = new float[bushes.Count];
-        }
-        for (int i = 0; i < bushes.Count; i++)
-        {
-            TerrainDetail b = bushes[i];
-            Quaternion yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, b.Yaw * MathF.PI / 180f);
-            patch.BushTransforms[i] = Mirror.Model(origin + b.Position, yaw, new Vector3(b.Scale));
-            patch.BushCentres[i] = Mirror.Point(origin + b.Position + new Vector3(0f, 0.5f * b.Scale, 0f));
-            patch.BushRadii[i] = BushMesh.Reach * b.Scale + 0.1f;
-        }
+        patch.Tufts = new FoliageField(tuft, tufts, origin, 1f, CellSize);
+        patch.Bushes = new FoliageField(bush, bushes, origin, BushSway, CellSize);
         return patch;
     }
 
     public void Dispose()
     {
+        foreach (Patch patch in patches.Values) patch.Dispose();
         patches.Clear();
-        UnloadMesh(tuft);
-        UnloadMesh(bush);
         foreach (Shader program in programs) UnloadShader(program);
     }
 }

@@ -14,7 +14,7 @@ internal sealed class ShaderSet : IDisposable
 {
     private const string Plain = "#define PLAIN_COLOUR\n";
 
-    // Indexed by ShadowProgram: the filtered taps are the file as it stands.
+    // Indexed by ShadowProgram: the filtered shadow is the file as it stands.
     private static readonly string[] ShadowModes = ["", "#define SHADOWS_HARD\n", "#define SHADOWS_NONE\n"];
 
     private readonly Shader[,] lit = new Shader[4, 3];

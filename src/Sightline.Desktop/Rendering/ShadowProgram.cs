@@ -3,7 +3,7 @@ namespace Sightline.Desktop.Rendering;
 /// <summary>The shadow setting a lit program is compiled for.</summary>
 internal enum ShadowProgram
 {
-    /// <summary>3x3 filtered taps: soft edges.</summary>
+    /// <summary>Four texels compared and blended: smooth edges.</summary>
     Filtered,
 
     /// <summary>One tap: hard edges.</summary>

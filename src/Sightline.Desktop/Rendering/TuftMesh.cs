@@ -1,6 +1,5 @@
 using System.Numerics;
 using Raylib_cs;
-using static Raylib_cs.Raylib;
 
 namespace Sightline.Desktop.Rendering;
 
@@ -14,21 +13,16 @@ internal static class TuftMesh
     private const int Blades = 12;
 
     // How far from the tuft's centre its blades root, in metres: a clump, not a single stem, so a lawn needs few
-    // instances. Each blade is one triangle: the software rasteriser's instanced draws cost by the vertex (about a
-    // quarter of a microsecond each, measured) far more than by the pixel.
+    // instances. Each blade is one triangle: the software rasteriser pays for grass by the vertex far more than by
+    // the pixel.
     private const float Spread = 0.25f;
 
-    public static Mesh Create()
+    public static FoliageShape Create()
     {
-        var mesh = new Mesh(Blades * 3, Blades);
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        mesh.AllocColors();
-        mesh.AllocIndices();
-        Span<Vector3> vertices = mesh.VerticesAs<Vector3>();
-        Span<Vector3> normals = mesh.NormalsAs<Vector3>();
-        Span<Color> colours = mesh.ColorsAs<Color>();
-        Span<ushort> indices = mesh.IndicesAs<ushort>();
+        var vertices = new Vector3[Blades * 3];
+        var normals = new Vector3[vertices.Length];
+        var colours = new Color[vertices.Length];
+        var indices = new ushort[vertices.Length];
         var root = new Color(48, 90, 32, 255);
         var tip = new Color(118, 164, 60, 255);
         // A fixed seed: every tuft is the same mesh, and every run draws the same one.
@@ -58,7 +52,6 @@ internal static class TuftMesh
             indices[v + 1] = (ushort)(v + 1);
             indices[v + 2] = (ushort)(v + 2);
         }
-        UploadMesh(ref mesh, false);
-        return mesh;
+        return new FoliageShape(vertices, normals, colours, indices);
     }
 }

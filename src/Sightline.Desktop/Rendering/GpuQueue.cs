@@ -1,0 +1,21 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Sightline.Desktop.Rendering;
+
+/// <summary>
+/// Hands the drawing queued so far to the rasteriser without waiting for it. A software rasteriser starts on a
+/// target's drawing only when it is flushed, and until then its threads sit idle while the CPU goes on sending draws;
+/// flushed part way, it rasterises the first part while the rest is being sent.
+/// </summary>
+internal static class GpuQueue
+{
+    public static void Flush()
+    {
+        Rlgl.DrawRenderBatchActive();
+        glFlush();
+    }
+
+    [DllImport("libGL.so.1")]
+    private static extern void glFlush();
+}
