@@ -2,7 +2,9 @@
 // the centre that the intensity pulls in from the corners, over a band as wide as the smoothness; roundness goes from a rounded
 // square (0) to an ellipse (1), and rounded makes it a circle whatever the screen's shape. Masked: the mask's
 // brightness decides (white keeps the picture, black takes the colour), scaled by the opacity. The masked mode
-// (VIGNETTE_MASKED) and a shape other than the ellipse (VIGNETTE_SQUARED) are compiled in only when used.
+// (VIGNETTE_MASKED) and a shape other than the ellipse (VIGNETTE_SQUARED) are compiled in only when used. While bloom
+// is on, the classic amount comes with the glow (VIGNETTE_FROM_GLOW, see bloom_blur.fs), worked out for its small
+// picture's pixels rather than the screen's.
 uniform sampler2D vignetteMask;  // an image file: its first row is the top of the screen; bound only when masked
 uniform vec3 vignetteColor;
 uniform vec2 vignetteCentre;
@@ -29,7 +31,9 @@ float classicVignette(vec2 uv)
 
 vec3 vignette(vec3 c, vec2 uv)
 {
-#ifdef VIGNETTE_MASKED
+#if defined(VIGNETTE_FROM_GLOW)
+    float amount = glowVignette;
+#elif defined(VIGNETTE_MASKED)
     float amount = (1.0 - luminance(texture(vignetteMask, vec2(uv.x, 1.0 - uv.y)).rgb)) * vignetteOpacity;
 #else
     float amount = classicVignette(uv);

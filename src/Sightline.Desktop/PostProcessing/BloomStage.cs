@@ -9,8 +9,10 @@ namespace Sightline.Desktop.PostProcessing;
 /// <summary>
 /// Bloom in three small passes: a bright pass that shrinks the picture straight to the size its glow is blurred at
 /// (an eighth of the screen for the default glow; a quarter for tight ones, a sixteenth for the widest), then a
-/// Gaussian blur across and one down, whose width follows the diffusion (and the anamorphic ratio per axis); the
-/// final pass adds the glow with the tint, the intensity and the lens dirt.
+/// Gaussian blur across and one down, whose width follows the diffusion (and the anamorphic ratio per axis). The
+/// blur down also tints the glow by the colour and the intensity and lights the lens dirt with it, so the final pass
+/// only adds what it reads: the dirt is fetched for the small picture's pixels rather than the screen's, and so is the
+/// classic vignette's amount, which the glow carries in its alpha.
 /// </summary>
 /// <remarks>
 /// Few passes on purpose: on a software rasteriser every pass is a flush the frame waits for, which costs more
@@ -24,9 +26,7 @@ internal sealed class BloomStage : FinalStage
     /// <summary>Pairs of taps on each side of a blur: up to 32 texels of reach, enough for the widest glow at a sixteenth.</summary>
     public const int MaxPairs = 16;
 
-    private static readonly string[] Names = ["bloomTexture", "dirtTexture", "bloomTint", "dirtTint"];
-
-    private static readonly string[] Parts = ["BLOOM_DIRT"];
+    private static readonly string[] Names = ["bloomTexture", "glowScale"];
 
     /// <summary>The bright pass's program for one block size and mode, with its uniforms' locations.</summary>
     private sealed class PrefilterProgram(PostShader shader)
@@ -40,20 +40,35 @@ internal sealed class BloomStage : FinalStage
     // Index: (halvings − MinHalvings) × 2, plus 1 in fast mode; made the first time they are needed.
     private readonly PrefilterProgram?[] prefilters = new PrefilterProgram?[(MaxHalvings - MinHalvings + 1) * 2];
 
-    /// <summary>The blur's program for one count of pairs, with its uniforms' locations.</summary>
+    /// <summary>The blur's program for one count of pairs and kind of output, with its uniforms' locations.</summary>
     private sealed class BlurProgram(PostShader shader)
     {
         public readonly PostShader Shader = shader;
         public readonly int Direction = shader.Location("direction"), Centre = shader.Location("centreWeight");
         public readonly int Offsets = shader.Location("offsets"), Weights = shader.Location("weights");
+        public readonly int Tint = shader.Location("bloomTint"), DirtTint = shader.Location("dirtTint");
+        public readonly int Scale = shader.Location("glowScale"), Dirt = shader.Location("dirtTexture");
+        public readonly int[] Vignette = Array.ConvertAll(VignetteStage.Names, shader.Location);
     }
 
-    // Index: the pairs of taps on each side; made the first time a glow needs that many.
-    private readonly BlurProgram?[] blurs = new BlurProgram?[MaxPairs + 1];
+    /// <summary>What a blur writes: the blur alone, or (<see cref="Glow"/> and the others) the glow as the final pass adds it.</summary>
+    [Flags]
+    private enum BlurOutput { Blur = 0, Glow = 1, Dirt = 2, Vignette = 4, SquaredVignette = 8 }
+
+    private static readonly (BlurOutput Flag, string Define)[] OutputDefines =
+    [
+        (BlurOutput.Glow, "GLOW_OUT"), (BlurOutput.Dirt, "GLOW_DIRT"), (BlurOutput.Vignette, "GLOW_VIGNETTE"),
+        (BlurOutput.SquaredVignette, "VIGNETTE_SQUARED"),
+    ];
+
+    // Index: the pairs of taps on each side, and the output; made the first time a glow needs them.
+    private readonly BlurProgram?[,] blurs = new BlurProgram?[MaxPairs + 1, 16];
     private readonly ContentRoot content;
     private readonly string common;
     private readonly PostTextures textures;
     private readonly AutoExposureStage exposure;
+    private readonly VignetteStage vignette;
+    private readonly LensDistortionStage lens;
     // The blur's taps, worked out on the CPU every frame into these arrays (no allocation) and uploaded.
     private readonly float[] offsets = new float[MaxPairs];
     private readonly float[] weights = new float[MaxPairs];
@@ -62,11 +77,19 @@ internal sealed class BloomStage : FinalStage
     private readonly ColorTarget?[] bright = new ColorTarget?[MaxHalvings - MinHalvings + 1];
     private readonly ColorTarget?[] across = new ColorTarget?[MaxHalvings - MinHalvings + 1];
     private ColorTarget? glow;
+    // The frame's tint and lens dirt, which the last blur applies, and what the glow was divided by before packing,
+    // for the final pass to multiply it back.
+    private Vector3 tint, dirtTint;
+    private Texture2D dirt;
+    private float glowScale = 1f;
 
-    public BloomStage(ContentRoot content, string common, PostTextures textures, AutoExposureStage exposure)
+    public BloomStage(ContentRoot content, string common, PostTextures textures, AutoExposureStage exposure,
+        VignetteStage vignette, LensDistortionStage lens)
     {
         this.textures = textures;
         this.exposure = exposure;
+        this.vignette = vignette;
+        this.lens = lens;
         this.content = content;
         this.common = common;
     }
@@ -74,15 +97,18 @@ internal sealed class BloomStage : FinalStage
     public override string Define => "BLOOM";
     public override string File => "bloom_apply.fs";
     public override string[] Uniforms => Names;
-    public override string[] Options => Parts;
-
-    public override int OptionsInUse(BlendedEffects fx) => textures.TryGet(fx.Bloom.DirtTexture.Value, out _) ? 1 : 0;
 
     public override bool IsOn(BlendedEffects fx)
     {
         Bloom b = fx.Bloom;
         return b.Enabled.Value && (b.Intensity.Value > 0f || (b.DirtIntensity.Value > 0f && textures.TryGet(b.DirtTexture.Value, out _)));
     }
+
+    /// <summary>
+    /// Whether this frame's glow carries the vignette's amount: bloom and the classic vignette on, and no lens
+    /// distortion, which would read the glow at a bent place while the vignette stays where the screen is.
+    /// </summary>
+    public bool CarriesVignette(BlendedEffects fx) => IsOn(fx) && vignette.IsClassic(fx) && !lens.IsOn(fx);
 
     /// <summary>Makes the targets for a picture of this size (on the first frame and when the window's size changes).</summary>
     public void Resize(int width, int height)
@@ -173,23 +199,52 @@ internal sealed class BloomStage : FinalStage
 
         sigma /= 1 << halvings;
         PassInput inner = input with { SourceIsDisplay = false };
-        Blur(inner, small, middle, new Vector2(1f / small.Width, 0f), sigma.X, fast);
+        Blur(inner, small, middle, new Vector2(1f / small.Width, 0f), sigma.X, fast, BlurOutput.Blur);
         Rendering.PassTimer.Mark("post: bloom, blur across");
-        // Down the picture, back into the bright picture's target: it is not needed any more.
-        Blur(inner, middle, small, new Vector2(0f, 1f / small.Height), sigma.Y, fast);
+        // Down the picture, back into the bright picture's target (it is not needed any more), tinted on the way.
+        Vector3 colour = Rgb(b.Color.Value);
+        tint = colour * Math.Max(b.Intensity.Value, 0f);
+        bool dirty = textures.TryGet(b.DirtTexture.Value, out dirt);
+        dirtTint = dirty ? colour * Math.Max(b.DirtIntensity.Value, 0f) : Vector3.Zero;
+        glowScale = GlowScale(tint, dirtTint);
+        BlurOutput output = BlurOutput.Glow | (dirty ? BlurOutput.Dirt : 0);
+        if (CarriesVignette(fx)) output |= BlurOutput.Vignette | (VignetteStage.Squared(fx) ? BlurOutput.SquaredVignette : 0);
+        Blur(inner, middle, small, new Vector2(0f, 1f / small.Height), sigma.Y, fast, output, fx);
         glow = small;
     }
 
-    private void Blur(in PassInput inner, ColorTarget from, ColorTarget to, Vector2 direction, float sigma, bool fast)
+    private void Blur(in PassInput inner, ColorTarget from, ColorTarget to, Vector2 direction, float sigma, bool fast, BlurOutput output,
+        BlendedEffects? fx = null)
     {
         (int pairs, float centre) = Taps(sigma, fast, offsets, weights);
-        BlurProgram blur = BlurFor(pairs);
+        BlurProgram blur = BlurFor(pairs, output);
         FullScreen.Open(blur.Shader, inner, to);
         blur.Shader.Set(blur.Direction, direction);
         blur.Shader.Set(blur.Centre, centre);
         blur.Shader.SetArray(blur.Offsets, offsets);
         blur.Shader.SetArray(blur.Weights, weights);
+        if ((output & BlurOutput.Glow) != 0)
+        {
+            blur.Shader.Set(blur.Tint, tint);
+            blur.Shader.Set(blur.Scale, glowScale);
+        }
+        if ((output & BlurOutput.Dirt) != 0)
+        {
+            blur.Shader.Set(blur.DirtTint, dirtTint);
+            blur.Shader.SetTexture(blur.Dirt, dirt);
+        }
+        if ((output & BlurOutput.Vignette) != 0) vignette.Bind(blur.Shader, blur.Vignette, fx!, inner);
         FullScreen.Close(from.Texture, inner, to);
+    }
+
+    /// <summary>
+    /// What the tinted glow is divided by before it is packed: the most the tint and the dirt together can multiply it
+    /// by, so the packed range (up to 8 times white) holds whatever the glow held before tinting.
+    /// </summary>
+    internal static float GlowScale(Vector3 tint, Vector3 dirtTint)
+    {
+        Vector3 most = tint + dirtTint;
+        return MathF.Max(1f, MathF.Max(most.X, MathF.Max(most.Y, most.Z)));
     }
 
     private PrefilterProgram PrefilterFor(int halvings, bool fast)
@@ -206,24 +261,26 @@ internal sealed class BloomStage : FinalStage
         return program;
     }
 
-    private BlurProgram BlurFor(int pairs)
+    private BlurProgram BlurFor(int pairs, BlurOutput output)
     {
-        if (blurs[pairs] is { } made) return made;
+        if (blurs[pairs, (int)output] is { } made) return made;
         const string file = "bloom_blur.fs";
         (string version, string body) = PostShader.SplitVersion(PostShader.ReadSource(content, file), file);
-        var program = new BlurProgram(new PostShader($"{PostShader.Folder}{file} with PAIRS {pairs}", $"{version}#define PAIRS {pairs}\n{common}\n{body}"));
-        blurs[pairs] = program;
+        var defines = new System.Text.StringBuilder($"#define PAIRS {pairs}\n");
+        foreach ((BlurOutput flag, string define) in OutputDefines)
+            if ((output & flag) != 0) defines.Append("#define ").Append(define).Append('\n');
+        // The vignette's amount is the classic vignette's own code, compiled in before the blur.
+        string before = (output & BlurOutput.Vignette) != 0 ? PostShader.ReadSource(content, "vignette.fs") + "\n" : "";
+        var program = new BlurProgram(new PostShader($"{PostShader.Folder}{file} with {defines.ToString().Replace("#define ", "").Trim().Replace('\n', '+')}",
+            $"{version}{defines}{common}\n{before}{body}"));
+        blurs[pairs, (int)output] = program;
         return program;
     }
 
     public override void Bind(PostShader program, int[] at, BlendedEffects fx, in PassInput input)
     {
-        Bloom b = fx.Bloom;
-        Vector3 colour = Rgb(b.Color.Value);
         program.SetTexture(at[0], glow!.Texture);
-        if (textures.TryGet(b.DirtTexture.Value, out Texture2D dirt)) program.SetTexture(at[1], dirt);
-        program.Set(at[2], colour * Math.Max(b.Intensity.Value, 0f));
-        program.Set(at[3], colour * Math.Max(b.DirtIntensity.Value, 0f));
+        program.Set(at[1], glowScale);
     }
 
     private void Release()

@@ -51,7 +51,10 @@ internal sealed class PostProcessChain : IDisposable
         reflections = new ScreenSpaceReflectionStage(content, common);
         depthOfField = new DepthOfFieldStage(content, common, ambientOcclusion, reflections);
         var exposure = new AutoExposureStage(content, common);
-        bloom = new BloomStage(content, common, textures, exposure);
+        var lens = new LensDistortionStage();
+        var vignette = new VignetteStage(textures);
+        bloom = new BloomStage(content, common, textures, exposure, vignette, lens);
+        vignette.Glow = bloom;
         sharpen = new SharpenPass(content, common, log);
         order =
         [
@@ -65,9 +68,9 @@ internal sealed class PostProcessChain : IDisposable
             new FinalPass(content, common,
                 exposure,
                 bloom,
-                new LensDistortionStage(),
+                lens,
                 new ChromaticAberrationStage(textures),
-                new VignetteStage(textures),
+                vignette,
                 new ColorGradingStage(),
                 new GrainStage()),
         ];

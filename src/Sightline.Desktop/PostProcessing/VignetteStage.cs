@@ -4,16 +4,24 @@ using Sightline.Engine.PostProcessing.Blending;
 
 namespace Sightline.Desktop.PostProcessing;
 
-/// <summary>The vignette: classic (shaped by its parameters) or masked (a mask texture at an opacity).</summary>
+/// <summary>
+/// The vignette: classic (shaped by its parameters) or masked (a mask texture at an opacity). While bloom is on, the
+/// classic amount is worked out by bloom's last blur into its glow's alpha (see <see cref="BloomStage.CarriesVignette"/>),
+/// and the final pass takes it from there.
+/// </summary>
 internal sealed class VignetteStage(PostTextures textures) : FinalStage
 {
-    private static readonly string[] Names =
+    /// <summary>The uniforms <see cref="Bind"/> sets, in order: bloom's blur looks them up in its own program too.</summary>
+    internal static readonly string[] Names =
     [
         "vignetteMask", "vignetteColor", "vignetteCentre", "vignetteIntensity", "vignetteSmoothness",
         "vignetteExponent", "vignetteAspect", "vignetteOpacity", "vignetteStart",
     ];
 
-    private static readonly string[] Parts = ["VIGNETTE_MASKED", "VIGNETTE_SQUARED"];
+    private static readonly string[] Parts = ["VIGNETTE_MASKED", "VIGNETTE_SQUARED", "VIGNETTE_FROM_GLOW"];
+
+    /// <summary>The bloom whose glow may carry the amount; set once the chain has made both.</summary>
+    public BloomStage? Glow { get; set; }
 
     public override string Define => "VIGNETTE";
     public override string File => "vignette.fs";
@@ -24,8 +32,14 @@ internal sealed class VignetteStage(PostTextures textures) : FinalStage
     {
         Vignette v = fx.Vignette;
         if (v.Mode.Value == VignetteMode.Masked) return 1;
-        return Exponent(v.Roundness.Value) != 2f ? 2 : 0;
+        return (Squared(fx) ? 2 : 0) | (Glow?.CarriesVignette(fx) == true ? 4 : 0);
     }
+
+    /// <summary>Whether the classic shape is other than the ellipse (the superellipse's powers are compiled in).</summary>
+    internal static bool Squared(BlendedEffects fx) => Exponent(fx.Vignette.Roundness.Value) != 2f;
+
+    /// <summary>Whether the vignette is on in its classic mode: the one whose amount depends on the place alone.</summary>
+    internal bool IsClassic(BlendedEffects fx) => IsOn(fx) && fx.Vignette.Mode.Value != VignetteMode.Masked;
 
     public override bool IsOn(BlendedEffects fx)
     {

@@ -39,6 +39,16 @@ public sealed class ChainMathTests
     public void Wide_glows_are_blurred_at_a_smaller_size(float sigma, int halvings) =>
         Assert.Equal(halvings, BloomStage.Halvings(sigma));
 
+    [Theory]
+    // The arena's look: intensity 1.2 and dirt 0.8 in white light add up to 2 where the dirt is brightest.
+    [InlineData(1.2f, 1.2f, 1.2f, 0.8f, 0.8f, 0.8f, 2f)]
+    // A warm tint: its strongest channel decides.
+    [InlineData(3f, 1.5f, 0.5f, 0f, 0f, 0f, 3f)]
+    // A tint that only dims the glow packs it as it is: dividing by less than 1 would clip what was there.
+    [InlineData(0.5f, 0.5f, 0.5f, 0.2f, 0.2f, 0.2f, 1f)]
+    public void The_tinted_glow_is_packed_at_the_most_its_tint_and_dirt_can_raise_it(float r, float g, float b, float dr, float dg, float db, float scale) =>
+        Assert.Equal(scale, BloomStage.GlowScale(new Vector3(r, g, b), new Vector3(dr, dg, db)), 4);
+
     [Fact]
     public void The_glow_widens_with_the_diffusion_and_the_screen()
     {
