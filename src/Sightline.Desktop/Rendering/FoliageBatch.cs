@@ -74,7 +74,10 @@ internal sealed class FoliageBatch : IDisposable
     public float Radius { get; }
 
     /// <summary>How many of the batch's plants are among the first <paramref name="leading"/> of the terrain's list.</summary>
-    public int Among(int leading)
+    public int Among(int leading) => Among(members, leading);
+
+    /// <summary>How many of <paramref name="members"/> (places in the list, ascending) lie below <paramref name="leading"/>.</summary>
+    internal static int Among(int[] members, int leading)
     {
         int at = Array.BinarySearch(members, leading);
         return at >= 0 ? at : ~at;

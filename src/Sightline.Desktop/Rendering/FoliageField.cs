@@ -17,6 +17,16 @@ internal sealed class FoliageField : IDisposable
     /// <param name="cell">The side of a cell, in metres.</param>
     public FoliageField(FoliageShape shape, IReadOnlyList<TerrainDetail> plants, Vector3 origin, float sway, float cell)
     {
+        foreach (FoliageBatch.Plant[] run in Group(plants, origin, cell, FoliageBatch.MaxPlants(shape)))
+            batches.Add(new FoliageBatch(shape, run, sway));
+    }
+
+    /// <summary>
+    /// The plants sorted into the cells they stand in, each cell's in ascending order of their place in the list and
+    /// cut into runs of at most <paramref name="most"/>: one batch each.
+    /// </summary>
+    internal static List<FoliageBatch.Plant[]> Group(IReadOnlyList<TerrainDetail> plants, Vector3 origin, float cell, int most)
+    {
         var cells = new SortedDictionary<(int X, int Z), List<FoliageBatch.Plant>>();
         for (int i = 0; i < plants.Count; i++)
         {
@@ -28,14 +38,14 @@ internal sealed class FoliageField : IDisposable
             Matrix4x4 pose = Matrix4x4.Transpose(Mirror.Model(origin + t.Position, yaw, new Vector3(t.Scale)));
             list.Add(new FoliageBatch.Plant(i, pose, t.Scale));
         }
-        int most = FoliageBatch.MaxPlants(shape);
+        var runs = new List<FoliageBatch.Plant[]>();
         foreach (List<FoliageBatch.Plant> list in cells.Values)
         {
             // Listed in ascending order already; a crowded cell is cut into runs a batch can number.
-            var all = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
-            for (int start = 0; start < all.Length; start += most)
-                batches.Add(new FoliageBatch(shape, all.Slice(start, Math.Min(most, all.Length - start)), sway));
+            for (int start = 0; start < list.Count; start += most)
+                runs.Add(list.GetRange(start, Math.Min(most, list.Count - start)).ToArray());
         }
+        return runs;
     }
 
     /// <summary>Batches the field is baked into: a draw each when in view.</summary>
