@@ -6,7 +6,7 @@ namespace Sightline.Desktop.Host;
 /// Keeps the C library's heap from handing large blocks back to the kernel. Mesa's software rasteriser allocates
 /// and frees scratch buffers of a megabyte and more for every draw (transformed vertices, the frame's bins); glibc
 /// maps blocks that large afresh and unmaps them when freed, and trims the heap's top as soon as it shrinks, so
-/// every frame paid the kernel for mapping, zeroing and unmapping the same memory again (2 to 3 ms of the
+/// every frame paid the kernel for mapping, zeroing and unmapping the same memory again (about 1.5 ms of the
 /// arena's frame at 1280x720, measured). Served from the heap and kept there, the same blocks are reused.
 /// </summary>
 internal static partial class NativeHeap

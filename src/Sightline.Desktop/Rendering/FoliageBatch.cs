@@ -5,8 +5,9 @@ using static Raylib_cs.Raylib;
 namespace Sightline.Desktop.Rendering;
 
 /// <summary>
-/// Copies of one plant at many places, baked into one mesh in world space (raylib's): a software rasteriser shades
-/// an instanced draw's vertices several times slower than a plain mesh's, and grass is nearly all vertices. Each
+/// Copies of one plant at many places, baked into one mesh in world space (raylib's). Drawn instanced, the software
+/// rasteriser shaded the vertices no faster and paid for every instance besides: baked, the arena's whole lawn costs
+/// what the tufts in view did instanced (measured), and grass is nearly all vertices. Each
 /// vertex carries its height above the plant's root and the plant's share of the wind's bend (texture coordinates x
 /// and y, read by grass.vs). The plants lie in the mesh in the order of their place in the terrain's list, so the
 /// leading plants of the list, which a density draws, are a leading run of the mesh's triangles.
