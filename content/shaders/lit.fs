@@ -1,5 +1,5 @@
 #version 330
-#extension GL_ARB_texture_gather : enable
+#include "surface_light.glsl"
 // One directional light with a shadow map (four texels blended, or one hard tap), ambient fill and distance fog.
 // The renderer compiles it twice: as it stands for textured materials, and with PLAIN_COLOUR for the (many)
 // materials without a texture, which then skip the albedo fetch (a white texel times the colour is the colour).
@@ -14,7 +14,6 @@ in vec3 fragNormal;
 in vec4 fragLightPos;
 
 uniform sampler2D texture0;   // albedo
-uniform sampler2D texture1;   // the sun's depth map
 #ifdef TERRAIN
 in vec4 fragColor;            // layer weights
 uniform sampler2D texture2;   // the second layer (the first is texture0)
@@ -28,59 +27,14 @@ uniform vec4 colDiffuse;
 uniform vec3 lightDir;        // direction the light travels, world space
 uniform vec3 lightColor;
 uniform vec3 ambient;
-uniform int shadowsOn;
-uniform float shadowTexel;
-uniform vec3 viewPos;
-uniform vec3 fogColor;
 
 out vec4 finalColor;
 
-// The share of light at a point of the shadow map: its four nearest texels compared with the depth, blended
-// bilinearly, so an edge is a smooth ramp a texel wide rather than a step.
-float filteredShadow(vec2 at, float depth)
-{
-    vec2 t = at / shadowTexel - 0.5;
-    vec2 f = fract(t);
-    vec2 corner = (floor(t) + 1.0) * shadowTexel;   // between the four texels
-#ifdef GL_ARB_texture_gather
-    vec4 d = textureGather(texture1, corner);
-#else
-    vec4 d = vec4(texture(texture1, corner + vec2(-0.5, 0.5) * shadowTexel).r, texture(texture1, corner + vec2(0.5, 0.5) * shadowTexel).r,
-        texture(texture1, corner + vec2(0.5, -0.5) * shadowTexel).r, texture(texture1, corner + vec2(-0.5, -0.5) * shadowTexel).r);
-#endif
-    // Gathered in the order: top left, top right, bottom right, bottom left.
-    vec4 lit = step(vec4(depth), d);
-    return mix(mix(lit.w, lit.z, f.x), mix(lit.x, lit.y, f.x), f.y);
-}
-
 float lit()
 {
-#ifdef SHADOWS_NONE
-    return 1.0;
-#else
-    if (shadowsOn == 0) return 1.0;
-    vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
-    if (p.x < 0.0 || p.x > 1.0 || p.y < 0.0 || p.y > 1.0 || p.z > 1.0) return 1.0;
+    // The more a surface turns from the sun, the more bias it needs not to shadow itself in stripes.
     float slope = 1.0 - max(dot(normalize(fragNormal), -lightDir), 0.0);
-    float bias = 0.0015 + 0.004 * slope;
-    float depth = p.z - bias;
-#ifdef SHADOWS_HARD
-    // Hard shadows: one tap.
-    return depth > texture(texture1, p.xy).r ? 0.0 : 1.0;
-#else
-    // Filtered: the four texels round the point, each compared, blended by where the point lies between them
-    // (smooth edges from one fetch; the nine single taps this replaced cost a millisecond more of the arena's frame).
-    return filteredShadow(p.xy, depth);
-#endif
-#endif
-}
-
-// Distance fog: the air between the eye and the surface, fading it towards the horizon's colour. It starts a few
-// metres out, so what is close stays crisp, and never swallows a surface whole inside the level.
-float fogAmount(vec3 position)
-{
-    float dist = max(length(viewPos - position) - 6.0, 0.0);
-    return min(1.0 - exp(-dist * 0.012), 0.85);
+    return sunlight(fragLightPos, 0.0015 + 0.004 * slope);
 }
 
 void main()

@@ -1,4 +1,5 @@
 #version 330
+#include "surface_light.glsl"
 // Flat colour (translucent vision cones, water, markers): the material colour times the texture, no lighting, in
 // the same distance fog as the lit surfaces so that it sits in the same air. Compiled with PLAIN_COLOUR too, for
 // materials without a texture: the colour alone, without a fetch.
@@ -8,16 +9,8 @@ in vec4 fragColor;
 
 uniform sampler2D texture0;
 uniform vec4 colDiffuse;
-uniform vec3 viewPos;
-uniform vec3 fogColor;
 
 out vec4 finalColor;
-
-float fogAmount(vec3 position)
-{
-    float dist = max(length(viewPos - position) - 6.0, 0.0);
-    return min(1.0 - exp(-dist * 0.012), 0.85);
-}
 
 void main()
 {

@@ -199,7 +199,7 @@ internal sealed class BloomStage : FinalStage
 
         sigma /= 1 << halvings;
         PassInput inner = input with { SourceIsDisplay = false };
-        Blur(inner, small, middle, new Vector2(1f / small.Width, 0f), sigma.X, fast, BlurOutput.Blur);
+        Blur(fx, inner, small, middle, new Vector2(1f / small.Width, 0f), sigma.X, fast, BlurOutput.Blur);
         Rendering.PassTimer.Mark("post: bloom, blur across");
         // Down the picture, back into the bright picture's target (it is not needed any more), tinted on the way.
         Vector3 colour = Rgb(b.Color.Value);
@@ -209,12 +209,12 @@ internal sealed class BloomStage : FinalStage
         glowScale = GlowScale(tint, dirtTint);
         BlurOutput output = BlurOutput.Glow | (dirty ? BlurOutput.Dirt : 0);
         if (CarriesVignette(fx)) output |= BlurOutput.Vignette | (VignetteStage.Squared(fx) ? BlurOutput.SquaredVignette : 0);
-        Blur(inner, middle, small, new Vector2(0f, 1f / small.Height), sigma.Y, fast, output, fx);
+        Blur(fx, inner, middle, small, new Vector2(0f, 1f / small.Height), sigma.Y, fast, output);
         glow = small;
     }
 
-    private void Blur(in PassInput inner, ColorTarget from, ColorTarget to, Vector2 direction, float sigma, bool fast, BlurOutput output,
-        BlendedEffects? fx = null)
+    private void Blur(BlendedEffects fx, in PassInput inner, ColorTarget from, ColorTarget to, Vector2 direction, float sigma, bool fast,
+        BlurOutput output)
     {
         (int pairs, float centre) = Taps(sigma, fast, offsets, weights);
         BlurProgram blur = BlurFor(pairs, output);
@@ -233,7 +233,7 @@ internal sealed class BloomStage : FinalStage
             blur.Shader.Set(blur.DirtTint, dirtTint);
             blur.Shader.SetTexture(blur.Dirt, dirt);
         }
-        if ((output & BlurOutput.Vignette) != 0) vignette.Bind(blur.Shader, blur.Vignette, fx!, inner);
+        if ((output & BlurOutput.Vignette) != 0) vignette.Bind(blur.Shader, blur.Vignette, fx, inner);
         FullScreen.Close(from.Texture, inner, to);
     }
 

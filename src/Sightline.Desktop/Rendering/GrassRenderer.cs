@@ -45,23 +45,20 @@ internal sealed class GrassRenderer : IDisposable
 
     private readonly Dictionary<Terrain, Patch> patches = new(ReferenceEqualityComparer.Instance);
     // Indexed by ShadowProgram, as the lit programs are: the setting is compiled in, not branched on per blade.
-    private static readonly string[] ShadowModes = ["", "#define SHADOWS_HARD\n", "#define SHADOWS_NONE\n"];
-
-    private readonly Shader[] programs = new Shader[ShadowModes.Length];
-    private readonly LightingUniforms[] lightings = new LightingUniforms[ShadowModes.Length];
-    private readonly int[] windTimes = new int[ShadowModes.Length];
+    private readonly Shader[] programs = new Shader[ShaderSource.ShadowModes.Length];
+    private readonly LightingUniforms[] lightings = new LightingUniforms[ShaderSource.ShadowModes.Length];
+    private readonly int[] windTimes = new int[ShaderSource.ShadowModes.Length];
     private readonly FoliageShape tuft;
     private readonly FoliageShape bush;
     private Material material;
 
     public GrassRenderer(ContentRoot content)
     {
-        string vertex = File.ReadAllText(content.Resolve("shaders/grass.vs"));
-        string fragment = File.ReadAllText(content.Resolve("shaders/grass.fs"));
-        int line = fragment.IndexOf('\n') + 1;
-        for (int mode = 0; mode < ShadowModes.Length; mode++)
+        string vertex = ShaderSource.Read(content, "grass.vs");
+        string fragment = ShaderSource.Read(content, "grass.fs");
+        for (int mode = 0; mode < ShaderSource.ShadowModes.Length; mode++)
         {
-            Shader program = LoadShaderFromMemory(vertex, fragment[..line] + ShadowModes[mode] + fragment[line..]);
+            Shader program = LoadShaderFromMemory(vertex, ShaderSource.Defined(fragment, ShaderSource.ShadowModes[mode]));
             if (!IsShaderValid(program)) throw new InvalidOperationException("The grass shaders in content/shaders did not compile; see the log above.");
             programs[mode] = program;
             lightings[mode] = new LightingUniforms(program);

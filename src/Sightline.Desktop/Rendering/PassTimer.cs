@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
-using Raylib_cs;
 
 namespace Sightline.Desktop.Rendering;
 
@@ -28,7 +26,7 @@ internal static class PassTimer
     public static void BeginFrame(bool counted)
     {
         if (!Enabled) return;
-        Finish();
+        GpuQueue.Finish();
         last = Stopwatch.GetTimestamp();
         if (counted) frames++;
     }
@@ -40,7 +38,7 @@ internal static class PassTimer
     public static void Mark(string pass)
     {
         if (!Enabled) return;
-        Finish();
+        GpuQueue.Finish();
         long now = Stopwatch.GetTimestamp();
         int index = IndexOf(pass);
         if (index >= 0 && frames > 0)
@@ -71,13 +69,4 @@ internal static class PassTimer
         names[passCount] = pass;
         return passCount++;
     }
-
-    private static void Finish()
-    {
-        Rlgl.DrawRenderBatchActive();
-        glFinish();
-    }
-
-    [DllImport("libGL.so.1")]
-    private static extern void glFinish();
 }

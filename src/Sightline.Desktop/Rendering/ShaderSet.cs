@@ -14,9 +14,6 @@ internal sealed class ShaderSet : IDisposable
 {
     private const string Plain = "#define PLAIN_COLOUR\n";
 
-    // Indexed by ShadowProgram: the filtered shadow is the file as it stands.
-    private static readonly string[] ShadowModes = ["", "#define SHADOWS_HARD\n", "#define SHADOWS_NONE\n"];
-
     private readonly Shader[,] lit = new Shader[4, 3];
 
     // Terrain ground, by layers fetched (two, four) and shadow setting.
@@ -26,20 +23,20 @@ internal sealed class ShaderSet : IDisposable
 
     public ShaderSet(ContentRoot content)
     {
-        string Read(string file) => File.ReadAllText(content.Resolve("shaders/" + file));
+        string Read(string file) => ShaderSource.Read(content, file);
         string litVs = Read("lit.vs"), litFs = Read("lit.fs"), instancedVs = Read("lit_instanced.vs"), unlitVs = Read("unlit.vs"), unlitFs = Read("unlit.fs");
         // Per kind (textured, plain; single, instanced) and shadow setting (filtered, hard, none).
-        for (int mode = 0; mode < ShadowModes.Length; mode++)
+        for (int mode = 0; mode < ShaderSource.ShadowModes.Length; mode++)
         {
-            string fs = Defined(litFs, ShadowModes[mode]);
+            string fs = ShaderSource.Defined(litFs, ShaderSource.ShadowModes[mode]);
             lit[0, mode] = Load(litVs, fs);
-            lit[1, mode] = Load(litVs, Defined(fs, Plain));
+            lit[1, mode] = Load(litVs, ShaderSource.Defined(fs, Plain));
             lit[2, mode] = Instanced(Load(instancedVs, fs));
-            lit[3, mode] = Instanced(Load(instancedVs, Defined(fs, Plain)));
+            lit[3, mode] = Instanced(Load(instancedVs, ShaderSource.Defined(fs, Plain)));
             for (int layers = 0; layers < 2; layers++)
             {
                 string define = $"#define TERRAIN\n#define TERRAIN_LAYERS {(layers + 1) * 2}\n";
-                terrain[layers, mode] = TerrainSamplers(Load(Defined(litVs, define), Defined(fs, define)));
+                terrain[layers, mode] = TerrainSamplers(Load(ShaderSource.Defined(litVs, define), ShaderSource.Defined(fs, define)));
             }
         }
         Lit = lit[0, 0];
@@ -47,7 +44,7 @@ internal sealed class ShaderSet : IDisposable
         LitInstanced = lit[2, 0];
         LitPlainInstanced = lit[3, 0];
         Unlit = Load(unlitVs, unlitFs);
-        UnlitPlain = Load(unlitVs, Defined(unlitFs, Plain));
+        UnlitPlain = Load(unlitVs, ShaderSource.Defined(unlitFs, Plain));
         Depth = Load(null, Read("depth.fs"));
         DepthInstanced = Instanced(Load(Read("depth_instanced.vs"), Read("depth.fs")));
         foreach (Shader s in all)
@@ -102,7 +99,7 @@ internal sealed class ShaderSet : IDisposable
     private int KindOf(Shader shader)
     {
         for (int kind = 0; kind < 4; kind++)
-            for (int mode = 0; mode < ShadowModes.Length; mode++)
+            for (int mode = 0; mode < ShaderSource.ShadowModes.Length; mode++)
                 if (lit[kind, mode].Id == shader.Id) return kind;
         return -1;
     }
@@ -122,13 +119,6 @@ internal sealed class ShaderSet : IDisposable
         Shader shader = LoadShaderFromMemory(vertex, fragment);
         all.Add(shader);
         return shader;
-    }
-
-    /// <summary>The source with a #define line after its #version line.</summary>
-    private static string Defined(string source, string define)
-    {
-        int line = source.IndexOf('\n') + 1;
-        return source[..line] + define + source[line..];
     }
 
     /// <summary>Binds the third and fourth layers' samplers to material maps raylib does not name by default.</summary>
