@@ -7,11 +7,11 @@ namespace Sightline.Desktop.Tests.Window;
 
 /// <summary>
 /// Runs the built game, `sightline.dll`, as a child process that opens a real window, renders a number of frames
-/// and writes the last one as a PNG. Without a display the child runs under xvfb-run, a virtual X server, so the
-/// tests work on a headless build machine.
+/// and writes the last one as a PNG. Without a display the child runs on a virtual X server (Xvfb, see
+/// <see cref="VirtualDisplay"/>), so the tests work on a headless build machine.
 /// </summary>
 /// <remarks>
-/// Where there is neither a display nor xvfb-run, every window test fails with a message saying to install xvfb.
+/// Where there is neither a display nor Xvfb, every window test fails with a message saying to install xvfb.
 /// Setting the environment variable SIGHTLINE_SKIP_WINDOW_TESTS=1 turns that failure into an early return, for
 /// machines that cannot run a window at all; the tests then check nothing, so only set it there.
 /// Runs are cached by their arguments: tests that look at the same frame share one run.
@@ -21,10 +21,7 @@ public sealed class WindowFixture
     public const string SkipVariable = "SIGHTLINE_SKIP_WINDOW_TESTS";
 
     public const string NoDisplayMessage =
-        "The window tests need a display or xvfb-run: install xvfb (apt-get install xvfb), or set " + SkipVariable + "=1 to skip them.";
-
-    /// <summary>Screen xvfb-run gives the game: large enough for the default 1280x720 window, with 24-bit colour.</summary>
-    private const string XvfbScreen = "-screen 0 1280x720x24";
+        "The window tests need a display or Xvfb: install xvfb (apt-get install xvfb), or set " + SkipVariable + "=1 to skip them.";
 
     // A cold start with software GL takes a few seconds here; a minute means the game hangs.
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
@@ -96,7 +93,7 @@ public sealed class WindowFixture
         return Run(launcher, ContentRoot.Locate().Directory, frames, scene, [], screenshotIn);
     }
 
-    /// <summary>"direct" when a display is there, the path of xvfb-run when it is not but xvfb-run is, else null.</summary>
+    /// <summary>"direct" when a display is there, the path of Xvfb when it is not but Xvfb is, else null.</summary>
     private static string? FindLauncher()
     {
         // The game itself looks at these two to decide whether it can open a window.
@@ -104,7 +101,7 @@ public sealed class WindowFixture
             !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) ||
             !OperatingSystem.IsLinux())
             return "direct";
-        return FindOnPath("xvfb-run");
+        return FindOnPath("Xvfb");
     }
 
     private static PlayRun Run(string launcher, string content, int frames, string? scene, string[] extra, Func<string, string>? screenshotIn = null)
@@ -128,16 +125,8 @@ public sealed class WindowFixture
                 UseShellExecute = false,
                 WorkingDirectory = scratch,
             };
-            if (launcher == "direct")
-            {
-                start.FileName = DotnetHost();
-            }
-            else
-            {
-                start.FileName = launcher;
-                // -a picks a free server number, so a display left over from another run does not get in the way.
-                foreach (string a in new[] { "-a", "-s", XvfbScreen, DotnetHost() }) start.ArgumentList.Add(a);
-            }
+            start.FileName = DotnetHost();
+            if (launcher != "direct") start.Environment["DISPLAY"] = VirtualDisplay.Display(launcher);
             foreach (string a in gameArguments) start.ArgumentList.Add(a);
 
             using var process = Process.Start(start) ?? throw new InvalidOperationException($"could not start {start.FileName}");
@@ -147,7 +136,6 @@ public sealed class WindowFixture
             string shown = string.Join(' ', gameArguments.Skip(1));
             if (!process.WaitForExit(Timeout))
             {
-                // The tree, so that xvfb-run's X server goes too.
                 process.Kill(entireProcessTree: true);
                 process.WaitForExit();
                 Assert.Fail($"sightline {shown} did not finish within {Timeout.TotalSeconds} s; stderr: {Finished(stderr)}");
