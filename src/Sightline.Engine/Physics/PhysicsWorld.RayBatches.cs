@@ -18,8 +18,12 @@ public sealed partial class PhysicsWorld
     private DirectionFan? directionFan;
     private RayFanBatch? directionBatch;
 
-    // Goes up whenever something a ray could see changes: shapes built, dropped or moved, a step, a layer changed.
+    // Goes up whenever something any ray could see changes: shapes built or dropped, bodies moved, a step, a layer changed.
     private long queryVersion;
+
+    // Colliders that game code moved, counted by their object's layer: a ray whose mask leaves a layer out cannot
+    // tell whether anything on it moved. Guards walking on their own layer then leave a cone's cast made ahead valid.
+    private readonly long[] movedOnLayer = new long[32];
 
     /// <summary>
     /// How many threads one batch of rays may use, the calling thread included. 1 casts every ray on the calling
@@ -42,16 +46,25 @@ public sealed partial class PhysicsWorld
     /// would. Two equal readings mean a ray cast between them sees the same scene; unequal readings promise nothing.
     /// </summary>
     /// <remarks>The global <see cref="QueriesHitTriggers"/> setting is not counted: a query reads it on its own.</remarks>
-    public long QueryVersion
+    public long QueryVersion => QueryVersionFor(Layers.All);
+
+    /// <summary>
+    /// Like <see cref="QueryVersion"/>, for rays that strike only the layers of <paramref name="layerMask"/>: a collider
+    /// moved on a layer outside the mask leaves the reading as it was. Everything else still changes it.
+    /// </summary>
+    public long QueryVersionFor(int layerMask)
     {
-        get
-        {
-            EnsureSynced();
-            return queryVersion;
-        }
+        EnsureSynced();
+        // Every count only goes up, so the sum is unchanged exactly when none of its parts changed.
+        long version = queryVersion;
+        for (uint layers = (uint)layerMask; layers != 0; layers &= layers - 1)
+            version += movedOnLayer[BitOperations.TrailingZeroCount(layers)];
+        return version;
     }
 
     internal void NoteQueryChange() => queryVersion++;
+
+    private void NoteMovedOnLayer(int layer) => movedOnLayer[layer & 31]++;
 
     /// <summary>
     /// Whether a ray from <paramref name="origin"/> of <paramref name="maxDistance"/> could strike anything at all:

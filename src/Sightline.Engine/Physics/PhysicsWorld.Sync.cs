@@ -59,35 +59,42 @@ public sealed partial class PhysicsWorld
     /// changing what the simulation holds, so work can be moved earlier in the frame without anyone seeing it.
     /// </summary>
     /// <remarks>Walks the bodies and colliders as a sync does when any transform moved since the last one, writing nothing.</remarks>
-    public bool HasPendingChanges
+    public bool HasPendingChanges => Pending(movesCount: true);
+
+    /// <summary>
+    /// True when the next query would push more than new poses: a collider to build, rebuild or move to another
+    /// layer, body settings, a pose that is not a number (which warns). Pushing plain moves earlier than their time
+    /// leaves the simulation as it would have been, since the step pushes the latest pose whatever came before, so
+    /// while this is false a query may be made early; only what it sees is of its moment.
+    /// </summary>
+    public bool HasPendingChangesBeyondMoves => Pending(movesCount: false);
+
+    private bool Pending(bool movesCount)
     {
-        get
+        if (jitter is null) return false;
+        if (dirty.Count > 0 || relayered.Count > 0) return true;
+        if (syncedTransformVersion == world.TransformVersion) return false;
+        foreach (RigidbodyBinding b in bodies)
         {
-            if (jitter is null) return false;
-            if (dirty.Count > 0 || relayered.Count > 0) return true;
-            if (syncedTransformVersion == world.TransformVersion) return false;
-            foreach (RigidbodyBinding b in bodies)
-            {
-                Transform t = b.Rigidbody.Transform;
-                if (b.SetAside || b.SettingsDirty || NonFinitePart(t) is not null) return true;
-                if (t.Position != b.WrittenPosition || t.Rotation != b.WrittenRotation) return true;
-            }
-            // Only colliders whose transforms moved since the last sync can have a new pose.
-            foreach (PoseWatch watch in movedPoses)
-            foreach (ColliderBinding c in watch.Colliders)
-            {
-                if (c.PoseNotFinite) return true;
-                if (!c.OwnsBody || c.Body is null) continue;
-                Transform t = c.Collider.Transform;
-                Vector3 p = t.Position;
-                Quaternion q = t.Rotation;
-                Vector3 scale = t.LossyScale;
-                if (NonFinitePart(p, q, scale) is not null || scale != c.BuiltScale) return true;
-                if (p != c.BuiltPosition || q != c.BuiltRotation) return true;
-            }
-            // Nothing a sync would write: it would only note that it has seen the transforms.
-            return false;
+            Transform t = b.Rigidbody.Transform;
+            if (b.SetAside || b.SettingsDirty || NonFinitePart(t) is not null) return true;
+            if (movesCount && (t.Position != b.WrittenPosition || t.Rotation != b.WrittenRotation)) return true;
         }
+        // Only colliders whose transforms moved since the last sync can have a new pose.
+        foreach (PoseWatch watch in movedPoses)
+        foreach (ColliderBinding c in watch.Colliders)
+        {
+            if (c.PoseNotFinite) return true;
+            if (!c.OwnsBody || c.Body is null) continue;
+            Transform t = c.Collider.Transform;
+            Vector3 p = t.Position;
+            Quaternion q = t.Rotation;
+            Vector3 scale = t.LossyScale;
+            if (NonFinitePart(p, q, scale) is not null || scale != c.BuiltScale) return true;
+            if (movesCount && (p != c.BuiltPosition || q != c.BuiltRotation)) return true;
+        }
+        // Nothing a sync would write beyond poses: it would only note that it has seen the transforms.
+        return false;
     }
 
     private void Sync(bool beforeStep)
@@ -173,7 +180,7 @@ public sealed partial class PhysicsWorld
             return;
         }
         if (p == c.BuiltPosition && q == c.BuiltRotation) return;
-        queryVersion++;
+        NoteMovedOnLayer(c.Collider.GameObject.Layer);
         c.Body.Position = p;
         c.Body.Orientation = q;
         c.BuiltPosition = p;

@@ -49,6 +49,61 @@ public sealed class QueryVersionTests
         Assert.False(physics.HasPendingChanges);
     }
 
+    [Theory]
+    [InlineData(Change.MoveCollider, false)]
+    [InlineData(Change.MoveBody, false)]
+    [InlineData(Change.Scale, true)]
+    [InlineData(Change.AddCollider, true)]
+    [InlineData(Change.Layer, true)]
+    [InlineData(Change.Trigger, true)]
+    public void Only_plain_moves_may_be_pushed_early(Change change, bool beyondMoves)
+    {
+        using var f = new PhysicsFixture();
+        GameObject wall = f.Box("Wall", new Vector3(0f, 0f, 5f), new Vector3(4f, 2f, 0.5f));
+        GameObject crate = f.Box("Crate", new Vector3(3f, 3f, 3f), Vector3.One, mass: 1f);
+        f.World.Step(0.02f);
+        PhysicsWorld physics = f.World.Physics;
+
+        switch (change)
+        {
+            case Change.MoveCollider: wall.Transform.Position += new Vector3(0.5f, 0f, 0f); break;
+            case Change.MoveBody: crate.Transform.Position += new Vector3(0f, 1f, 0f); break;
+            case Change.Scale: wall.Transform.LocalScale = new Vector3(2f, 1f, 1f); break;
+            case Change.AddCollider: f.Box("New", new Vector3(-3f, 0f, 3f), Vector3.One); break;
+            case Change.Layer: wall.Layer = 8; break;
+            case Change.Trigger: wall.GetComponent<BoxCollider>()!.IsTrigger = true; break;
+        }
+
+        Assert.Equal(beyondMoves, physics.HasPendingChangesBeyondMoves);
+        _ = physics.QueryVersion;
+        Assert.False(physics.HasPendingChangesBeyondMoves);
+    }
+
+    [Fact]
+    public void A_collider_moved_on_a_layer_outside_the_mask_leaves_that_masks_version()
+    {
+        using var f = new PhysicsFixture();
+        GameObject wall = f.Box("Wall", new Vector3(0f, 0f, 5f), new Vector3(4f, 2f, 0.5f));
+        GameObject guard = f.Box("Guard", new Vector3(3f, 0f, 0f), Vector3.One);
+        guard.Layer = 9;
+        f.World.Step(0.02f);
+        PhysicsWorld physics = f.World.Physics;
+        const int wallsOnly = 1 << 0, guardsToo = (1 << 0) | (1 << 9);
+        long walls = physics.QueryVersionFor(wallsOnly), both = physics.QueryVersionFor(guardsToo), all = physics.QueryVersion;
+
+        guard.Transform.Position += new Vector3(0.5f, 0f, 0f);
+        Assert.Equal(walls, physics.QueryVersionFor(wallsOnly));
+        Assert.NotEqual(both, both = physics.QueryVersionFor(guardsToo));
+        Assert.NotEqual(all, all = physics.QueryVersion);
+
+        // A move on the mask's own layer, and any change that is not a move, count for every mask that sees it.
+        wall.Transform.Position += new Vector3(0.5f, 0f, 0f);
+        Assert.NotEqual(walls, walls = physics.QueryVersionFor(wallsOnly));
+        Assert.NotEqual(both, both = physics.QueryVersionFor(guardsToo));
+        guard.Transform.LocalScale = new Vector3(2f, 1f, 1f);
+        Assert.NotEqual(walls, physics.QueryVersionFor(wallsOnly));
+    }
+
     [Fact]
     public void Objects_without_colliders_moving_change_nothing_a_ray_sees()
     {

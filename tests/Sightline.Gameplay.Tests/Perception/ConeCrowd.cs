@@ -76,9 +76,16 @@ internal sealed class ConeCrowd : IDisposable
     /// <summary>Per guard, what its observer read from the cone's output each frame.</summary>
     public List<List<bool>> Seen { get; } = new();
 
+    /// <summary>Whether the last frame stepped moved a box on layer 9, which guard 1's cone leaves out of its mask.</summary>
+    public bool MovedUnwatchedBox { get; private set; }
+
     public void Step(int frames)
     {
-        for (int i = 0; i < frames; i++) World.Step(1f / 60f);
+        for (int i = 0; i < frames; i++)
+        {
+            MovedUnwatchedBox = false;
+            World.Step(1f / 60f);
+        }
     }
 
     public Mesh MeshOf(int guard) => Cones[guard].Cone!.GetComponent<MeshFilter>()!.Mesh!;
@@ -152,6 +159,12 @@ internal sealed class ConeCrowd : IDisposable
                 break;
             case (0, 8):
                 World.Physics.QueriesHitTriggers ^= true;
+                break;
+            case (0, 3):
+            case (0, 9):
+                // A box on layer 9 moves: a cone whose mask leaves that layer out keeps the cast made ahead for it.
+                boxes[7].Transform.Position += new Vector3(0.05f, 0f, 0f);
+                MovedUnwatchedBox = true;
                 break;
             case (0, 10):
                 Player.Transform.Position = new Vector3(0f, 0f, 8f);

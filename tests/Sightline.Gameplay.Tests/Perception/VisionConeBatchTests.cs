@@ -20,7 +20,7 @@ public sealed class VisionConeBatchTests
     {
         using var alone = new ConeCrowd(queryThreads: 1);
         using var together = new ConeCrowd(queryThreads: Math.Max(4, Environment.ProcessorCount));
-        int castAhead = 0, castInCallback = 0, meshesAhead = 0, struck = 0, walkerAhead = 0, fixedAhead = 0, lateAhead = 0;
+        int castAhead = 0, castInCallback = 0, meshesAhead = 0, struck = 0, walkerAhead = 0, fixedAhead = 0, lateAhead = 0, unwatchedMoveAhead = 0;
         for (int frame = 0; frame < Frames; frame++)
         {
             alone.Step(1);
@@ -33,6 +33,7 @@ public sealed class VisionConeBatchTests
                 Assert.False(a.CastAhead, where);
                 if (t.CastAhead) castAhead++;
                 if (t.CastAhead && g == 2) walkerAhead++;
+                if (t.CastAhead && g == 1 && together.MovedUnwatchedBox) unwatchedMoveAhead++;
                 if (t.CastAhead && g is 5 or 9) fixedAhead++;
                 if (t.CastAhead && g is 6 or 10) lateAhead++;
                 else castInCallback++;
@@ -56,6 +57,8 @@ public sealed class VisionConeBatchTests
         // frames in 12 and one guard walks, so about half the casts can be taken ahead.
         Assert.True(castAhead > Frames * 3, $"{castAhead} casts taken ahead");
         Assert.True(fixedAhead > 0 && lateAhead > 0, $"{fixedAhead} fixed-step and {lateAhead} late casts taken ahead");
+        // A collider moved on a layer outside a cone's mask leaves the cast made ahead for that cone as good as new.
+        Assert.True(unwatchedMoveAhead > 0, "guard 1 never took up a cast ahead in a frame a layer-9 box moved");
         // The guard that walks before its cone every frame is soon left out of the batch rather than cast for nothing.
         Assert.Equal(0, walkerAhead);
         Assert.True(castInCallback > Frames, $"{castInCallback} casts made in the callback");

@@ -423,7 +423,7 @@ public class DynamicVisionConeFov : StateAction
         return true;
     }
 
-    internal void PreparedAhead(int token, long version) => hits.Prepared(token, version);
+    internal void PreparedAhead(int token, PhysicsWorld physics) => hits.Prepared(token, physics);
 
     internal void AbandonAhead() => hits.Abandon();
 

@@ -17,9 +17,11 @@ namespace Sightline.Gameplay.Actions.Perception;
 /// </para>
 /// <para>
 /// Casting ahead must not change the scene either. Rays only read it, but a query first pushes what game code
-/// changed to the simulation; that push happening earlier than it otherwise would could reorder the simulation's
-/// own bookkeeping, so the batch is skipped for a phase in which anything is pending (the cones then cast on their
-/// own, and are cast ahead again next time).
+/// changed to the simulation. Pushing new poses early is harmless (the step pushes the latest pose whatever came
+/// before), but pushing a collider's build or a warning earlier than it otherwise would could reorder the
+/// simulation's own bookkeeping or the log, so the batch is skipped for a phase in which anything beyond moves is
+/// pending (the cones then cast on their own, and are cast ahead again next time). Guards that walked since the last
+/// step are moves, so a frame without a physics step still casts its cones together.
 /// </para>
 /// </remarks>
 internal sealed class VisionConeBatch : IRunJob
@@ -79,7 +81,7 @@ internal sealed class VisionConeBatch : IRunJob
         PhysicsWorld physics = world.Physics;
         try
         {
-            if (cones.Count < MinConesToBatch || physics.QueryThreads < 2 || physics.HasPendingChanges) return;
+            if (cones.Count < MinConesToBatch || physics.QueryThreads < 2 || physics.HasPendingChangesBeyondMoves) return;
             fans.Clear();
             preparing.Clear();
             foreach (DynamicVisionConeFov cone in cones)
@@ -89,7 +91,6 @@ internal sealed class VisionConeBatch : IRunJob
                 fans.Add(fan, rays, fan.LayerMask);
             }
             if (preparing.Count < MinConesToBatch) return;
-            long version = physics.QueryVersion;
             try
             {
                 physics.Cast(fans);
@@ -102,7 +103,7 @@ internal sealed class VisionConeBatch : IRunJob
                 warnedFailure = true;
                 return;
             }
-            foreach (DynamicVisionConeFov cone in preparing) cone.PreparedAhead(Token, version);
+            foreach (DynamicVisionConeFov cone in preparing) cone.PreparedAhead(Token, physics);
         }
         finally
         {

@@ -13,7 +13,7 @@ namespace Sightline.Gameplay.Actions.Perception;
 /// <para>
 /// A cast cast ahead lands in a second record array and is only taken up by the cone's own callback, and only when
 /// everything it depends on is still the same to the bit: the cone's pose, the ray settings, the trigger setting and
-/// the physics scene (<see cref="PhysicsWorld.QueryVersion"/>). Until then <see cref="Hits"/> shows the previous
+/// the physics scene as far as the cone's layers go (<see cref="PhysicsWorld.QueryVersionFor"/>). Until then <see cref="Hits"/> shows the previous
 /// cast, so nothing can see the result earlier than it would have seen the cone's own cast.
 /// </para>
 /// <para>
@@ -109,12 +109,12 @@ internal sealed class VisionConeFan : IRayFan
         return inputs.Rays;
     }
 
-    /// <summary>The cast set up by <see cref="Prepare"/> has been made, in the physics scene of <paramref name="version"/>.</summary>
-    public void Prepared(int token, long version)
+    /// <summary>The cast set up by <see cref="Prepare"/> has been made, in the physics scene as it stands now.</summary>
+    public void Prepared(int token, PhysicsWorld physics)
     {
         hasPrepared = true;
         preparedToken = token;
-        preparedVersion = version;
+        preparedVersion = physics.QueryVersionFor(cast.Mask);
         prepared = cast;
         directionsFor = cast;
         directionsValid = true;
@@ -139,7 +139,7 @@ internal sealed class VisionConeFan : IRayFan
         hasPrepared = false;
         if (preparedToken != token || !inputs.SameAs(prepared)) return false;
         // Read last: it pushes pending changes of the scene, as the cone's own cast would at this moment.
-        if (physics.QueryVersion != preparedVersion) return false;
+        if (physics.QueryVersionFor(prepared.Mask) != preparedVersion) return false;
         Swap();
         TakenAhead = true;
         return true;
