@@ -3,6 +3,9 @@
 // glows need no detail), clamped, keeping only what is brighter than the threshold (with a soft knee, so pixels
 // near it glow a little rather than not at all). Each output pixel averages its whole block of source pixels:
 // bilinear taps on the block's grid of 2x2 cells (fast: every other cell).
+// With SHRINK defined the program only averages (the picture shrunk to a quarter, as it is): for glows blurred at
+// a sixteenth the screen is shrunk that way first, because a software rasteriser shares a pass out in 64-pixel
+// tiles, and a target that small has only a handful for all its threads.
 uniform vec2 texel;          // 1 / the source's size
 // CELLS, the 2x2 cells across a block (the block is 2 × CELLS source pixels wide), and STRIDE, 2 in fast mode (every
 // other cell) or 1, are compiled in, one program per pair made when first needed: the constant bounds unroll the
@@ -27,6 +30,9 @@ void main()
             n += 1.0;
         }
     vec3 c = sum / n;
+#ifdef SHRINK
+    finalColor = result(c);
+#else
     // Glow comes from the exposed picture, as the player sees it.
     if (exposureMode == 1) c *= exp2(-texelFetch(exposureTexture, ivec2(0, 0), 0).r);
     else if (exposureMode == 2) c *= exp2(-exposureFixedEv);
@@ -36,4 +42,5 @@ void main()
     soft = soft * soft / (4.0 * knee + 1e-5);
     float share = max(soft, brightness - threshold) / max(brightness, 1e-5);
     finalColor = packGlow(c * share);
+#endif
 }

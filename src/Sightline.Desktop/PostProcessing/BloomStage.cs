@@ -7,7 +7,7 @@ using Sightline.Engine.PostProcessing.Blending;
 namespace Sightline.Desktop.PostProcessing;
 
 /// <summary>
-/// Bloom in three small passes: a bright pass that shrinks the picture straight to the size its glow is blurred at
+/// Bloom in three small passes: a bright pass that shrinks the picture to the size its glow is blurred at
 /// (an eighth of the screen for the default glow; a quarter for tight ones, a sixteenth for the widest), then a
 /// Gaussian blur across and one down, whose width follows the diffusion (and the anamorphic ratio per axis). The
 /// blur down also tints the glow by the colour and the intensity and lights the lens dirt with it, so the final pass
@@ -16,12 +16,22 @@ namespace Sightline.Desktop.PostProcessing;
 /// </summary>
 /// <remarks>
 /// Few passes on purpose: on a software rasteriser every pass is a flush the frame waits for, which costs more
-/// than the taps of a small one. A wide glow loses nothing at a small size.
+/// than the taps of a small one. A wide glow loses nothing at a small size. The one pass added is a shrink to a
+/// quarter before the bright pass of a glow blurred at a sixteenth: the rasteriser shares a pass out in 64-pixel
+/// tiles, so a bright pass that read the whole screen into a sixteenth of it ran on four threads at 1920×1080, and
+/// now the reading of the screen runs on all of them.
 /// </remarks>
 internal sealed class BloomStage : FinalStage
 {
     /// <summary>Sizes the glow can be blurred at: the screen halved 2 (a quarter) to 4 times (a sixteenth).</summary>
     public const int MinHalvings = 2, MaxHalvings = 4;
+
+    /// <summary>
+    /// From this many halvings the screen is first shrunk to a quarter, then to the glow's size. At three (an eighth:
+    /// 6 tiles at 1280×720, 15 at 1920×1080) the extra pass cost about what the shared reading saved, measured in
+    /// turns; at four (a sixteenth, 4 tiles at 1920×1080) it saves about 1.5 ms of a 1920×1080 frame.
+    /// </summary>
+    public const int ShrinkFirstFrom = 4;
 
     /// <summary>Pairs of taps on each side of a blur: up to 32 texels of reach, enough for the widest glow at a sixteenth.</summary>
     public const int MaxPairs = 16;
@@ -37,8 +47,10 @@ internal sealed class BloomStage : FinalStage
         public readonly int Exposure = shader.Location("exposureTexture"), FixedEv = shader.Location("exposureFixedEv");
     }
 
-    // Index: (halvings − MinHalvings) × 2, plus 1 in fast mode; made the first time they are needed.
-    private readonly PrefilterProgram?[] prefilters = new PrefilterProgram?[(MaxHalvings - MinHalvings + 1) * 2];
+    // Index: (halvings − 1) × 2, plus 1 in fast mode, halvings being those the pass itself makes (a bright pass over
+    // the shrunk picture makes two fewer); made the first time they are needed.
+    private readonly PrefilterProgram?[] prefilters = new PrefilterProgram?[MaxHalvings * 2];
+    private PrefilterProgram? shrink;
 
     /// <summary>The blur's program for one count of pairs and kind of output, with its uniforms' locations.</summary>
     private sealed class BlurProgram(PostShader shader)
@@ -76,6 +88,8 @@ internal sealed class BloomStage : FinalStage
     // picture blurred across.
     private readonly ColorTarget?[] bright = new ColorTarget?[MaxHalvings - MinHalvings + 1];
     private readonly ColorTarget?[] across = new ColorTarget?[MaxHalvings - MinHalvings + 1];
+    // The picture shrunk to a quarter, in display values as the chain's pictures are.
+    private ColorTarget? quarter;
     private ColorTarget? glow;
     // The frame's tint and lens dirt, which the last blur applies, and what the glow was divided by before packing,
     // for the final pass to multiply it back.
@@ -121,6 +135,8 @@ internal sealed class BloomStage : FinalStage
             bright[i] = new ColorTarget(w, h, PixelFormat.UncompressedR8G8B8A8, bilinear: true);
             across[i] = new ColorTarget(w, h, PixelFormat.UncompressedR8G8B8A8, bilinear: true);
         }
+        quarter = new ColorTarget(Math.Max(1, width >> MinHalvings), Math.Max(1, height >> MinHalvings), PixelFormat.UncompressedR8G8B8A8,
+            bilinear: true, displayValues: true);
     }
 
     /// <summary>
@@ -183,10 +199,18 @@ internal sealed class BloomStage : FinalStage
         float threshold = Math.Max(b.Threshold.Value, 0f);
         threshold *= threshold;
 
-        PrefilterProgram prefilter = PrefilterFor(halvings, fast);
+        PassInput from = input;
+        int left = halvings;
+        if (halvings >= ShrinkFirstFrom)
+        {
+            from = Shrink(input);
+            left -= MinHalvings;
+            Rendering.PassTimer.Mark("post: bloom, shrinking");
+        }
+        PrefilterProgram prefilter = PrefilterFor(left, fast);
         PostShader pre = prefilter.Shader;
-        FullScreen.Open(pre, input, small);
-        pre.Set(prefilter.Texel, new Vector2(1f / input.Source.Width, 1f / input.Source.Height));
+        FullScreen.Open(pre, from, small);
+        pre.Set(prefilter.Texel, new Vector2(1f / from.Source.Width, 1f / from.Source.Height));
         pre.Set(prefilter.Threshold, threshold);
         pre.Set(prefilter.Knee, threshold * Math.Clamp(b.SoftKnee.Value, 0f, 1f));
         pre.Set(prefilter.Clamp, Math.Max(b.Clamp.Value, 0f));
@@ -194,7 +218,7 @@ internal sealed class BloomStage : FinalStage
         pre.Set(prefilter.ExposureMode, !exposure.On ? 0 : measured ? 1 : 2);
         if (measured) pre.SetTexture(prefilter.Exposure, exposure.Exposure);
         pre.Set(prefilter.FixedEv, exposure.FixedEv);
-        FullScreen.Close(input.Source, input, small);
+        FullScreen.Close(from.Source, from, small);
         Rendering.PassTimer.Mark("post: bloom, bright pass");
 
         sigma /= 1 << halvings;
@@ -211,6 +235,17 @@ internal sealed class BloomStage : FinalStage
         if (CarriesVignette(fx)) output |= BlurOutput.Vignette | (VignetteStage.Squared(fx) ? BlurOutput.SquaredVignette : 0);
         Blur(fx, inner, middle, small, new Vector2(0f, 1f / small.Height), sigma.Y, fast, output);
         glow = small;
+    }
+
+    /// <summary>The picture averaged down to a quarter of its size, each pixel its 4×4 block; returns it as the next pass's input.</summary>
+    private PassInput Shrink(in PassInput input)
+    {
+        ColorTarget to = quarter!;
+        PrefilterProgram program = shrink ??= new PrefilterProgram(PrefilterShader("#define CELLS 2\n#define STRIDE 1\n#define SHRINK\n"));
+        FullScreen.Open(program.Shader, input, to);
+        program.Shader.Set(program.Texel, new Vector2(1f / input.Source.Width, 1f / input.Source.Height));
+        FullScreen.Close(input.Source, input, to);
+        return input with { Source = to.Texture, SourceIsDisplay = true };
     }
 
     private void Blur(BlendedEffects fx, in PassInput inner, ColorTarget from, ColorTarget to, Vector2 direction, float sigma, bool fast,
@@ -247,18 +282,23 @@ internal sealed class BloomStage : FinalStage
         return MathF.Max(1f, MathF.Max(most.X, MathF.Max(most.Y, most.Z)));
     }
 
+    /// <summary>The bright pass for a block of 2^<paramref name="halvings"/> source pixels (1 to <see cref="MaxHalvings"/>).</summary>
     private PrefilterProgram PrefilterFor(int halvings, bool fast)
     {
-        int index = (halvings - MinHalvings) * 2 + (fast ? 1 : 0);
+        int index = (halvings - 1) * 2 + (fast ? 1 : 0);
         if (prefilters[index] is { } made) return made;
-        const string file = "bloom_prefilter.fs";
         // A block of 2^halvings pixels holds 2^(halvings - 1) cells each way.
-        string defines = $"#define CELLS {1 << (halvings - 1)}\n#define STRIDE {(fast ? 2 : 1)}\n";
-        (string version, string body) = PostShader.SplitVersion(PostShader.ReadSource(content, file), file);
-        var program = new PrefilterProgram(new PostShader($"{PostShader.Folder}{file} with {defines.Replace("#define ", "").Trim().Replace('\n', '+')}",
-            $"{version}{defines}{common}\n{body}"));
+        var program = new PrefilterProgram(PrefilterShader($"#define CELLS {1 << (halvings - 1)}\n#define STRIDE {(fast ? 2 : 1)}\n"));
         prefilters[index] = program;
         return program;
+    }
+
+    private PostShader PrefilterShader(string defines)
+    {
+        const string file = "bloom_prefilter.fs";
+        (string version, string body) = PostShader.SplitVersion(PostShader.ReadSource(content, file), file);
+        return new PostShader($"{PostShader.Folder}{file} with {defines.Replace("#define ", "").Trim().Replace('\n', '+')}",
+            $"{version}{defines}{common}\n{body}");
     }
 
     private BlurProgram BlurFor(int pairs, BlurOutput output)
@@ -291,6 +331,8 @@ internal sealed class BloomStage : FinalStage
             across[i]?.Dispose();
             bright[i] = across[i] = null;
         }
+        quarter?.Dispose();
+        quarter = null;
         glow = null;
     }
 
@@ -298,6 +340,7 @@ internal sealed class BloomStage : FinalStage
     {
         Release();
         foreach (PrefilterProgram? p in prefilters) p?.Shader.Dispose();
+        shrink?.Shader.Dispose();
         foreach (BlurProgram? b in blurs) b?.Shader.Dispose();
     }
 }

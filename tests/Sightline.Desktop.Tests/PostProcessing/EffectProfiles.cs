@@ -15,6 +15,9 @@ public sealed class EffectProfiles : IDisposable
         ("vignette", "Vignette", "\"Intensity\": { \"override\": true, \"value\": 0.6 }, \"Smoothness\": { \"override\": true, \"value\": 0.2 }"),
         ("grain", "Grain", "\"Intensity\": { \"override\": true, \"value\": 0.5 }, \"Size\": { \"override\": true, \"value\": 1 }"),
         ("bloom", "Bloom", "\"Intensity\": { \"override\": true, \"value\": 3 }, \"Threshold\": { \"override\": true, \"value\": 0.6 }"),
+        // The widest glow is blurred at a sixteenth of the screen, which shrinks the picture to a quarter first.
+        ("wide-bloom", "Bloom", "\"Intensity\": { \"override\": true, \"value\": 3 }, \"Threshold\": { \"override\": true, \"value\": 0.6 }, " +
+            "\"Diffusion\": { \"override\": true, \"value\": 10 }"),
         ("warm", "ColorGrading", "\"Temperature\": { \"override\": true, \"value\": 60 }"),
         // The mixer and trackball groups work on the colour-grading settings too, so they are their own profiles.
         ("mixer", "ColorGrading",

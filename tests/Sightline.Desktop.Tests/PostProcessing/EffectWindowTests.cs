@@ -58,10 +58,12 @@ public sealed class EffectWindowTests(WindowFixture window, EffectProfiles files
         Assert.True(shift < 3, $"grain moved the mean brightness by {shift:F2} levels; noise should average out");
     }
 
-    [Fact]
-    public void Bloom_brightens_dark_pixels_near_bright_ones()
+    [Theory]
+    [InlineData("bloom")]
+    [InlineData("wide-bloom")]
+    public void Bloom_brightens_dark_pixels_near_bright_ones(string profile)
     {
-        if (Pair("bloom") is not var (off, on)) return;
+        if (Pair(profile) is not var (off, on)) return;
 
         // Dark pixels (the rifle, shadows, the dark walls) only brighten through glow spilling from their bright
         // surroundings (floor and sky).
