@@ -20,6 +20,10 @@ public sealed partial class PhysicsWorld
     private readonly List<ColliderBinding>?[] staleInLayer = new List<ColliderBinding>?[32];
     private int populatedLayers;
 
+    // Each layer tree's compact copy for walking (FlatRayTree), taken again before the next ray once the tree changed.
+    private readonly FlatRayTree?[] flatTrees = new FlatRayTree?[32];
+    private int staleFlatTrees;
+
     // The layer trees are for queries only: no pair of their entries is ever wanted.
     private static readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> NoPairs = static (_, _) => false;
 
@@ -28,6 +32,15 @@ public sealed partial class PhysicsWorld
 
     /// <summary>The ray tree of one layer; null for a layer that never had shapes.</summary>
     internal DynamicTree? LayerTree(int layer) => layerTrees[layer];
+
+    /// <summary>
+    /// The compact copy of one layer's tree that rays walk, brought up to date by the last preparation for rays of
+    /// that layer; null when the layer has no tree or one too deep to copy (rays then walk the tree itself).
+    /// </summary>
+    internal FlatRayTree? FlatLayerTree(int layer) => WalkFlatTrees && flatTrees[layer] is { IsEmpty: false } flat ? flat : null;
+
+    /// <summary>Whether rays walk the compact copies (the default) or the layer trees themselves, which tests compare them with.</summary>
+    internal bool WalkFlatTrees { get; set; } = true;
 
     /// <summary>
     /// Brings the layer trees that rays of <paramref name="layerMask"/> walk up to date with the colliders that moved.
@@ -55,7 +68,13 @@ public sealed partial class PhysicsWorld
     private void CatchUpLayers(int layers)
     {
         for (; layers != 0; layers &= layers - 1)
-            CatchUp(System.Numerics.BitOperations.TrailingZeroCount(layers));
+        {
+            int layer = System.Numerics.BitOperations.TrailingZeroCount(layers);
+            CatchUp(layer);
+            if ((staleFlatTrees & (1 << layer)) == 0) continue;
+            (flatTrees[layer] ??= new FlatRayTree()).CopyFrom(layerTrees[layer]!);
+            staleFlatTrees &= ~(1 << layer);
+        }
     }
 
     private void CatchUp(int layer)
@@ -68,6 +87,7 @@ public sealed partial class PhysicsWorld
             if (!c.RayStale || c.RayLayer != layer) continue;
             c.RayStale = false;
             foreach (RayProxy proxy in c.RayProxies) tree.Update(proxy);
+            staleFlatTrees |= 1 << layer;
         }
         stale.Clear();
     }
@@ -81,6 +101,7 @@ public sealed partial class PhysicsWorld
         // Their entries are never active, so an update of the whole tree does only the tidying.
         for (int layers = populatedLayers; layers != 0; layers &= layers - 1)
             layerTrees[System.Numerics.BitOperations.TrailingZeroCount(layers)]!.Update(multiThread: false, dt);
+        staleFlatTrees |= populatedLayers;
     }
 
     /// <summary>Enters a freshly built collider's shapes in its layer's tree.</summary>
@@ -96,6 +117,7 @@ public sealed partial class PhysicsWorld
             c.RayProxies.Add(proxy);
         }
         c.RayLayer = layer;
+        staleFlatTrees |= 1 << layer;
         layerShapeCounts[layer] += c.Shapes.Count;
         populatedLayers |= 1 << layer;
     }
@@ -106,6 +128,7 @@ public sealed partial class PhysicsWorld
         int layer = c.RayLayer;
         DynamicTree tree = layerTrees[layer]!;
         foreach (RayProxy proxy in c.RayProxies) tree.RemoveProxy(proxy);
+        staleFlatTrees |= 1 << layer;
         c.RayStale = false;
         layerShapeCounts[layer] -= c.RayProxies.Count;
         if (layerShapeCounts[layer] == 0) populatedLayers &= ~(1 << layer);

@@ -102,6 +102,14 @@ public sealed class RayCaster
             int layer = System.Numerics.BitOperations.TrailingZeroCount(layers);
             layers &= layers - 1;
             // Strictly nearer than what an earlier layer found: a tie goes to the lower layer.
+            if (physics.FlatLayerTree(layer) is { } flat)
+            {
+                if (!flat.Cast(this, origin, unit, ref lambda, out RayProxy? entry, out JVector entryNormal)) continue;
+                proxy = entry;
+                normal = entryNormal;
+                found = true;
+                continue;
+            }
             if (!physics.LayerTree(layer)!.RayCast(origin, unit, lambda, pre, Post, out IDynamicTreeProxy? p, out JVector n, out float l)) continue;
             proxy = p;
             normal = n;
@@ -111,11 +119,10 @@ public sealed class RayCaster
         return found;
     }
 
-    private bool PreFilter(IDynamicTreeProxy proxy)
-    {
-        Collider? c = CandidateOwner(proxy);
-        return c is not null && (mask & (1 << c.GameObject.Layer)) != 0 && (hitsTriggers || !c.IsTrigger);
-    }
+    private bool PreFilter(IDynamicTreeProxy proxy) => Accepts(CandidateOwner(proxy));
+
+    /// <summary>Whether the query may strike shapes of <paramref name="c"/>: its layer in the mask, and a trigger only when triggers count.</summary>
+    internal bool Accepts(Collider? c) => c is not null && (mask & (1 << c.GameObject.Layer)) != 0 && (hitsTriggers || !c.IsTrigger);
 
     // The filter runs for every shape whose box a ray crosses, several times per ray. Testing the commonest shape
     // classes by exact type is a pointer compare, where the interface cast and call cost about as much as the
