@@ -5,8 +5,9 @@ namespace Sightline.Engine.Core;
 /// is done. The helpers are reusable work items, so a call allocates nothing once the sharer has its helpers.
 /// </summary>
 /// <remarks>
-/// Meant for work of a few hundred microseconds or more made of many short runs, every frame: each thread claims the
-/// next run with one atomic add, so the threads even out however the runs differ in cost. Calls are made from one
+/// Meant for work of a few hundred microseconds or more made of many short runs, every frame: each thread claims a
+/// stretch of the runs left (a share that shrinks as they run out) with one atomic exchange, so the threads even out
+/// however the runs differ in cost without queuing on one counter. Calls are made from one
 /// thread at a time; the caller takes part and does not return until every helper that joined has left, so helpers
 /// never see a half-set or a later job.
 /// </remarks>
@@ -15,6 +16,7 @@ public sealed class RunSharer
     private Helper[] helpers = Array.Empty<Helper>();
     private IRunJob? job;
     private int runCount;
+    private int threadCount;
     private int next;
     private int active;
     private Exception? failure;
@@ -42,6 +44,7 @@ public sealed class RunSharer
         running = true;
         job = work;
         runCount = runs;
+        threadCount = threads;
         next = 0;
         failure = null;
         try
@@ -101,12 +104,18 @@ public sealed class RunSharer
     private void RunClaimed(int worker)
     {
         IRunJob work = job!;
-        int runs = runCount;
+        int runs = runCount, share = 2 * threadCount;
         while (true)
         {
-            int run = Interlocked.Increment(ref next) - 1;
-            if (run >= runs) return;
-            work.Run(run, worker);
+            // Guided claiming: a share of what is left, so the threads start with long stretches and even out on
+            // short ones at the end. One atomic add per run made the counter's cache line the bottleneck: fifteen
+            // threads on runs of half a microsecond spent most of their time passing it between them.
+            int start = Volatile.Read(ref next);
+            if (start >= runs) return;
+            int take = Math.Max(1, (runs - start) / share);
+            if (Interlocked.CompareExchange(ref next, start + take, start) != start) continue;
+            int end = Math.Min(start + take, runs);
+            for (int run = start; run < end; run++) work.Run(run, worker);
         }
     }
 
