@@ -55,7 +55,13 @@ public sealed partial class PhysicsWorld
     public long QueryVersionFor(int layerMask)
     {
         EnsureSynced();
-        // Every count only goes up, so the sum is unchanged exactly when none of its parts changed.
+        return VersionFor(layerMask);
+    }
+
+    // Every count only goes up, so the sum is unchanged exactly when none of its parts changed. Read without a sync
+    // it is the reading after one whenever nothing pending is on the mask's layers, since moves count by layer.
+    private long VersionFor(int layerMask)
+    {
         long version = queryVersion;
         for (uint layers = (uint)layerMask; layers != 0; layers &= layers - 1)
             version += movedOnLayer[BitOperations.TrailingZeroCount(layers)];
@@ -88,6 +94,38 @@ public sealed partial class PhysicsWorld
     {
         ArgumentNullException.ThrowIfNull(fans);
         EnsureSynced();
+        CastSynced(fans);
+    }
+
+    /// <summary>
+    /// Casts <paramref name="fans"/> as <see cref="Cast(RayFanBatch)"/> does but pushes nothing game code changed,
+    /// so it can be made ahead of its time without the simulation seeing it. Only while
+    /// <see cref="HasPendingChangesFor"/> the fans' layers is false: what is pending then lies on layers the rays look
+    /// past, and their records are those of a query made now.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">Changes the rays could see are pending.</exception>
+    public void CastAsItStands(RayFanBatch fans)
+    {
+        ArgumentNullException.ThrowIfNull(fans);
+        if (PendingFor(fans.LayerMasks))
+            throw new InvalidOperationException("Changes these rays could see are pending: cast with Cast, which pushes them first.");
+        CastSynced(fans);
+    }
+
+    /// <summary>
+    /// The reading <see cref="QueryVersionFor"/> would give for <paramref name="layerMask"/>, without pushing what is
+    /// pending first. Only while <see cref="HasPendingChangesFor"/> that mask is false, when the two are the same.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">Changes the rays could see are pending.</exception>
+    public long QueryVersionAsItStands(int layerMask)
+    {
+        if (PendingFor(layerMask))
+            throw new InvalidOperationException("Changes these rays could see are pending: read QueryVersionFor, which pushes them first.");
+        return VersionFor(layerMask);
+    }
+
+    private void CastSynced(RayFanBatch fans)
+    {
         PrepareRayTreesForBatch(fans.LayerMasks);
         RayRuns runs = rayRuns ??= new RayRuns(this);
         int threads = fans.RayCount < MinRaysToShare ? 1 : queryThreads;

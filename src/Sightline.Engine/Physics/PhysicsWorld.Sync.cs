@@ -59,26 +59,39 @@ public sealed partial class PhysicsWorld
     /// changing what the simulation holds, so work can be moved earlier in the frame without anyone seeing it.
     /// </summary>
     /// <remarks>Walks the bodies and colliders as a sync does when any transform moved since the last one, writing nothing.</remarks>
-    public bool HasPendingChanges => Pending(movesCount: true);
+    public bool HasPendingChanges => PendingFor(Layers.All);
 
     /// <summary>
-    /// True when the next query would push more than new poses: a collider to build, rebuild or move to another
-    /// layer, body settings, a pose that is not a number (which warns). Pushing plain moves earlier than their time
-    /// leaves the simulation as it would have been, since the step pushes the latest pose whatever came before, so
-    /// while this is false a query may be made early; only what it sees is of its moment.
+    /// Like <see cref="HasPendingChanges"/> for rays that strike only the layers of <paramref name="layerMask"/>: false
+    /// also while the only changes waiting are colliders moved on other layers, which such rays cannot see. While
+    /// false, <see cref="CastAsItStands"/> gives those rays exactly what a query would, without pushing anything.
     /// </summary>
-    public bool HasPendingChangesBeyondMoves => Pending(movesCount: false);
+    public bool HasPendingChangesFor(int layerMask) => PendingFor(layerMask);
 
-    private bool Pending(bool movesCount)
+    // The last mask found clear, and the transforms' version then: asked again for it (or fewer layers) with nothing
+    // moved since, the walk below would give the same answer. A cone batch asks once for all its fans, then per fan.
+    private int clearMask;
+    private long clearAtTransformVersion = -1;
+
+    private bool PendingFor(int layerMask)
     {
         if (jitter is null) return false;
         if (dirty.Count > 0 || relayered.Count > 0) return true;
         if (syncedTransformVersion == world.TransformVersion) return false;
+        if (clearAtTransformVersion == world.TransformVersion && (layerMask & ~clearMask) == 0) return false;
+        if (WalkPending(layerMask)) return true;
+        clearMask = layerMask;
+        clearAtTransformVersion = world.TransformVersion;
+        return false;
+    }
+
+    private bool WalkPending(int layerMask)
+    {
         foreach (RigidbodyBinding b in bodies)
         {
             Transform t = b.Rigidbody.Transform;
             if (b.SetAside || b.SettingsDirty || NonFinitePart(t) is not null) return true;
-            if (movesCount && (t.Position != b.WrittenPosition || t.Rotation != b.WrittenRotation)) return true;
+            if (t.Position != b.WrittenPosition || t.Rotation != b.WrittenRotation) return true;
         }
         // Only colliders whose transforms moved since the last sync can have a new pose.
         foreach (PoseWatch watch in movedPoses)
@@ -91,9 +104,9 @@ public sealed partial class PhysicsWorld
             Quaternion q = t.Rotation;
             Vector3 scale = t.LossyScale;
             if (NonFinitePart(p, q, scale) is not null || scale != c.BuiltScale) return true;
-            if (movesCount && (p != c.BuiltPosition || q != c.BuiltRotation)) return true;
+            if ((p != c.BuiltPosition || q != c.BuiltRotation) && (layerMask & (1 << c.Collider.GameObject.Layer)) != 0) return true;
         }
-        // Nothing a sync would write beyond poses: it would only note that it has seen the transforms.
+        // Nothing a sync would write that these rays could see: it would only move what they look past.
         return false;
     }
 

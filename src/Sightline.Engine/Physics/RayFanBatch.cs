@@ -36,8 +36,8 @@ public sealed class RayFanBatch
         RunCount = 0;
     }
 
-    /// <summary>The layer masks of the fans added, together: the layers whose ray trees must be up to date before the batch.</summary>
-    internal int LayerMasks { get; private set; }
+    /// <summary>The layer masks of the fans added, together: the layers the batch's rays may strike.</summary>
+    public int LayerMasks { get; private set; }
 
     /// <summary>
     /// Adds a fan of <paramref name="rays"/> rays (0 is allowed and casts nothing) that casts against the layers of

@@ -50,33 +50,62 @@ public sealed class QueryVersionTests
     }
 
     [Theory]
-    [InlineData(Change.MoveCollider, false)]
-    [InlineData(Change.MoveBody, false)]
-    [InlineData(Change.Scale, true)]
-    [InlineData(Change.AddCollider, true)]
-    [InlineData(Change.Layer, true)]
-    [InlineData(Change.Trigger, true)]
-    public void Only_plain_moves_may_be_pushed_early(Change change, bool beyondMoves)
+    [InlineData(Change.MoveCollider, 9, false)]
+    [InlineData(Change.MoveCollider, 0, true)]
+    [InlineData(Change.MoveBody, 9, true)]
+    [InlineData(Change.Scale, 9, true)]
+    [InlineData(Change.AddCollider, 9, true)]
+    [InlineData(Change.Layer, 9, true)]
+    public void Only_moves_on_layers_the_rays_look_past_leave_nothing_pending_for_them(Change change, int layer, bool pending)
     {
         using var f = new PhysicsFixture();
-        GameObject wall = f.Box("Wall", new Vector3(0f, 0f, 5f), new Vector3(4f, 2f, 0.5f));
-        GameObject crate = f.Box("Crate", new Vector3(3f, 3f, 3f), Vector3.One, mass: 1f);
+        f.Box("Ground", new Vector3(0f, -1f, 0f), new Vector3(40f, 1f, 40f));
+        GameObject wall = f.Box("Wall", new Vector3(0f, 0f, 5f), new Vector3(4f, 2f, 0.5f), layer);
+        GameObject crate = f.Box("Crate", new Vector3(3f, 3f, 3f), Vector3.One, layer, mass: 1f);
         f.World.Step(0.02f);
         PhysicsWorld physics = f.World.Physics;
+        const int groundOnly = 1 << 0;
+        long before = physics.QueryVersionFor(groundOnly);
 
         switch (change)
         {
             case Change.MoveCollider: wall.Transform.Position += new Vector3(0.5f, 0f, 0f); break;
             case Change.MoveBody: crate.Transform.Position += new Vector3(0f, 1f, 0f); break;
             case Change.Scale: wall.Transform.LocalScale = new Vector3(2f, 1f, 1f); break;
-            case Change.AddCollider: f.Box("New", new Vector3(-3f, 0f, 3f), Vector3.One); break;
-            case Change.Layer: wall.Layer = 8; break;
-            case Change.Trigger: wall.GetComponent<BoxCollider>()!.IsTrigger = true; break;
+            case Change.AddCollider: f.Box("New", new Vector3(-3f, 0f, 3f), Vector3.One, layer); break;
+            case Change.Layer: wall.Layer = 0; break;
         }
 
-        Assert.Equal(beyondMoves, physics.HasPendingChangesBeyondMoves);
+        Assert.True(physics.HasPendingChanges);
+        Assert.Equal(pending, physics.HasPendingChangesFor(groundOnly));
+        if (!pending)
+        {
+            // Cast as the scene stands: the ground's rays get their records and nothing is pushed.
+            var batch = new RayFanBatch();
+            var fan = new DownFan();
+            batch.Add(fan, 1, groundOnly);
+            physics.CastAsItStands(batch);
+            Assert.Same(f.World.Scene.Find("Ground")!.GetComponent<BoxCollider>(), fan.Hit.Collider);
+            Assert.Equal(before, physics.QueryVersionAsItStands(groundOnly));
+            Assert.True(physics.HasPendingChanges);
+        }
+        else
+        {
+            Assert.Throws<InvalidOperationException>(() => physics.QueryVersionAsItStands(groundOnly));
+        }
         _ = physics.QueryVersion;
-        Assert.False(physics.HasPendingChangesBeyondMoves);
+        Assert.False(physics.HasPendingChangesFor(groundOnly));
+        Assert.False(physics.HasPendingChanges);
+    }
+
+    private sealed class DownFan : IRayFan
+    {
+        public RaycastHit Hit;
+
+        public void CastRays(RayCaster caster, int start, int end)
+        {
+            if (caster.Begin(new Vector3(0f, 5f, 0f), 20f, 1 << 0, QueryTriggerInteraction.Ignore)) caster.Cast(-Vector3.UnitY, out Hit);
+        }
     }
 
     [Fact]

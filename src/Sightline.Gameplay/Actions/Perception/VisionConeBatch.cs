@@ -17,11 +17,11 @@ namespace Sightline.Gameplay.Actions.Perception;
 /// </para>
 /// <para>
 /// Casting ahead must not change the scene either. Rays only read it, but a query first pushes what game code
-/// changed to the simulation. Pushing new poses early is harmless (the step pushes the latest pose whatever came
-/// before), but pushing a collider's build or a warning earlier than it otherwise would could reorder the
-/// simulation's own bookkeeping or the log, so the batch is skipped for a phase in which anything beyond moves is
-/// pending (the cones then cast on their own, and are cast ahead again next time). Guards that walked since the last
-/// step are moves, so a frame without a physics step still casts its cones together.
+/// changed to the simulation, and pushing that earlier than it otherwise would could reorder the simulation's own
+/// bookkeeping. So the batch pushes nothing (<see cref="PhysicsWorld.CastAsItStands"/>) and is skipped for a phase
+/// in which anything the cones' rays could see is pending (the cones then cast on their own, and are cast ahead
+/// again next time). Guards that walked on a layer the cones look past are not among that, so a frame without a
+/// physics step still casts its cones together.
 /// </para>
 /// </remarks>
 internal sealed class VisionConeBatch : IRunJob
@@ -81,7 +81,7 @@ internal sealed class VisionConeBatch : IRunJob
         PhysicsWorld physics = world.Physics;
         try
         {
-            if (cones.Count < MinConesToBatch || physics.QueryThreads < 2 || physics.HasPendingChangesBeyondMoves) return;
+            if (cones.Count < MinConesToBatch || physics.QueryThreads < 2) return;
             fans.Clear();
             preparing.Clear();
             foreach (DynamicVisionConeFov cone in cones)
@@ -90,10 +90,14 @@ internal sealed class VisionConeBatch : IRunJob
                 preparing.Add(cone);
                 fans.Add(fan, rays, fan.LayerMask);
             }
-            if (preparing.Count < MinConesToBatch) return;
+            if (preparing.Count < MinConesToBatch || physics.HasPendingChangesFor(fans.LayerMasks))
+            {
+                foreach (DynamicVisionConeFov cone in preparing) cone.AbandonAhead();
+                return;
+            }
             try
             {
-                physics.Cast(fans);
+                physics.CastAsItStands(fans);
             }
             catch (Exception e)
             {

@@ -114,7 +114,8 @@ internal sealed class VisionConeFan : IRayFan
     {
         hasPrepared = true;
         preparedToken = token;
-        preparedVersion = physics.QueryVersionFor(cast.Mask);
+        // Read as it stands: the batch pushes nothing, and the cone's callback reads it after pushing, as a cast would.
+        preparedVersion = physics.QueryVersionAsItStands(cast.Mask);
         prepared = cast;
         directionsFor = cast;
         directionsValid = true;
