@@ -25,6 +25,12 @@ public sealed partial class World
     public event Action? AfterUpdate;
 
     /// <summary>
+    /// Raised after the late callbacks, before what was destroyed in the frame is removed: the last moment of the
+    /// step, where work the late callbacks left for it (meshes built over several cores) is finished.
+    /// </summary>
+    public event Action? AfterLateUpdate;
+
+    /// <summary>
     /// Runs one frame: input, physics steps, starts, per-frame callbacks, routines, late callbacks, and the
     /// removal of destroyed objects. <paramref name="deltaTime"/> is real seconds since the previous frame;
     /// a stall longer than <see cref="Timing.GameTime.MaximumDeltaTime"/> is cut so physics cannot spiral.
@@ -93,6 +99,7 @@ public sealed partial class World
         // 4. Late callbacks.
         BeforeCallbacks?.Invoke(ComponentHook.LateUpdate);
         Walk(Callbacks.LateUpdate, ComponentHook.LateUpdate);
+        AfterLateUpdate?.Invoke();
 
         // 6. Removal of what was destroyed during the frame (drawing, step 5, happens outside Step).
         FlushDestroyed();

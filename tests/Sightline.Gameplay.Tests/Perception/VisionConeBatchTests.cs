@@ -20,7 +20,7 @@ public sealed class VisionConeBatchTests
     {
         using var alone = new ConeCrowd(queryThreads: 1);
         using var together = new ConeCrowd(queryThreads: Math.Max(4, Environment.ProcessorCount));
-        int castAhead = 0, castInCallback = 0, meshesAhead = 0, struck = 0, walkerAhead = 0, fixedAhead = 0, lateAhead = 0, unwatchedMoveAhead = 0;
+        int castAhead = 0, castInCallback = 0, meshesAhead = 0, struck = 0, walkerAhead = 0, fixedAhead = 0, lateAhead = 0, unwatchedMoveAhead = 0, afterLate = 0;
         for (int frame = 0; frame < Frames; frame++)
         {
             alone.Step(1);
@@ -38,6 +38,7 @@ public sealed class VisionConeBatchTests
                 if (t.CastAhead && g is 6 or 10) lateAhead++;
                 else castInCallback++;
                 if (t.MeshBuiltAhead) meshesAhead++;
+                if (t.MeshBuiltAfterLate) afterLate++;
 
                 ReadOnlySpan<RaycastHit> ha = a.Hits, ht = t.Hits;
                 Assert.True(ha.Length == ht.Length, where);
@@ -63,6 +64,9 @@ public sealed class VisionConeBatchTests
         Assert.Equal(0, walkerAhead);
         Assert.True(castInCallback > Frames, $"{castInCallback} casts made in the callback");
         Assert.True(meshesAhead > Frames * ConeCrowd.Guards / 2, $"{meshesAhead} meshes built ahead");
+        // Guard 8 turns in its late callback before its cone's: the mesh built ahead is stale, and is built again
+        // with the others after the late callbacks, ending the frame as the cone alone would.
+        Assert.True(afterLate >= Frames / 2, $"{afterLate} meshes built after the late callbacks");
         Assert.True(struck > 10_000, $"only {struck} records struck something");
         // The outputs changed over the run, so the comparison of what the observers saw says something.
         Assert.Contains(true, alone.Seen[1]);

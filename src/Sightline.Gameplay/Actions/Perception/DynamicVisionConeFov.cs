@@ -210,6 +210,9 @@ public class DynamicVisionConeFov : StateAction
     /// <summary>Whether the latest mesh was built ahead with the other cones'.</summary>
     internal bool MeshBuiltAhead { get; private set; }
 
+    /// <summary>Whether the latest mesh was built after the late callbacks with other cones' (its pose moved after the build ahead).</summary>
+    internal bool MeshBuiltAfterLate { get; private set; }
+
     /// <summary>One record per ray of the latest cast, in sweep order (smallest angle first). Valid until the next cast.</summary>
     public ReadOnlySpan<RaycastHit> Hits => hits.Hits;
 
@@ -484,36 +487,30 @@ public class DynamicVisionConeFov : StateAction
 
         Transform cone = go!.Transform;
         VisionConeBatch shared = batch ??= VisionConeBatch.Of(World);
+        bool builtAhead = meshAhead.IsBuilt;
         bool ahead = meshAhead.TryTake(hits, cone, newTriangles, shared.Token, out Vector3[] builtVertices, out Vector3[] builtNormals, out Bounds builtBounds);
         MeshBuiltAhead = ahead;
+        MeshBuiltAfterLate = false;
         if (ahead)
         {
-            newVertices = builtVertices;
+            // What the recalculations below give for these vertices and triangles, worked out ahead.
+            SetMesh(builtVertices, builtNormals, builtBounds);
+        }
+        else if (builtAhead && shared.CanBuildAfterLate)
+        {
+            // Built ahead with the others, but the cone moved since (its guard stepped aside): built again from this
+            // pose, with the other such cones' meshes, over several cores once the late callbacks are through, so
+            // the frame still ends with this mesh.
+            meshAhead.Prepare(hits, cone, newTriangles, mesh.Vertices, mesh.Normals, shared.Token);
+            shared.BuildAfterLate(this);
+            MeshBuiltAfterLate = true;
         }
         else
         {
             ReadOnlySpan<RaycastHit> records = Hits;
             newVertices[0] = Vector3.Zero;
             for (i = 1; i <= n; i++) newVertices[i] = cone.InverseTransformPoint(records[i - 1].Point);
-        }
-
-        // Projected straight down onto the fan.
-        newUV = new Vector2[n + 1];
-        for (i = 0; i <= n; i++) newUV[i] = new Vector2(newVertices[i].X, newVertices[i].Z);
-
-        mesh.Vertices = newVertices;
-        mesh.Triangles = newTriangles;
-        mesh.UV = newUV;
-        if (ahead)
-        {
-            // What the two recalculations below give for these vertices and triangles, worked out ahead.
-            mesh.Normals = builtNormals;
-            mesh.Bounds = builtBounds;
-        }
-        else
-        {
-            mesh.RecalculateNormals();
-            mesh.RecalculateBounds();
+            SetMesh(newVertices, null, default);
         }
 
         // A cone whose rays are cast before the late callbacks can have its next mesh built ahead with the others.
@@ -522,6 +519,41 @@ public class DynamicVisionConeFov : StateAction
             shared.QueueMesh(this);
             meshQueuedFor = shared.Token;
         }
+    }
+
+    /// <summary>Hands the fan's vertices (and, when worked out already, its normals and bounds) to the mesh.</summary>
+    private void SetMesh(Vector3[] vertices, Vector3[]? normals, Bounds bounds)
+    {
+        newVertices = vertices;
+        int n = vertices.Length - 1;
+        // Projected straight down onto the fan.
+        newUV = new Vector2[n + 1];
+        for (int k = 0; k <= n; k++) newUV[k] = new Vector2(vertices[k].X, vertices[k].Z);
+
+        mesh!.Vertices = vertices;
+        mesh.Triangles = newTriangles!;
+        mesh.UV = newUV;
+        if (normals is not null)
+        {
+            mesh.Normals = normals;
+            mesh.Bounds = bounds;
+        }
+        else
+        {
+            mesh.RecalculateNormals();
+            mesh.RecalculateBounds();
+        }
+    }
+
+    /// <summary>Any thread: builds the mesh the late callback left for after the late callbacks.</summary>
+    internal void BuildLeftMesh() => meshAhead.Build();
+
+    /// <summary>Main thread, after <see cref="BuildLeftMesh"/>: hands that mesh over.</summary>
+    internal void FinishLeftMesh()
+    {
+        if (mesh is null || newTriangles is null) return;
+        meshAhead.TakeBuilt(out Vector3[] vertices, out Vector3[] normals, out Bounds bounds);
+        SetMesh(vertices, normals, bounds);
     }
 
     /// <summary>Sets up this cone's mesh to be built ahead; false when the callback will have to rebuild the arrays anyway.</summary>

@@ -38,11 +38,23 @@ internal sealed class VisionConeBatch : IRunJob
     private readonly RunSharer meshSharer = new();
     private bool warnedFailure;
 
+    // Cones whose late callback found the mesh built ahead stale: built together once the late callbacks are through.
+    private readonly List<DynamicVisionConeFov> leftForAfterLate = new();
+    private readonly LeftMeshes leftMeshes;
+
     private VisionConeBatch(World world)
     {
         this.world = world;
+        leftMeshes = new LeftMeshes(leftForAfterLate);
         world.BeforeCallbacks += CastAhead;
+        world.AfterLateUpdate += BuildLeftMeshes;
     }
+
+    /// <summary>Whether a cone may leave its mesh to be built after the late callbacks, over several cores.</summary>
+    public bool CanBuildAfterLate => world.Physics.QueryThreads >= 2;
+
+    /// <summary>The cone prepared its mesh in its late callback: build it with the others after the late callbacks.</summary>
+    public void BuildAfterLate(DynamicVisionConeFov cone) => leftForAfterLate.Add(cone);
 
     /// <summary>Counts callback phases; a cast made ahead belongs to the phase it was made for.</summary>
     public int Token { get; private set; }
@@ -153,6 +165,34 @@ internal sealed class VisionConeBatch : IRunJob
     }
 
     void IRunJob.Run(int run, int worker) => meshing[run].BuildMeshAhead();
+
+    private void BuildLeftMeshes()
+    {
+        if (leftForAfterLate.Count == 0) return;
+        try
+        {
+            try
+            {
+                meshSharer.Run(leftMeshes, leftForAfterLate.Count, world.Physics.QueryThreads);
+            }
+            catch (Exception e)
+            {
+                // Whatever was not built is built on this thread as each mesh is handed over.
+                if (!warnedFailure) world.Log.Warning($"Vision cones: building meshes together failed ({e.Message}); each cone builds its own.");
+                warnedFailure = true;
+            }
+            foreach (DynamicVisionConeFov cone in leftForAfterLate) cone.FinishLeftMesh();
+        }
+        finally
+        {
+            leftForAfterLate.Clear();
+        }
+    }
+
+    private sealed class LeftMeshes(List<DynamicVisionConeFov> cones) : IRunJob
+    {
+        public void Run(int run, int worker) => cones[run].BuildLeftMesh();
+    }
 
     private static int Slot(ComponentHook phase) => phase switch
     {

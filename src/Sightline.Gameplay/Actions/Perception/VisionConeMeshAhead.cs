@@ -64,6 +64,19 @@ internal sealed class VisionConeMeshAhead
 
     public void Abandon() => ready = false;
 
+    /// <summary>Whether a mesh was built ahead and not yet taken or found stale.</summary>
+    public bool IsBuilt => ready;
+
+    /// <summary>The mesh <see cref="Build"/> made, taken as it is: for a build prepared in the late callback itself.</summary>
+    public void TakeBuilt(out Vector3[] builtVertices, out Vector3[] builtNormals, out Bounds builtBounds)
+    {
+        if (!ready) Build();
+        ready = false;
+        builtVertices = vertices;
+        builtNormals = normals;
+        builtBounds = bounds;
+    }
+
     /// <summary>The mesh built ahead, when it is the one the callback would build now; false otherwise.</summary>
     public bool TryTake(VisionConeFan fan, Transform cone, int[] fanTriangles, int phaseToken, out Vector3[] builtVertices, out Vector3[] builtNormals, out Bounds builtBounds)
     {
