@@ -35,25 +35,17 @@ internal sealed class FlatRayTree
     /// <summary>Whether the copy holds no shape (an empty tree, or one too deep to copy).</summary>
     public bool IsEmpty => nodeCount == 0;
 
-    /// <summary>Whether the last copy was left empty because the tree was deeper than <see cref="MaxDepth"/>.</summary>
-    public bool TooDeep { get; private set; }
-
     /// <summary>Copies <paramref name="tree"/> as it stands now.</summary>
     public void CopyFrom(DynamicTree tree)
     {
         nodeCount = 0;
         depth = 0;
-        TooDeep = false;
         ReadOnlySpan<DynamicTree.Node> nodes = tree.Nodes;
         int root = tree.Root;
         if (root == DynamicTree.NullNode || (uint)root >= (uint)nodes.Length) return;
         int leafCount = 0;
         Copy(nodes, root, 1, ref leafCount);
-        if (depth > MaxDepth)
-        {
-            nodeCount = 0;
-            TooDeep = true;
-        }
+        if (depth > MaxDepth) nodeCount = 0;
     }
 
     private int Copy(ReadOnlySpan<DynamicTree.Node> nodes, int at, int level, ref int leafCount)
@@ -108,7 +100,8 @@ internal sealed class FlatRayTree
         float best = lambda;
 
         if (!Enter(box, 0, from, inverse, best, out _)) return false;
-        Span<int> stack = stackalloc int[MaxDepth + 2];
+        // The caster's own: a stack made here would be cleared on every ray.
+        int[] stack = caster.WalkStack;
         int top = 0;
         stack[top++] = 0;
         while (top > 0)
@@ -120,8 +113,7 @@ internal sealed class FlatRayTree
                 RayProxy candidate = leaves[~left];
                 if (!caster.Accepts(candidate.Owner)) continue;
                 if (!candidate.Shape.RayCast(in o, in d, out JVector n, out float l) || !(l < best)) continue;
-                // A shape that contains the origin reports a hit at 0 with no normal: rays start outside what they strike.
-                if (l == 0f && n == JVector.Zero) continue;
+                if (RayCaster.StartsInside(l, n)) continue;
                 best = l;
                 proxy = candidate;
                 normal = n;

@@ -21,6 +21,9 @@ public sealed class RayCaster
     private static readonly DynamicTree.RayCastFilterPost Post = PostFilter;
 
     private readonly PhysicsWorld physics;
+
+    /// <summary>Scratch for walking a compact ray tree (<see cref="FlatRayTree"/>), one per caster so threads never share it.</summary>
+    internal readonly int[] WalkStack = new int[FlatRayTree.MaxDepth + 2];
     private readonly DynamicTree.RayCastFilterPre pre;
     private DynamicTree? tree;
     // The layers whose own ray trees this query walks one by one, unless it walks the simulation's whole tree: when
@@ -136,6 +139,11 @@ public sealed class RayCaster
         _ => null,
     };
 
-    // A shape that contains the ray's origin reports a hit at 0 with no normal: rays start outside what they strike.
-    private static bool PostFilter(DynamicTree.RayCastResult result) => !(result.Lambda == 0f && result.Normal == JVector.Zero);
+    private static bool PostFilter(DynamicTree.RayCastResult result) => !StartsInside(result.Lambda, result.Normal);
+
+    /// <summary>
+    /// A shape that contains the ray's origin reports a hit at 0 with no normal; such a hit is passed over, since
+    /// rays start outside what they strike.
+    /// </summary>
+    internal static bool StartsInside(float lambda, JVector normal) => lambda == 0f && normal == JVector.Zero;
 }
