@@ -34,6 +34,7 @@ public sealed class CharacterTwistBones : Component
     public ReadOnlySpan<float> Twist => twist.AsSpan(0, pairs);
 
     private float[] twist = Array.Empty<float>();
+    private readonly BonesUnderCheck ownBones = new();
 
     protected internal override void Start()
     {
@@ -51,7 +52,8 @@ public sealed class CharacterTwistBones : Component
         }
     }
 
-    protected internal override void LateUpdate()
+    // In the pose callback after the late callbacks, so the twist follows this frame's pose of the reference bones.
+    protected internal override void PoseUpdate()
     {
         if (twistBones is null || referenceBones is null) return;
         int count = Math.Min(pairs, Math.Min(twistBones.Length, referenceBones.Length));
@@ -65,6 +67,8 @@ public sealed class CharacterTwistBones : Component
             bone.LocalRotation = twistBind[i] * Quaternion.CreateFromAxisAngle(Vector3.UnitX, strength * degrees * (MathF.PI / 180f));
         }
     }
+
+    protected internal override bool PosesOwnHierarchyOnly => ownBones.AllUnder(Transform, twistBones, referenceBones);
 
     /// <summary>The angle in degrees, in (−180, 180], of the part of <paramref name="q"/> that turns about the x axis.</summary>
     public static float TwistAboutX(Quaternion q)

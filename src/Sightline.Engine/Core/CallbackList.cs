@@ -19,10 +19,14 @@ internal sealed class CallbackList
 
     public int Count => count;
 
+    /// <summary>Changes whenever a component is added or removed, so a table built from the list knows it is stale.</summary>
+    public int Version { get; private set; }
+
     public void Add(Component component)
     {
         if (count == items.Length) Array.Resize(ref items, items.Length * 2);
         items[count++] = component;
+        Version++;
     }
 
     public void Remove(Component component)
@@ -31,6 +35,7 @@ internal sealed class CallbackList
         if (index < 0) return;
         items[index] = null;
         holes = true;
+        Version++;
         if (walking == 0) Compact();
         else removedDuringWalk.Add((index, component));
     }

@@ -2,7 +2,7 @@ using Sightline.Engine.Scenes;
 
 namespace Sightline.Engine.Core;
 
-/// <summary>The world's registrations of live components for the three frame hooks.</summary>
+/// <summary>The world's registrations of live components for the frame hooks.</summary>
 internal sealed class FrameCallbacks
 {
     public CallbackList Update { get; } = new();
@@ -10,6 +10,8 @@ internal sealed class FrameCallbacks
     public CallbackList LateUpdate { get; } = new();
 
     public CallbackList FixedUpdate { get; } = new();
+
+    public CallbackList Pose { get; } = new();
 
     public void Register(Component c)
     {
@@ -19,6 +21,7 @@ internal sealed class FrameCallbacks
         if ((hooks & ComponentHook.Update) != 0) Update.Add(c);
         if ((hooks & ComponentHook.LateUpdate) != 0) LateUpdate.Add(c);
         if ((hooks & ComponentHook.FixedUpdate) != 0) FixedUpdate.Add(c);
+        if ((hooks & ComponentHook.Pose) != 0) Pose.Add(c);
         c.RegisteredHooks = hooks;
     }
 
@@ -28,6 +31,7 @@ internal sealed class FrameCallbacks
         if ((hooks & ComponentHook.Update) != 0) Update.Remove(c);
         if ((hooks & ComponentHook.LateUpdate) != 0) LateUpdate.Remove(c);
         if ((hooks & ComponentHook.FixedUpdate) != 0) FixedUpdate.Remove(c);
+        if ((hooks & ComponentHook.Pose) != 0) Pose.Remove(c);
         c.RegisteredHooks = ComponentHook.None;
     }
 

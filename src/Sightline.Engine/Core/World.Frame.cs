@@ -31,7 +31,7 @@ public sealed partial class World
     public event Action? AfterLateUpdate;
 
     /// <summary>
-    /// Runs one frame: input, physics steps, starts, per-frame callbacks, routines, late callbacks, and the
+    /// Runs one frame: input, physics steps, starts, per-frame callbacks, routines, late callbacks, poses, and the
     /// removal of destroyed objects. <paramref name="deltaTime"/> is real seconds since the previous frame;
     /// a stall longer than <see cref="Timing.GameTime.MaximumDeltaTime"/> is cut so physics cannot spiral.
     /// </summary>
@@ -99,6 +99,7 @@ public sealed partial class World
         // 4. Late callbacks.
         BeforeCallbacks?.Invoke(ComponentHook.LateUpdate);
         Walk(Callbacks.LateUpdate, ComponentHook.LateUpdate);
+        Poses.Run();
         AfterLateUpdate?.Invoke();
 
         // 6. Removal of what was destroyed during the frame (drawing, step 5, happens outside Step).

@@ -27,6 +27,7 @@ public sealed partial class World : IDisposable
         Scene = new Scene(this, "Untitled", live: true);
         Templates = new Scene(this, "Templates", live: false);
         Physics = new Physics.PhysicsWorld(this);
+        Poses = new PosePass(this);
     }
 
     public GameTime Time { get; } = new();
@@ -70,6 +71,36 @@ public sealed partial class World : IDisposable
 
     /// <summary>Bumped by every change to any transform; lets the physics layer skip pose syncing when nothing moved.</summary>
     internal int TransformVersion { get; set; }
+
+    /// <summary>Changes whenever a transform is given another parent: what was worked out from the hierarchy is stale.</summary>
+    public int HierarchyVersion { get; internal set; }
+
+    /// <summary>
+    /// True while objects pose on several cores: a transform changed then notes it in <see cref="MovedWhilePosing"/>
+    /// instead of bumping <see cref="TransformVersion"/> (a count that every core would fight over), and the physics
+    /// layer takes moved poses under a lock.
+    /// </summary>
+    internal bool PosingInParallel { get; private set; }
+
+    internal bool MovedWhilePosing;
+
+    internal PosePass Poses { get; }
+
+    /// <summary>How many objects posed over several cores in the last frame (0 when they all posed on the main thread).</summary>
+    public int ObjectsPosedOnSeveralCores => Poses.LastSharedObjects;
+
+    internal void BeginParallelPoses()
+    {
+        MovedWhilePosing = false;
+        PosingInParallel = true;
+    }
+
+    internal void EndParallelPoses()
+    {
+        PosingInParallel = false;
+        if (MovedWhilePosing) TransformVersion++;
+        Physics.TakePosesMovedInParallel();
+    }
 
     /// <summary>Segments drawn for one frame by game code; emptied as each frame begins.</summary>
     public Rendering.DebugLines DebugLines { get; } = new();

@@ -25,6 +25,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<RigidbodyBinding> bodies = new();
     private readonly HashSet<Collider> dirty = new();
     private readonly List<PoseWatch> movedPoses = new();
+    private readonly List<PoseWatch> movedInParallel = new();
     private readonly Dictionary<ulong, Collider> shapeOwners = new();
     private readonly int[] layerCollisionMasks = new int[32];
     private JWorld? jitter;
@@ -137,8 +138,27 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void PoseMoved(PoseWatch watch)
     {
         watch.Queued = true;
-        movedPoses.Add(watch);
+        if (!world.PosingInParallel)
+        {
+            movedPoses.Add(watch);
+            return;
+        }
+        lock (movedInParallel) movedInParallel.Add(watch);
     }
+
+    /// <summary>
+    /// Adds the poses that moved while objects posed on several cores to the moved list, in the colliders' order
+    /// rather than the order the cores happened to reach them, so the next sync runs the same from run to run.
+    /// </summary>
+    internal void TakePosesMovedInParallel()
+    {
+        if (movedInParallel.Count == 0) return;
+        movedInParallel.Sort(static (a, b) => FirstSerial(a).CompareTo(FirstSerial(b)));
+        movedPoses.AddRange(movedInParallel);
+        movedInParallel.Clear();
+    }
+
+    private static long FirstSerial(PoseWatch watch) => watch.Colliders.Count > 0 ? watch.Colliders[0].Collider.Serial : long.MaxValue;
 
     internal void Add(Rigidbody rigidbody)
     {

@@ -11,7 +11,8 @@ namespace Sightline.Engine.Scenes;
 /// Lifecycle: <see cref="OnCreated"/> once, when the object is first active (or at once when added to an active
 /// object); <see cref="OnEnabled"/>/<see cref="OnDisabled"/> whenever the component starts or stops taking part;
 /// <see cref="Start"/> once, at the start of the first frame in which it is enabled; then the frame hooks;
-/// <see cref="OnDestroyed"/> once. Hooks run on the main thread, one at a time, and may create or destroy objects.
+/// <see cref="OnDestroyed"/> once. Hooks run on the main thread, one at a time, and may create or destroy objects;
+/// <see cref="PoseUpdate"/> alone may run on other cores, under the rules it gives.
 /// The hooks are <c>protected internal</c>; a component in another assembly overrides them as <c>protected override</c>.
 /// </remarks>
 public abstract partial class Component
@@ -87,6 +88,23 @@ public abstract partial class Component
 
     /// <summary>Runs once per physics step, before the physics engine steps.</summary>
     protected internal virtual void FixedUpdate() { }
+
+    /// <summary>
+    /// Runs after every component's <see cref="LateUpdate"/>: poses the object's own hierarchy (bones, what they
+    /// hold) from what the component gathered earlier in the frame. The poses of different objects are made at the
+    /// same time on several cores, so while <see cref="PosesOwnHierarchyOnly"/> is true the hook may write only
+    /// transforms at or under its own object, may read only those and state that nothing writes during the poses
+    /// (its own fields, its object's other components, the time), and must not create, destroy or log. The poses of
+    /// one object are made one after another, in registration order.
+    /// </summary>
+    protected internal virtual void PoseUpdate() { }
+
+    /// <summary>
+    /// Whether this frame's <see cref="PoseUpdate"/> keeps to its own object's hierarchy. A component whose
+    /// bones may lie elsewhere returns false for that frame: its object then poses on the main thread, after the
+    /// others, as an ordinary callback would.
+    /// </summary>
+    protected internal virtual bool PosesOwnHierarchyOnly => true;
 
     protected internal virtual void OnDestroyed() { }
 

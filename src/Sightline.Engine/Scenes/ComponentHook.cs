@@ -9,4 +9,5 @@ public enum ComponentHook
     Update = 1 << 1,
     LateUpdate = 1 << 2,
     FixedUpdate = 1 << 3,
+    Pose = 1 << 4,
 }

@@ -20,6 +20,7 @@ internal static class ComponentHookDetector
         if (Overrides(type, nameof(Component.Update))) hooks |= ComponentHook.Update;
         if (Overrides(type, nameof(Component.LateUpdate))) hooks |= ComponentHook.LateUpdate;
         if (Overrides(type, nameof(Component.FixedUpdate))) hooks |= ComponentHook.FixedUpdate;
+        if (Overrides(type, nameof(Component.PoseUpdate))) hooks |= ComponentHook.Pose;
         return hooks;
     }
 

@@ -239,6 +239,7 @@ public sealed class Transform
             localPosition = parent is null ? position : parent.InverseTransformPoint(position);
         }
         Invalidate();
+        if (GameObject.Scene is { } scene) scene.World.HierarchyVersion++;
         GameObject.OnParentChanged();
     }
 
@@ -285,7 +286,8 @@ public sealed class Transform
     {
         Core.World world = GameObject.Scene.World;
         // One bump says "something moved"; the walk below need not count every transform it reaches.
-        world.TransformVersion++;
+        if (world.PosingInParallel) world.MovedWhilePosing = true;
+        else world.TransformVersion++;
         if (!worldDirty) MarkStale(world);
     }
 

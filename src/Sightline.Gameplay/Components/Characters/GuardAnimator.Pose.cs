@@ -68,9 +68,9 @@ public sealed partial class GuardAnimator
         Vector3 shoulderRBody = body.InverseTransformPoint(shoulderR.Position);
         Vector3 shoulderLBody = body.InverseTransformPoint(shoulderL.Position);
         float aimYaw = 0f, aimPitch = 0f;
-        if (target?.Value is { } t)
+        if (hasAimPoint)
         {
-            Vector3 to = body.InverseTransformDirection(t.Transform.Position + new Vector3(0f, targetHeight, 0f) - shoulderR.Position);
+            Vector3 to = body.InverseTransformDirection(aimPoint - shoulderR.Position);
             if (to.LengthSquared() > 1e-6f)
             {
                 to = Vector3.Normalize(to);

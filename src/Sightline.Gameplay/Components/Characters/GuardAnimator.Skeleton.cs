@@ -96,5 +96,8 @@ public sealed partial class GuardAnimator
         target = null;
         hasLastPosition = false;
         lastHealth = int.MinValue;
+        hasAimPoint = false;
+        poseDelta = 0f;
+        ownBones = new BonesUnderCheck();
     }
 }

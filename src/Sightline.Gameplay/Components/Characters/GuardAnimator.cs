@@ -15,9 +15,10 @@ namespace Sightline.Gameplay.Components.Characters;
 /// </summary>
 /// <remarks>
 /// It is one of the character's hooks: the bones are looked up by the kit's name hashes each time body-shape data is
-/// applied, so a rebuilt or reshaped character is animated with its new proportions. It poses in the late callback,
-/// after the brain has moved and turned the guard, and before the twist bones (added by the kit after it) follow the
-/// hands. The machines and variables it reads are looked up once, on the first frame; a missing one leaves that part
+/// applied, so a rebuilt or reshaped character is animated with its new proportions. It reads the guard's state in
+/// the late callback, after the brain has moved and turned the guard, and poses in the pose callback that follows,
+/// before the twist bones (added by the kit after it) follow the hands; the guards of a crowd pose at once on several
+/// cores. The machines and variables it reads are looked up once, on the first frame; a missing one leaves that part
 /// of the animation at rest. Nothing is allocated per frame.
 /// </remarks>
 public sealed partial class GuardAnimator : Component, IDnaAppliedHook
@@ -67,6 +68,10 @@ public sealed partial class GuardAnimator : Component, IDnaAppliedHook
 
     private Vector3 lastPosition;
     private bool hasLastPosition;
+    private Vector3 aimPoint;
+    private bool hasAimPoint;
+    private float poseDelta;
+    private BonesUnderCheck ownBones = new();
     private float time, phase, flinch;
     private int lastHealth = int.MinValue;
 
@@ -99,8 +104,22 @@ public sealed partial class GuardAnimator : Component, IDnaAppliedHook
         if (dt <= 0f) return; // paused: the pose holds
         time += dt;
         ReadState(dt);
-        Pose(dt);
+        // The target is another object: where it stands is read here, on the main thread, for the pose to aim at.
+        hasAimPoint = target?.Value is { } t;
+        if (hasAimPoint) aimPoint = target!.Value!.Transform.Position + new Vector3(0f, targetHeight, 0f);
+        poseDelta = dt;
     }
+
+    // The pose itself touches only the guard's own bones, so a crowd of guards pose at once on several cores.
+    protected override void PoseUpdate()
+    {
+        if (poseDelta <= 0f) return;
+        Pose(poseDelta);
+        poseDelta = 0f;
+    }
+
+    // A bone moved under another object (a rifle handed over, say) would be posed by two objects at once.
+    protected override bool PosesOwnHierarchyOnly => ownBones.AllUnder(Transform, bones);
 
     private void FindMachines()
     {

@@ -5,8 +5,8 @@ using Sightline.Engine.Scenes;
 namespace Sightline.Gameplay.Components.Rig;
 
 /// <summary>
-/// Turns the adjust-twist bones of a character's forearms, calves, upper arms and thighs every frame, after
-/// animation, by a weighted and clamped share of how far each reference bone (hand, foot, upper arm, thigh) is
+/// Turns the adjust-twist bones of a character's forearms, calves, upper arms and thighs every frame, in the late
+/// stage after animation (the pose callback that follows the late callbacks), by a weighted and clamped share of how far each reference bone (hand, foot, upper arm, thigh) is
 /// twisted about its local x axis relative to a stored rest rotation. All arrays are indexed by pair number; the
 /// length of <see cref="twistBone"/> is the number of pairs.
 /// </summary>
@@ -44,6 +44,7 @@ public class ZelTwistBone : Component
     private float[]? originalRefRotationAngle;
     private float[]? twistRotation;
     private Vector3 rotated;
+    private readonly BonesUnderCheck ownBones = new();
 
     public ZelTwistBone()
     {
@@ -73,7 +74,9 @@ public class ZelTwistBone : Component
         }
     }
 
-    protected override void LateUpdate()
+    // The late stage's pose callback, which follows the late callbacks: the twist follows this frame's pose of the
+    // reference bones, and the characters of a crowd twist at once on several cores.
+    protected override void PoseUpdate()
     {
         twistValue = MathUtil.Clamp(twistValue, 0f, 1f);
         if (twistBone is null || refBone is null || originalRefRotationAngle is null || twistRotation is null) return;
@@ -105,6 +108,8 @@ public class ZelTwistBone : Component
             bone.LocalEulerAngles = new Vector3(shoulderTwist[i] ? -c : c, 0f, 0f);
         }
     }
+
+    protected override bool PosesOwnHierarchyOnly => ownBones.AllUnder(Transform, twistBone, refBone);
 
     /// <summary>Wraps <paramref name="angle"/> once into [−180, 180] and clamps it to ±<see cref="twistLimit"/>.</summary>
     public float ClampAngle(float angle)
