@@ -93,17 +93,50 @@ public sealed partial class Mesh
                 throw new ArgumentException(
                     $"{Describe()}: the triangle list has {value.Length} indices, which is not a multiple of 3.");
             }
-            int highest = -1;
-            for (int i = 0; i < value.Length; i++)
+            (int lowest, int highest) = Extent(value);
+            if (lowest < 0 || highest >= vertices.Length)
             {
-                int index = value[i];
-                if ((uint)index >= (uint)vertices.Length) throw IndexOutOfRange(i, index);
-                if (index > highest) highest = index;
+                for (int i = 0; i < value.Length; i++)
+                    if ((uint)value[i] >= (uint)vertices.Length) throw IndexOutOfRange(i, value[i]);
             }
             triangles = value;
             highestIndex = highest;
             MarkChanged();
         }
+    }
+
+    /// <summary>
+    /// The smallest and largest index, (0, −1) for none: a vector pass, since a mesh rebuilt every frame (a vision
+    /// cone's fan) hands over its thousand indices every frame and the check was a tenth of its late callback.
+    /// </summary>
+    private static (int Lowest, int Highest) Extent(ReadOnlySpan<int> indices)
+    {
+        if (indices.IsEmpty) return (0, -1);
+        int i = 0;
+        int lowest = int.MaxValue, highest = int.MinValue;
+        if (Vector.IsHardwareAccelerated && indices.Length >= 2 * Vector<int>.Count)
+        {
+            var low = new Vector<int>(int.MaxValue);
+            var high = new Vector<int>(int.MinValue);
+            ReadOnlySpan<Vector<int>> blocks = System.Runtime.InteropServices.MemoryMarshal.Cast<int, Vector<int>>(indices);
+            foreach (Vector<int> block in blocks)
+            {
+                low = Vector.Min(low, block);
+                high = Vector.Max(high, block);
+            }
+            for (int k = 0; k < Vector<int>.Count; k++)
+            {
+                lowest = Math.Min(lowest, low[k]);
+                highest = Math.Max(highest, high[k]);
+            }
+            i = blocks.Length * Vector<int>.Count;
+        }
+        for (; i < indices.Length; i++)
+        {
+            lowest = Math.Min(lowest, indices[i]);
+            highest = Math.Max(highest, indices[i]);
+        }
+        return (lowest, highest);
     }
 
     /// <summary>Texture coordinates, one per vertex, or none. Another length throws <see cref="ArgumentException"/>.</summary>

@@ -217,6 +217,27 @@ public sealed class MeshTests
         Assert.Same(uv, mesh.UV);
     }
 
+    [Theory]
+    [InlineData(0, -1)]
+    [InlineData(500, 361)]     // inside the blocks checked several indices at a time
+    [InlineData(1076, 9999)]   // in the tail checked one by one
+    [InlineData(-1, 0)]        // none bad
+    public void A_long_fan_is_checked_index_by_index_wherever_the_bad_one_sits(int at, int index)
+    {
+        var mesh = new Mesh("fan") { Vertices = new Vector3[361] };
+        var triangles = new int[1077];
+        for (int k = 0; k < 359; k++) (triangles[3 * k], triangles[3 * k + 1], triangles[3 * k + 2]) = (0, k + 1, k + 2);
+        if (at < 0)
+        {
+            mesh.Triangles = triangles;
+            Assert.Same(triangles, mesh.Triangles);
+            return;
+        }
+        triangles[at] = index;
+        var e = Assert.Throws<ArgumentException>(() => mesh.Triangles = triangles);
+        Assert.Equal($"Mesh 'fan': triangles[{at}] is {index}, outside the 361 vertices (0 to 360).", e.Message);
+    }
+
     public static TheoryData<string, string> BadAssignments => new()
     {
         { "triangles past the vertices", "Mesh 'fan': triangles[4] is 3, outside the 3 vertices (0 to 2)." },
