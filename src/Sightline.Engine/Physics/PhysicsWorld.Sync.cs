@@ -194,11 +194,32 @@ public sealed partial class PhysicsWorld
         }
         if (p == c.BuiltPosition && q == c.BuiltRotation) return;
         NoteMovedOnLayer(c.Collider.GameObject.Layer);
-        c.Body.Position = p;
-        c.Body.Orientation = q;
+        MoveStaticBody(c.Body, p, q, c.BuiltPosition, c.BuiltRotation);
         c.BuiltPosition = p;
         c.BuiltRotation = q;
         MoveRayProxies(c);
+    }
+
+    /// <summary>
+    /// Teleports a collider's own static body with one update of the engine's tree instead of one per setter: each
+    /// of Jitter's pose setters moves the body's shapes in the tree, and a walking guard changes both every frame, so
+    /// the turn is written into the body's data and the position setter then moves the shapes once, turned. A static
+    /// body has no inertia for the turn to update.
+    /// </summary>
+    private static void MoveStaticBody(RigidBody body, Vector3 p, Quaternion q, Vector3 wasAt, Quaternion wasTurned)
+    {
+        if (q == wasTurned)
+        {
+            body.Position = p;
+            return;
+        }
+        if (p == wasAt)
+        {
+            body.Orientation = q;
+            return;
+        }
+        body.Data.Orientation = q;
+        body.Position = p;
     }
 
     private void Rebuild(ColliderBinding c)

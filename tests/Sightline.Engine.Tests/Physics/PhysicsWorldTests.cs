@@ -60,14 +60,26 @@ public sealed class PhysicsWorldTests
         Assert.Equal(-5, Layers.DefaultRaycastLayers);
     }
 
-    [Fact]
-    public void A_static_collider_moved_by_code_is_found_where_it_is_now()
+    // A plank 6 m long in x at (0, 0, 5); turned a quarter about y it is 6 m long in z, from 2 m to 8 m.
+    [Theory]
+    [InlineData(false, false, 0f, 4.9f)]
+    [InlineData(false, false, 2f, 4.9f)]
+    [InlineData(true, false, 10f, 4.9f)]   // moved: found where it is now
+    [InlineData(true, false, 0f, -1f)]     // and not where it was
+    [InlineData(false, true, 0f, 2f)]      // turned where it stands
+    [InlineData(false, true, 2f, -1f)]
+    [InlineData(true, true, 10f, 2f)]      // moved and turned in one frame
+    [InlineData(true, true, 12f, -1f)]
+    public void A_static_collider_moved_or_turned_by_code_is_found_where_and_as_it_is_now(bool move, bool turn, float rayX, float distance)
     {
         using var f = new PhysicsFixture();
-        GameObject wall = f.Box("Wall", new Vector3(0, 0, 5), Vector3.One);
-        wall.Transform.Position = new Vector3(10, 0, 5);
-        Assert.False(f.World.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 100f));
-        Assert.True(f.World.Physics.Raycast(new Vector3(10, 0, 0), Vector3.UnitZ, out _, 100f));
+        GameObject plank = f.Box("Plank", new Vector3(0, 0, 5), new Vector3(6f, 1f, 0.2f));
+        f.World.Step(0.02f);
+        if (move) plank.Transform.Position = new Vector3(10, 0, 5);
+        if (turn) plank.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        bool hit = f.World.Physics.Raycast(new Vector3(rayX, 0, 0), Vector3.UnitZ, out RaycastHit record, 100f);
+        Assert.Equal(distance >= 0f, hit);
+        if (hit) Assert.Equal(distance, record.Distance, 3);
     }
 
     [Fact]
