@@ -34,7 +34,7 @@ public sealed class CharacterTwistBones : Component
     public ReadOnlySpan<float> Twist => twist.AsSpan(0, pairs);
 
     private float[] twist = Array.Empty<float>();
-    private readonly BonesUnderCheck ownBones = new();
+    private BonesUnderCheck ownBones = new();
 
     protected internal override void Start()
     {
@@ -69,6 +69,13 @@ public sealed class CharacterTwistBones : Component
     }
 
     protected internal override bool PosesOwnHierarchyOnly => ownBones.AllUnder(Transform, twistBones, referenceBones);
+
+    protected internal override Component CloneForCopy()
+    {
+        var copy = (CharacterTwistBones)base.CloneForCopy();
+        copy.ownBones = new BonesUnderCheck();
+        return copy;
+    }
 
     /// <summary>The angle in degrees, in (−180, 180], of the part of <paramref name="q"/> that turns about the x axis.</summary>
     public static float TwistAboutX(Quaternion q)

@@ -99,7 +99,7 @@ internal sealed class PosePass : IRunJob
                 Component c = components[i];
                 if (!c.Live) continue;
                 any = true;
-                if (!c.PosesOwnHierarchyOnly) alone = false;
+                if (!OwnHierarchyOnly(c)) alone = false;
             }
             if (!any) continue;
             if (alone)
@@ -109,6 +109,20 @@ internal sealed class PosePass : IRunJob
                 shared[sharedCount++] = g;
             }
             else onMainThread[onMainThreadCount++] = g;
+        }
+    }
+
+    // A component that cannot say poses on the main thread. This runs on the main thread, so it is logged at once.
+    private bool OwnHierarchyOnly(Component c)
+    {
+        try
+        {
+            return c.PosesOwnHierarchyOnly;
+        }
+        catch (Exception e)
+        {
+            world.Log.Write(LogLevel.Error, c.ToString(), $"PosesOwnHierarchyOnly failed: {e.GetType().Name}: {e.Message}");
+            return false;
         }
     }
 

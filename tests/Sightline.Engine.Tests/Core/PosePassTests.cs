@@ -14,6 +14,7 @@ public sealed class PosePassTests
         public Transform? Bone;
         public float Degrees;
         public bool StaysHome = true;
+        public bool CannotSay;
         public int Thread;
         public Action? During;
 
@@ -28,7 +29,7 @@ public sealed class PosePassTests
             _ = Bone.GetChild(0).Position;
         }
 
-        protected internal override bool PosesOwnHierarchyOnly => StaysHome;
+        protected internal override bool PosesOwnHierarchyOnly => CannotSay ? throw new InvalidOperationException("lost track") : StaysHome;
     }
 
     /// <summary>Copies its object's first bone's local rotation to the second: it must pose after the swinger.</summary>
@@ -116,15 +117,25 @@ public sealed class PosePassTests
     }
 
     [Fact]
-    public void A_failing_pose_is_logged_after_the_pass_and_the_others_still_pose()
+    public void A_failing_pose_is_logged_after_the_pass_and_the_others_still_pose_as_does_one_that_cannot_say_where_it_poses()
     {
         using var crowd = new Crowd(20, threads: 6);
         crowd.Swingers[3].During = () => throw new InvalidOperationException("bent the wrong way");
         crowd.Run(1);
 
-        string error = Assert.Single(crowd.Log.Messages(LogLevel.Error));
-        Assert.Equal("PoseUpdate failed: InvalidOperationException: bent the wrong way", error);
-        Assert.Equal(20, crowd.World.Poses.LastSharedObjects);
+        crowd.Swingers[5].CannotSay = true;
+        crowd.Run(1);
+
+        Assert.Equal(new[]
+        {
+            "PoseUpdate failed: InvalidOperationException: bent the wrong way",
+            "PosesOwnHierarchyOnly failed: InvalidOperationException: lost track",
+            "PoseUpdate failed: InvalidOperationException: bent the wrong way",
+        }, crowd.Log.Messages(LogLevel.Error));
+        // The one that could not say posed all the same, on the main thread.
+        Assert.Equal(19, crowd.World.Poses.LastSharedObjects);
+        Assert.Equal(Environment.CurrentManagedThreadId, crowd.Swingers[5].Thread);
+        Assert.Equal(crowd.Swingers[5].Bone!.LocalRotation, crowd.Shadow(5));
         Assert.Equal(crowd.Swingers[4].Bone!.LocalRotation, crowd.Shadow(4));
         Assert.NotEqual(Quaternion.Identity, crowd.Swingers[4].Bone!.LocalRotation);
     }

@@ -44,7 +44,7 @@ public class ZelTwistBone : Component
     private float[]? originalRefRotationAngle;
     private float[]? twistRotation;
     private Vector3 rotated;
-    private readonly BonesUnderCheck ownBones = new();
+    private BonesUnderCheck ownBones = new();
 
     public ZelTwistBone()
     {
@@ -110,6 +110,13 @@ public class ZelTwistBone : Component
     }
 
     protected override bool PosesOwnHierarchyOnly => ownBones.AllUnder(Transform, twistBone, refBone);
+
+    protected override Component CloneForCopy()
+    {
+        var copy = (ZelTwistBone)base.CloneForCopy();
+        copy.ownBones = new BonesUnderCheck();
+        return copy;
+    }
 
     /// <summary>Wraps <paramref name="angle"/> once into [−180, 180] and clamps it to ±<see cref="twistLimit"/>.</summary>
     public float ClampAngle(float angle)
