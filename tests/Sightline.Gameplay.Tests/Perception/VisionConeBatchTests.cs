@@ -6,7 +6,7 @@ using Sightline.Engine.Rendering;
 namespace Sightline.Gameplay.Tests.Perception;
 
 /// <summary>
-/// The cones of a frame are cast (and their meshes built) ahead, together over all cores. Whatever the game does in
+/// The cones of a frame are cast ahead, and their meshes built after the late callbacks, together over all cores. Whatever the game does in
 /// the middle of the frame, every cone must end each frame with exactly what it would have had casting alone in its
 /// own callback: the same records field for field, the same outputs seen by the actions after it in that callback,
 /// the same mesh.
@@ -20,7 +20,7 @@ public sealed class VisionConeBatchTests
     {
         using var alone = new ConeCrowd(queryThreads: 1);
         using var together = new ConeCrowd(queryThreads: Math.Max(4, Environment.ProcessorCount));
-        int castAhead = 0, castInCallback = 0, meshesAhead = 0, struck = 0, walkerAhead = 0, fixedAhead = 0, lateAhead = 0, unwatchedMoveAhead = 0, afterLate = 0;
+        int castAhead = 0, castInCallback = 0, struck = 0, walkerAhead = 0, fixedAhead = 0, lateAhead = 0, unwatchedMoveAhead = 0, afterLate = 0;
         for (int frame = 0; frame < Frames; frame++)
         {
             alone.Step(1);
@@ -37,7 +37,6 @@ public sealed class VisionConeBatchTests
                 if (t.CastAhead && g is 5 or 9) fixedAhead++;
                 if (t.CastAhead && g is 6 or 10) lateAhead++;
                 else castInCallback++;
-                if (t.MeshBuiltAhead) meshesAhead++;
                 if (t.MeshBuiltAfterLate) afterLate++;
 
                 ReadOnlySpan<RaycastHit> ha = a.Hits, ht = t.Hits;
@@ -63,10 +62,9 @@ public sealed class VisionConeBatchTests
         // The guard that walks before its cone every frame is soon left out of the batch rather than cast for nothing.
         Assert.Equal(0, walkerAhead);
         Assert.True(castInCallback > Frames, $"{castInCallback} casts made in the callback");
-        Assert.True(meshesAhead > Frames * ConeCrowd.Guards / 2, $"{meshesAhead} meshes built ahead");
-        // Guard 8 turns in its late callback before its cone's: the mesh built ahead is stale, and is built again
-        // with the others after the late callbacks, ending the frame as the cone alone would.
-        Assert.True(afterLate >= Frames / 2, $"{afterLate} meshes built after the late callbacks");
+        // Every cone with a mesh builds it after the late callbacks, with the others, from what its callback read;
+        // guard 8 turns in its late callback before its cone's, and its mesh still ends the frame as the cone alone's.
+        Assert.True(afterLate > Frames * ConeCrowd.Guards / 2, $"{afterLate} meshes built after the late callbacks");
         Assert.True(struck > 10_000, $"only {struck} records struck something");
         // The outputs changed over the run, so the comparison of what the observers saw says something.
         Assert.Contains(true, alone.Seen[1]);

@@ -41,13 +41,13 @@ public class VisionConeCrowdAllocationTests
         long fewest = long.MaxValue;
         for (int round = 0; round < 3; round++)
         {
-            // Every thread's bytes: the rays and meshes made ahead run on the thread pool.
+            // Every thread's bytes: the rays made ahead and the meshes built after the late callbacks run on the thread pool.
             long before = GC.GetTotalAllocatedBytes(precise: true);
             for (int i = 0; i < frames; i++) world.Step(1f / 60f);
             fewest = Math.Min(fewest, GC.GetTotalAllocatedBytes(precise: true) - before);
         }
 
-        Assert.All(cones, c => Assert.True(c.CastAhead && c.MeshBuiltAhead));
+        Assert.All(cones, c => Assert.True(c.CastAhead && c.MeshBuiltAfterLate));
         // One Vector2[361] per cone and frame: its elements plus the array's header.
         const int uvBytes = 361 * 8;
         Assert.InRange(fewest, (long)frames * guards * uvBytes, (long)frames * guards * (uvBytes + 32) + 4096);

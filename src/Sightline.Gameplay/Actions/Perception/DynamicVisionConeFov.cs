@@ -124,7 +124,7 @@ public class DynamicVisionConeFov : StateAction
     private int hitCount;
     private VisionConeBatch? batch;
     private int queuedFor = -1;
-    private int meshQueuedFor = -1;
+    private long meshPreparedInFrame = -1;
     // A cone whose casts made ahead keep going stale (its guard, or something near it, moves in the middle of the
     // frame) sits out some batches, twice as many each time up to a limit, so the cores do not cast for nothing
     // every frame. One stale cast in between good ones costs nothing more.
@@ -132,7 +132,7 @@ public class DynamicVisionConeFov : StateAction
     private int aheadBackoff;
     private int aheadSkip;
     private int staleInARow;
-    private readonly VisionConeMeshAhead meshAhead = new();
+    private readonly VisionConeMeshBuild meshBuild = new();
     private GameObject? father;
     private GameObject? go;
     private int sizeOfList;
@@ -207,10 +207,7 @@ public class DynamicVisionConeFov : StateAction
     /// <summary>Whether the latest cast was made ahead with the other cones' (see <see cref="VisionConeBatch"/>).</summary>
     internal bool CastAhead => hits.TakenAhead;
 
-    /// <summary>Whether the latest mesh was built ahead with the other cones'.</summary>
-    internal bool MeshBuiltAhead { get; private set; }
-
-    /// <summary>Whether the latest mesh was built after the late callbacks with other cones' (its pose moved after the build ahead).</summary>
+    /// <summary>Whether the latest mesh was built after the late callbacks, with the other cones', over several cores.</summary>
     internal bool MeshBuiltAfterLate { get; private set; }
 
     /// <summary>One record per ray of the latest cast, in sweep order (smallest angle first). Valid until the next cast.</summary>
@@ -487,22 +484,17 @@ public class DynamicVisionConeFov : StateAction
 
         Transform cone = go!.Transform;
         VisionConeBatch shared = batch ??= VisionConeBatch.Of(World);
-        bool builtAhead = meshAhead.IsBuilt;
-        bool ahead = meshAhead.TryTake(hits, cone, newTriangles, shared.Token, out Vector3[] builtVertices, out Vector3[] builtNormals, out Bounds builtBounds);
-        MeshBuiltAhead = ahead;
         MeshBuiltAfterLate = false;
-        if (ahead)
+        shared.CountMesh();
+        if (shared.CanBuildAfterLate)
         {
-            // What the recalculations below give for these vertices and triangles, worked out ahead.
-            SetMesh(builtVertices, builtNormals, builtBounds);
-        }
-        else if (builtAhead && shared.CanBuildAfterLate)
-        {
-            // Built ahead with the others, but the cone moved since (its guard stepped aside): built again from this
-            // pose, with the other such cones' meshes, over several cores once the late callbacks are through, so
-            // the frame still ends with this mesh.
-            meshAhead.Prepare(hits, cone, newTriangles, mesh.Vertices, mesh.Normals, shared.Token);
-            shared.BuildAfterLate(this);
+            // Read from this cast and this pose now, built with the other cones' meshes over several cores once the
+            // late callbacks are through: the frame ends with the mesh this callback would have built. A second
+            // call in the same frame reads again and stays queued once.
+            meshBuild.Prepare(hits, cone, newTriangles, mesh.Vertices, mesh.Normals);
+            long frame = World.Time.FrameCount;
+            if (meshPreparedInFrame != frame) shared.BuildAfterLate(this);
+            meshPreparedInFrame = frame;
             MeshBuiltAfterLate = true;
         }
         else
@@ -511,13 +503,6 @@ public class DynamicVisionConeFov : StateAction
             newVertices[0] = Vector3.Zero;
             for (i = 1; i <= n; i++) newVertices[i] = cone.InverseTransformPoint(records[i - 1].Point);
             SetMesh(newVertices, null, default);
-        }
-
-        // A cone whose rays are cast before the late callbacks can have its next mesh built ahead with the others.
-        if (updateTypeSelect != updateType.LateFrame && meshQueuedFor != shared.Token)
-        {
-            shared.QueueMesh(this);
-            meshQueuedFor = shared.Token;
         }
     }
 
@@ -546,29 +531,15 @@ public class DynamicVisionConeFov : StateAction
     }
 
     /// <summary>Any thread: builds the mesh the late callback left for after the late callbacks.</summary>
-    internal void BuildLeftMesh() => meshAhead.Build();
+    internal void BuildLeftMesh() => meshBuild.Build();
 
     /// <summary>Main thread, after <see cref="BuildLeftMesh"/>: hands that mesh over.</summary>
     internal void FinishLeftMesh()
     {
         if (mesh is null || newTriangles is null) return;
-        meshAhead.TakeBuilt(out Vector3[] vertices, out Vector3[] normals, out Bounds bounds);
+        meshBuild.Take(out Vector3[] vertices, out Vector3[] normals, out Bounds bounds);
         SetMesh(vertices, normals, bounds);
     }
-
-    /// <summary>Sets up this cone's mesh to be built ahead; false when the callback will have to rebuild the arrays anyway.</summary>
-    internal bool PrepareMeshAhead(int token)
-    {
-        int n = hitCount;
-        if (go is not { IsDestroyed: false } || mesh is null || newVertices is null || newTriangles is null) return false;
-        if (n == 0 || n + 1 != mesh.Vertices.Length || updateTypeSelect == updateType.LateFrame) return false;
-        meshAhead.Prepare(hits, go.Transform, newTriangles, mesh.Vertices, mesh.Normals, token);
-        return true;
-    }
-
-    internal void BuildMeshAhead() => meshAhead.Build();
-
-    internal void AbandonMeshAhead() => meshAhead.Abandon();
 
     /// <summary>Gives the cone the material of <see cref="status"/>; with <see cref="forceFinish"/>, hides the cone and finishes.</summary>
     private void UpdateMeshMaterial()

@@ -23,8 +23,13 @@ namespace Sightline.Gameplay.Actions.Perception;
 /// again next time). Guards that walked on a layer the cones look past are not among that, so a frame without a
 /// physics step still casts its cones together.
 /// </para>
+/// <para>
+/// The cones' meshes are built together too, once the late callbacks are through: each cone's late callback reads
+/// its records and its pose, and the fans are built from those over the cores, so every frame still ends with the
+/// mesh the cone's own callback would have built.
+/// </para>
 /// </remarks>
-internal sealed class VisionConeBatch : IRunJob
+internal sealed class VisionConeBatch
 {
     // Below this many cones a batch gains nothing over the cone sharing its own fan over the cores.
     private const int MinConesToBatch = 2;
@@ -33,14 +38,13 @@ internal sealed class VisionConeBatch : IRunJob
     private readonly List<DynamicVisionConeFov>[] queued = { new(), new(), new() };
     private readonly List<DynamicVisionConeFov> preparing = new();
     private readonly RayFanBatch fans = new();
-    private readonly List<DynamicVisionConeFov> meshQueued = new();
-    private readonly List<DynamicVisionConeFov> meshing = new();
     private readonly RunSharer meshSharer = new();
     private bool warnedFailure;
 
-    // Cones whose late callback found the mesh built ahead stale: built together once the late callbacks are through.
+    // Cones whose late callback read what their mesh is built from: built together once the late callbacks are through.
     private readonly List<DynamicVisionConeFov> leftForAfterLate = new();
     private readonly LeftMeshes leftMeshes;
+    private int meshesThisFrame, meshesLastFrame;
 
     private VisionConeBatch(World world)
     {
@@ -50,8 +54,15 @@ internal sealed class VisionConeBatch : IRunJob
         world.AfterLateUpdate += BuildLeftMeshes;
     }
 
-    /// <summary>Whether a cone may leave its mesh to be built after the late callbacks, over several cores.</summary>
-    public bool CanBuildAfterLate => world.Physics.QueryThreads >= 2;
+    /// <summary>
+    /// Whether a cone may leave its mesh to be built after the late callbacks, with the others' over several cores:
+    /// with several cores, and when more than one cone built a mesh last frame. A lone cone builds its own, in its
+    /// callback, into the arrays it keeps from frame to frame.
+    /// </summary>
+    public bool CanBuildAfterLate => meshesLastFrame >= MinConesToBatch && world.Physics.QueryThreads >= 2;
+
+    /// <summary>A cone builds its mesh this frame, here or in its callback.</summary>
+    public void CountMesh() => meshesThisFrame++;
 
     /// <summary>The cone prepared its mesh in its late callback: build it with the others after the late callbacks.</summary>
     public void BuildAfterLate(DynamicVisionConeFov cone) => leftForAfterLate.Add(cone);
@@ -76,14 +87,10 @@ internal sealed class VisionConeBatch : IRunJob
     /// <summary>The cone cast in <paramref name="phase"/>: cast it ahead at the start of that phase next time.</summary>
     public void Queue(DynamicVisionConeFov cone, ComponentHook phase) => queued[Slot(phase)].Add(cone);
 
-    /// <summary>The cone rebuilt its mesh from a cast of an earlier phase: build it ahead next frame.</summary>
-    public void QueueMesh(DynamicVisionConeFov cone) => meshQueued.Add(cone);
-
     private void CastAhead(ComponentHook phase)
     {
         Token++;
         CastConesAhead(phase);
-        if (phase == ComponentHook.LateUpdate) BuildMeshesAhead();
     }
 
     private void CastConesAhead(ComponentHook phase)
@@ -130,44 +137,10 @@ internal sealed class VisionConeBatch : IRunJob
         }
     }
 
-    /// <summary>
-    /// Builds the fan meshes of the cones that cast before the late callbacks, all at once. Meshes only read the
-    /// records and the cones' poses, so nothing in the scene needs to stand still beyond what the check on taking
-    /// them up covers.
-    /// </summary>
-    private void BuildMeshesAhead()
-    {
-        if (meshQueued.Count == 0) return;
-        int threads = world.Physics.QueryThreads;
-        try
-        {
-            if (meshQueued.Count < MinConesToBatch || threads < 2) return;
-            meshing.Clear();
-            foreach (DynamicVisionConeFov cone in meshQueued)
-                if (cone.PrepareMeshAhead(Token)) meshing.Add(cone);
-            if (meshing.Count < MinConesToBatch) return;
-            try
-            {
-                meshSharer.Run(this, meshing.Count, threads);
-            }
-            catch (Exception e)
-            {
-                foreach (DynamicVisionConeFov cone in meshing) cone.AbandonMeshAhead();
-                if (!warnedFailure) world.Log.Warning($"Vision cones: building meshes ahead failed ({e.Message}); each cone builds its own.");
-                warnedFailure = true;
-            }
-        }
-        finally
-        {
-            meshQueued.Clear();
-            meshing.Clear();
-        }
-    }
-
-    void IRunJob.Run(int run, int worker) => meshing[run].BuildMeshAhead();
-
     private void BuildLeftMeshes()
     {
+        meshesLastFrame = meshesThisFrame;
+        meshesThisFrame = 0;
         if (leftForAfterLate.Count == 0) return;
         try
         {
