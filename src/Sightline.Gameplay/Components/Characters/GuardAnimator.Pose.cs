@@ -65,12 +65,12 @@ public sealed partial class GuardAnimator
         // Where the rifle is aimed, from the right shoulder, in the body's space; a guard does not twist beyond what
         // its brain will turn it to next, so the aim is held within a cone in front of it.
         Transform shoulderR = bones[UpperarmR]!, shoulderL = bones[UpperarmL]!;
-        Vector3 shoulderRBody = body.InverseTransformPoint(shoulderR.Position);
-        Vector3 shoulderLBody = body.InverseTransformPoint(shoulderL.Position);
+        Vector3 shoulderRBody = InBody(shoulderR, body).Position;
+        Vector3 shoulderLBody = InBody(shoulderL, body).Position;
         float aimYaw = 0f, aimPitch = 0f;
         if (hasAimPoint)
         {
-            Vector3 to = body.InverseTransformDirection(aimPoint - shoulderR.Position);
+            Vector3 to = body.InverseTransformDirection(aimPoint - body.TransformPoint(shoulderRBody));
             if (to.LengthSquared() > 1e-6f)
             {
                 to = Vector3.Normalize(to);
@@ -113,8 +113,8 @@ public sealed partial class GuardAnimator
         Vector3 handL = Vector3.Lerp(Vector3.Lerp(freeHand, frontGrip, ReadyWeight), shoulderLBody + new Vector3(-0.3f, -0.35f, 0.02f), DeadWeight);
         Vector3 poleR = Vector3.Lerp(new Vector3(0.4f, -0.2f, -1f), new Vector3(1f, -1.2f, -0.3f), ReadyWeight);
         Vector3 poleL = Vector3.Lerp(new Vector3(-0.3f, -0.1f, -1f), new Vector3(-0.6f, -1f, -0.1f), ReadyWeight);
-        Reach(UpperarmR, LowerarmR, body.TransformPoint(handR), body.TransformDirection(poleR));
-        Reach(UpperarmL, LowerarmL, body.TransformPoint(handL), body.TransformDirection(poleL));
+        Reach(UpperarmR, LowerarmR, handR, poleR);
+        Reach(UpperarmL, LowerarmL, handL, poleL);
 
         // The hands turn about the forearms to close on the grips (the forearms' twist bones follow them); the
         // free hand turns its palm in and out a little as it swings.
@@ -146,12 +146,29 @@ public sealed partial class GuardAnimator
     private Quaternion Turn(int bone, Vector3[] axes, float degrees) =>
         degrees == 0f ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(axes[bone], degrees * Deg);
 
+    // The hand and the pole in the body's space, as the whole reach is worked out: in the world, every bone of the
+    // arm would work out its world pose twice a frame, only to be marked stale again when the guard next moves.
     private void Reach(int upper, int lower, Vector3 hand, Vector3 pole)
     {
-        Transform shoulder = bones[upper]!, elbow = bones[lower]!;
-        Vector3 from = shoulder.Position;
+        Transform body = bones[Body]!, shoulder = bones[upper]!, elbow = bones[lower]!;
+        Vector3 from = InBody(shoulder, body).Position;
         Vector3 bend = LimbMath.MiddleJoint(from, hand, pole, upperArm, foreArm);
-        shoulder.LocalRotation = LimbMath.PointLongAxis(shoulder, bind[upper], bend - from);
-        elbow.LocalRotation = LimbMath.PointLongAxis(elbow, bind[lower], hand - elbow.Position);
+        shoulder.LocalRotation = LimbMath.PointLongAxis(ParentInBody(shoulder, body), bind[upper], bend - from);
+        elbow.LocalRotation = LimbMath.PointLongAxis(ParentInBody(elbow, body), bind[lower], hand - InBody(elbow, body).Position);
     }
+
+    /// <summary>
+    /// A bone's pose in the body's space, composed from the local poses below the body the way a transform composes
+    /// its world pose: what bringing its world pose into the body's space gives, without the bones on the way
+    /// working out and keeping their world poses.
+    /// </summary>
+    private static (Vector3 Position, Quaternion Rotation, Vector3 Scale) InBody(Transform bone, Transform body)
+    {
+        if (bone.Parent is not { } parent || ReferenceEquals(parent, body)) return (bone.LocalPosition, bone.LocalRotation, bone.LocalScale);
+        (Vector3 p, Quaternion q, Vector3 s) = InBody(parent, body);
+        return (p + Vector3.Transform(bone.LocalPosition * s, q), Quaternion.Normalize(q * bone.LocalRotation), s * bone.LocalScale);
+    }
+
+    private static Quaternion ParentInBody(Transform bone, Transform body) =>
+        bone.Parent is not { } parent || ReferenceEquals(parent, body) ? Quaternion.Identity : InBody(parent, body).Rotation;
 }

@@ -69,7 +69,8 @@ public sealed partial class GuardAnimator
         skeleton = upperArm > 0f && foreArm > 0f && thigh > 0f && shin > 0f;
     }
 
-    private float Distance(int from, int to) => Vector3.Distance(bones[from]!.Position, bones[to]!.Position);
+    // In the body's space, where the limbs are posed.
+    private float Distance(int from, int to) => Vector3.Distance(InBody(bones[from]!, bones[Body]!).Position, InBody(bones[to]!, bones[Body]!).Position);
 
     /// <summary>The rotation a bone has relative to the body when it and every bone between them are at rest.</summary>
     private static Quaternion RestInBody(CharacterData character, Transform bone, Transform body)

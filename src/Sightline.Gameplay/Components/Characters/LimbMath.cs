@@ -1,6 +1,5 @@
 using System.Numerics;
 using Sightline.Engine.Mathematics;
-using Sightline.Engine.Scenes;
 
 namespace Sightline.Gameplay.Components.Characters;
 
@@ -28,13 +27,13 @@ internal static class LimbMath
 
     /// <summary>
     /// The local rotation that turns a bone from its bind rotation by the shortest arc needed for its long (x) axis to
-    /// point along <paramref name="worldDirection"/>. The shortest arc has no turn about the long axis, so the bone's
-    /// own twist, which the twist bones measure, stays at rest.
+    /// point along <paramref name="direction"/>, for a bone whose parent is turned by <paramref name="parent"/>, both
+    /// in the same space. The shortest arc has no turn about the long axis, so the bone's own twist, which the twist
+    /// bones measure, stays at rest.
     /// </summary>
-    public static Quaternion PointLongAxis(Transform bone, Quaternion bind, Vector3 worldDirection)
+    public static Quaternion PointLongAxis(Quaternion parent, Quaternion bind, Vector3 direction)
     {
-        Quaternion parent = bone.Parent?.Rotation ?? Quaternion.Identity;
-        Vector3 local = Vector3.Transform(worldDirection, Quaternion.Inverse(parent * bind));
+        Vector3 local = Vector3.Transform(direction, Quaternion.Inverse(parent * bind));
         return bind * ShortestArcFromX(local);
     }
 
