@@ -107,7 +107,7 @@ public sealed partial class PhysicsWorld
     public void CastAsItStands(RayFanBatch fans)
     {
         ArgumentNullException.ThrowIfNull(fans);
-        if (PendingFor(fans.LayerMasks))
+        if (HasPendingChangesFor(fans.LayerMasks))
             throw new InvalidOperationException("Changes these rays could see are pending: cast with Cast, which pushes them first.");
         CastSynced(fans);
     }
@@ -119,7 +119,7 @@ public sealed partial class PhysicsWorld
     /// <exception cref="InvalidOperationException">Changes the rays could see are pending.</exception>
     public long QueryVersionAsItStands(int layerMask)
     {
-        if (PendingFor(layerMask))
+        if (HasPendingChangesFor(layerMask))
             throw new InvalidOperationException("Changes these rays could see are pending: read QueryVersionFor, which pushes them first.");
         return VersionFor(layerMask);
     }

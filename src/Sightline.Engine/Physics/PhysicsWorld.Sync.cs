@@ -59,21 +59,14 @@ public sealed partial class PhysicsWorld
     /// changing what the simulation holds, so work can be moved earlier in the frame without anyone seeing it.
     /// </summary>
     /// <remarks>Walks the bodies and colliders as a sync does when any transform moved since the last one, writing nothing.</remarks>
-    public bool HasPendingChanges => PendingFor(Layers.All);
+    public bool HasPendingChanges => HasPendingChangesFor(Layers.All);
 
     /// <summary>
     /// Like <see cref="HasPendingChanges"/> for rays that strike only the layers of <paramref name="layerMask"/>: false
     /// also while the only changes waiting are colliders moved on other layers, which such rays cannot see. While
     /// false, <see cref="CastAsItStands"/> gives those rays exactly what a query would, without pushing anything.
     /// </summary>
-    public bool HasPendingChangesFor(int layerMask) => PendingFor(layerMask);
-
-    // The last mask found clear, and the transforms' version then: asked again for it (or fewer layers) with nothing
-    // moved since, the walk below would give the same answer. A cone batch asks once for all its fans, then per fan.
-    private int clearMask;
-    private long clearAtTransformVersion = -1;
-
-    private bool PendingFor(int layerMask)
+    public bool HasPendingChangesFor(int layerMask)
     {
         if (jitter is null) return false;
         if (dirty.Count > 0 || relayered.Count > 0) return true;
@@ -84,6 +77,11 @@ public sealed partial class PhysicsWorld
         clearAtTransformVersion = world.TransformVersion;
         return false;
     }
+
+    // The last mask found clear, and the transforms' version then: asked again for it (or fewer layers) with nothing
+    // moved since, the walk below would give the same answer. A cone batch asks once for all its fans, then per fan.
+    private int clearMask;
+    private long clearAtTransformVersion = -1;
 
     private bool WalkPending(int layerMask)
     {
