@@ -54,7 +54,8 @@ public sealed partial class PhysicsWorld
     /// </summary>
     public long QueryVersionFor(int layerMask)
     {
-        EnsureSynced();
+        // Nothing waiting on the mask's layers: the reading is already the one a sync would leave.
+        if (MayHavePendingFor(layerMask)) EnsureSynced();
         return VersionFor(layerMask);
     }
 

@@ -63,8 +63,8 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Like <see cref="HasPendingChanges"/> for rays that strike only the layers of <paramref name="layerMask"/>: false
-    /// also while the only changes waiting are colliders moved on other layers, which such rays cannot see. While
-    /// false, <see cref="CastAsItStands"/> gives those rays exactly what a query would, without pushing anything.
+    /// also while the only changes waiting are colliders moved or rescaled on other layers, which such rays cannot
+    /// see. While false, <see cref="CastAsItStands"/> gives those rays exactly what a query would, without pushing anything.
     /// </summary>
     public bool HasPendingChangesFor(int layerMask)
     {
@@ -72,10 +72,21 @@ public sealed partial class PhysicsWorld
         if (dirty.Count > 0 || relayered.Count > 0) return true;
         if (syncedTransformVersion == world.TransformVersion) return false;
         if (clearAtTransformVersion == world.TransformVersion && (layerMask & ~clearMask) == 0) return false;
-        if (WalkPending(layerMask)) return true;
+        if (BodiesPending() || ((pendingLayers & layerMask) != 0 && CollidersPending(layerMask))) return true;
         clearMask = layerMask;
         clearAtTransformVersion = world.TransformVersion;
         return false;
+    }
+
+    /// <summary>
+    /// Whether a sync might write something that rays on the layers of <paramref name="layerMask"/> could see, told
+    /// without walking the moved colliders: true may be said of a move that changed nothing, false never hides one.
+    /// </summary>
+    private bool MayHavePendingFor(int layerMask)
+    {
+        if (jitter is null) return false;
+        if (dirty.Count > 0 || relayered.Count > 0 || (pendingLayers & layerMask) != 0) return true;
+        return bodies.Count > 0 && syncedTransformVersion != world.TransformVersion && BodiesPending();
     }
 
     // The last mask found clear, and the transforms' version then: asked again for it (or fewer layers) with nothing
@@ -83,7 +94,7 @@ public sealed partial class PhysicsWorld
     private int clearMask;
     private long clearAtTransformVersion = -1;
 
-    private bool WalkPending(int layerMask)
+    private bool BodiesPending()
     {
         foreach (RigidbodyBinding b in bodies)
         {
@@ -91,10 +102,17 @@ public sealed partial class PhysicsWorld
             if (b.SetAside || b.SettingsDirty || NonFinitePart(t) is not null) return true;
             if (t.Position != b.WrittenPosition || t.Rotation != b.WrittenRotation) return true;
         }
-        // Only colliders whose transforms moved since the last sync can have a new pose.
+        return false;
+    }
+
+    // Only colliders whose transforms moved since the last sync can have a new pose, and only those on the mask's
+    // layers matter: a sync would only move, rebuild or leave in place what these rays look past.
+    private bool CollidersPending(int layerMask)
+    {
         foreach (PoseWatch watch in movedPoses)
         foreach (ColliderBinding c in watch.Colliders)
         {
+            if ((layerMask & (1 << c.Collider.GameObject.Layer)) == 0) continue;
             if (c.PoseNotFinite) return true;
             if (!c.OwnsBody || c.Body is null) continue;
             Transform t = c.Collider.Transform;
@@ -102,9 +120,8 @@ public sealed partial class PhysicsWorld
             Quaternion q = t.Rotation;
             Vector3 scale = t.LossyScale;
             if (NonFinitePart(p, q, scale) is not null || scale != c.BuiltScale) return true;
-            if ((p != c.BuiltPosition || q != c.BuiltRotation) && (layerMask & (1 << c.Collider.GameObject.Layer)) != 0) return true;
+            if (p != c.BuiltPosition || q != c.BuiltRotation) return true;
         }
-        // Nothing a sync would write that these rays could see: it would only move what they look past.
         return false;
     }
 
@@ -155,6 +172,7 @@ public sealed partial class PhysicsWorld
             foreach (ColliderBinding c in watch.Colliders) SyncPose(c);
         }
         movedPoses.Clear();
+        pendingLayers = 0;
         if (relayered.Count > 0) MoveRelayered();
         syncedTransformVersion = world.TransformVersion;
         _ = beforeStep;

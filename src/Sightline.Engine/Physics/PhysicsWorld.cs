@@ -25,6 +25,10 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<RigidbodyBinding> bodies = new();
     private readonly HashSet<Collider> dirty = new();
     private readonly List<PoseWatch> movedPoses = new();
+
+    // The layers of the colliders in the moved list, so a query that looks only at other layers knows at once that
+    // nothing it could see waits to be pushed. Layer changes wait in their own list.
+    private int pendingLayers;
     private readonly List<PoseWatch> movedInParallel = new();
     private readonly Dictionary<ulong, Collider> shapeOwners = new();
     private readonly int[] layerCollisionMasks = new int[32];
@@ -141,6 +145,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (!world.PosingInParallel)
         {
             movedPoses.Add(watch);
+            NotePendingLayers(watch);
             return;
         }
         lock (movedInParallel) movedInParallel.Add(watch);
@@ -155,7 +160,13 @@ public sealed partial class PhysicsWorld : IDisposable
         if (movedInParallel.Count == 0) return;
         movedInParallel.Sort(static (a, b) => FirstSerial(a).CompareTo(FirstSerial(b)));
         movedPoses.AddRange(movedInParallel);
+        foreach (PoseWatch watch in movedInParallel) NotePendingLayers(watch);
         movedInParallel.Clear();
+    }
+
+    private void NotePendingLayers(PoseWatch watch)
+    {
+        foreach (ColliderBinding c in watch.Colliders) pendingLayers |= 1 << (c.Collider.GameObject.Layer & 31);
     }
 
     private static long FirstSerial(PoseWatch watch) => watch.Colliders.Count > 0 ? watch.Colliders[0].Collider.Serial : long.MaxValue;

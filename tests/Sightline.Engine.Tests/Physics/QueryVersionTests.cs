@@ -53,7 +53,8 @@ public sealed class QueryVersionTests
     [InlineData(Change.MoveCollider, 9, false)]
     [InlineData(Change.MoveCollider, 0, true)]
     [InlineData(Change.MoveBody, 9, true)]
-    [InlineData(Change.Scale, 9, true)]
+    [InlineData(Change.Scale, 9, false)]
+    [InlineData(Change.Scale, 0, true)]
     [InlineData(Change.AddCollider, 9, true)]
     [InlineData(Change.Layer, 9, true)]
     public void Only_moves_on_layers_the_rays_look_past_leave_nothing_pending_for_them(Change change, int layer, bool pending)
@@ -122,14 +123,16 @@ public sealed class QueryVersionTests
 
         guard.Transform.Position += new Vector3(0.5f, 0f, 0f);
         Assert.Equal(walls, physics.QueryVersionFor(wallsOnly));
+        // Read for the walls, the guard's move is left for a query that can see it.
+        Assert.True(physics.HasPendingChanges);
         Assert.NotEqual(both, both = physics.QueryVersionFor(guardsToo));
         Assert.NotEqual(all, all = physics.QueryVersion);
 
-        // A move on the mask's own layer, and any change that is not a move, count for every mask that sees it.
+        // A move on the mask's own layer counts for every mask that sees it, and a collider added on any layer for all.
         wall.Transform.Position += new Vector3(0.5f, 0f, 0f);
         Assert.NotEqual(walls, walls = physics.QueryVersionFor(wallsOnly));
         Assert.NotEqual(both, both = physics.QueryVersionFor(guardsToo));
-        guard.Transform.LocalScale = new Vector3(2f, 1f, 1f);
+        f.Box("Another guard", new Vector3(-3f, 0f, 0f), Vector3.One, 9);
         Assert.NotEqual(walls, physics.QueryVersionFor(wallsOnly));
     }
 
