@@ -19,11 +19,30 @@ internal sealed class OwnedSphere(float radius, Collider owner) : SphereShape(ra
 internal sealed class OwnedCapsule(float radius, float length, Collider owner) : CapsuleShape(radius, length), IColliderShape
 {
     public Collider Owner { get; } = owner;
+
+    /// <summary>The ray in closed form (see <see cref="CapsuleRay"/>) rather than by the engine's convex solver.</summary>
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        bool hit = CapsuleRay.Cast(origin, direction, Radius, 0.5f * Length, out System.Numerics.Vector3 n, out lambda);
+        normal = n;
+        return hit;
+    }
 }
 
 internal sealed class OwnedPointCloud(ReadOnlySpan<JVector> points, Collider owner) : PointCloudShape(points), IColliderShape
 {
+    private readonly HullPlanes? planes = HullPlanes.Of(System.Runtime.InteropServices.MemoryMarshal.Cast<JVector, System.Numerics.Vector3>(points));
+
     public Collider Owner { get; } = owner;
+
+    /// <summary>The ray clipped by the hull's faces when the cloud is small enough to have them (see <see cref="HullPlanes"/>).</summary>
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        if (planes is null) return base.LocalRayCast(in origin, in direction, out normal, out lambda);
+        bool hit = planes.Cast(origin - Shift, direction, out System.Numerics.Vector3 n, out lambda);
+        normal = n;
+        return hit;
+    }
 }
 
 internal sealed class OwnedTriangle(TriangleMesh mesh, int index, Collider owner) : TriangleShape(mesh, index), IColliderShape
@@ -67,5 +86,27 @@ internal sealed class OwnedTriangle(TriangleMesh mesh, int index, Collider owner
 internal sealed class OwnedOffset(RigidBodyShape shape, JVector translation, JMatrix rotation, Collider owner)
     : TransformedShape(shape, in translation, in rotation), IColliderShape
 {
+    private readonly RigidBodyShape placed = shape;
+    private readonly JVector shift = translation;
+    private readonly JMatrix turn = rotation;
+
     public Collider Owner { get; } = owner;
+
+    /// <summary>
+    /// The ray taken into the placed shape's own frame and cast there, so the shape's own test answers it (a box's or
+    /// a capsule's in closed form) instead of the engine's convex solver over the placed outline. The placement is a
+    /// turn and a shift, so distances along the ray are the same in both frames.
+    /// </summary>
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        JVector from = JVector.TransposedTransform(origin - shift, turn);
+        JVector along = JVector.TransposedTransform(direction, turn);
+        if (!placed.LocalRayCast(in from, in along, out JVector n, out lambda))
+        {
+            normal = JVector.Zero;
+            return false;
+        }
+        normal = JVector.Transform(n, turn);
+        return true;
+    }
 }
