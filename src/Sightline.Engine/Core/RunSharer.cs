@@ -1,8 +1,8 @@
 namespace Sightline.Engine.Core;
 
 /// <summary>
-/// Shares the runs of a job out over the calling thread and helpers from the thread pool, and returns when every run
-/// is done. The helpers are reusable work items, so a call allocates nothing once the sharer has its helpers.
+/// Shares the runs of a job out over the calling thread and the process's helper threads (<see cref="HelperCrew"/>),
+/// and returns when every run is done. A call allocates nothing.
 /// </summary>
 /// <remarks>
 /// Meant for work of a few hundred microseconds or more made of many short runs, every frame: each thread claims a
@@ -13,17 +13,15 @@ namespace Sightline.Engine.Core;
 /// </remarks>
 public sealed class RunSharer
 {
-    private Helper[] helpers = Array.Empty<Helper>();
     private IRunJob? job;
     private int runCount;
     private int threadCount;
     private int next;
-    private int active;
     private Exception? failure;
     private bool running;
 
     /// <summary>The most helpers one call can have; a job keeping scratch per worker sizes it 1 + this.</summary>
-    public int HelperCapacity => helpers.Length;
+    public int HelperCapacity => HelperCrew.Shared.Size;
 
     /// <summary>
     /// Runs runs 0 to <paramref name="runs"/> − 1 of <paramref name="work"/> on up to <paramref name="threads"/>
@@ -40,19 +38,22 @@ public sealed class RunSharer
             for (int r = 0; r < runs; r++) work.Run(r, 0);
             return;
         }
-        Reserve(threads - 1);
         running = true;
         job = work;
         runCount = runs;
         threadCount = threads;
         next = 0;
         failure = null;
+        HelperCrew crew = HelperCrew.Shared;
+        // While another world's call holds the helpers, this one runs on its caller alone.
+        bool helped = crew.TryHold(this, threads - 1);
         try
         {
-            Share(threads - 1);
+            RunClaimed(0);
         }
         finally
         {
+            if (helped) crew.Release();
             // The sharer keeps no hold on the job.
             job = null;
             running = false;
@@ -64,40 +65,16 @@ public sealed class RunSharer
         }
     }
 
-    /// <summary>Makes sure up to <paramref name="wanted"/> helpers can join a call, with worker numbers below 1 + 2 × wanted.</summary>
-    public void Reserve(int wanted)
+    /// <summary>A helper's part in the call in progress: runs claimed until none are left; a failure is kept for the caller.</summary>
+    internal void Help(int worker)
     {
-        if (helpers.Length >= 2 * wanted) return;
-        // Twice as many as one call uses: a helper that a busy pool has not run yet stays out of use until it has.
-        int old = helpers.Length;
-        Array.Resize(ref helpers, 2 * wanted);
-        for (int i = old; i < helpers.Length; i++) helpers[i] = new Helper(this, i + 1);
-    }
-
-    private void Share(int wanted)
-    {
-        int queued = 0;
-        for (int i = 0; i < helpers.Length && queued < wanted; i++)
-        {
-            Helper h = helpers[i];
-            if (!h.TryReserve()) continue;
-            Interlocked.Increment(ref active);
-            ThreadPool.UnsafeQueueUserWorkItem(h, preferLocal: false);
-            queued++;
-        }
-
         try
         {
-            RunClaimed(0);
+            RunClaimed(worker);
         }
-        finally
+        catch (Exception e)
         {
-            // Helpers the pool has not started yet are called off, so a busy pool never holds up the caller; those
-            // already running finish the run they claimed and find nothing more. Nobody returns before they have.
-            for (int i = 0; i < helpers.Length; i++)
-                if (helpers[i].TryCallOff()) Interlocked.Decrement(ref active);
-            var wait = new SpinWait();
-            while (Volatile.Read(ref active) > 0) wait.SpinOnce(sleep1Threshold: -1);
+            Interlocked.CompareExchange(ref failure, e, null);
         }
     }
 
@@ -116,45 +93,6 @@ public sealed class RunSharer
             if (Interlocked.CompareExchange(ref next, start + take, start) != start) continue;
             int end = Math.Min(start + take, runs);
             for (int run = start; run < end; run++) work.Run(run, worker);
-        }
-    }
-
-    private void Finished(Exception? e)
-    {
-        if (e is not null) Interlocked.CompareExchange(ref failure, e, null);
-        Interlocked.Decrement(ref active);
-    }
-
-    /// <summary>A reusable thread-pool work item that joins the call in progress; queuing it allocates nothing.</summary>
-    private sealed class Helper(RunSharer sharer, int worker) : IThreadPoolWorkItem
-    {
-        private const int Idle = 0, Queued = 1, Running = 2, CalledOff = 3;
-        private int state;
-
-        public bool TryReserve() => Interlocked.CompareExchange(ref state, Queued, Idle) == Idle;
-
-        public bool TryCallOff() => Interlocked.CompareExchange(ref state, CalledOff, Queued) == Queued;
-
-        public void Execute()
-        {
-            if (Interlocked.CompareExchange(ref state, Running, Queued) != Queued)
-            {
-                // Called off before it started: the call it was queued for is over and counted it out already.
-                Volatile.Write(ref state, Idle);
-                return;
-            }
-            Exception? e = null;
-            try
-            {
-                sharer.RunClaimed(worker);
-            }
-            catch (Exception thrown)
-            {
-                e = thrown;
-            }
-            // Idle before the count drops, so the next call finds it free.
-            Volatile.Write(ref state, Idle);
-            sharer.Finished(e);
         }
     }
 }

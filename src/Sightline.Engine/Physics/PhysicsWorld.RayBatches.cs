@@ -130,7 +130,6 @@ public sealed partial class PhysicsWorld
         PrepareRayTreesForBatch(fans.LayerMasks);
         RayRuns runs = rayRuns ??= new RayRuns(this);
         int threads = fans.RayCount < MinRaysToShare ? 1 : queryThreads;
-        raySharer.Reserve(threads - 1);
         runs.Begin(fans, 1 + raySharer.HelperCapacity);
         try
         {

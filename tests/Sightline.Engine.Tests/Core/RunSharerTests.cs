@@ -4,7 +4,7 @@ namespace Sightline.Engine.Tests.Core;
 
 /// <summary>
 /// The runs of a shared job are claimed in stretches by several threads at once: each must run exactly once, on a
-/// worker number the job can size its scratch by, and a run that fails must be reported once all have stopped.
+/// worker number the job can size its scratch by, with no more threads than asked for, and a run that fails must be reported once all have stopped.
 /// </summary>
 public sealed class RunSharerTests
 {
@@ -24,7 +24,8 @@ public sealed class RunSharerTests
             Array.Clear(job.Times);
             sharer.Run(job, runs, threads);
             for (int r = 0; r < runs; r++) Assert.True(job.Times[r] == 1, $"call {call}: run {r} ran {job.Times[r]} times");
-            Assert.InRange(job.HighestWorker, 0, 2 * sharer.HelperCapacity);
+            // Only the helpers a call asks for join it, numbered from 1.
+            Assert.InRange(job.HighestWorker, 0, Math.Min(threads - 1, sharer.HelperCapacity));
         }
     }
 
@@ -42,6 +43,24 @@ public sealed class RunSharerTests
         Array.Clear(job.Times);
         sharer.Run(job, 5000, 8);
         Assert.All(job.Times, t => Assert.Equal(1, t));
+    }
+
+    [Fact]
+    public void Calls_from_several_threads_at_once_each_run_every_run_once()
+    {
+        // One holds the helpers at a time; the others run on their own threads meanwhile.
+        const int runs = 20000;
+        var jobs = Enumerable.Range(0, 4).Select(_ => new Counting(runs)).ToArray();
+        Parallel.For(0, jobs.Length, new ParallelOptions { MaxDegreeOfParallelism = jobs.Length }, j =>
+        {
+            var sharer = new RunSharer();
+            for (int call = 0; call < 25; call++)
+            {
+                Array.Clear(jobs[j].Times);
+                sharer.Run(jobs[j], runs, 1 + j * 3);
+                for (int r = 0; r < runs; r++) Assert.True(jobs[j].Times[r] == 1, $"job {j}, call {call}: run {r} ran {jobs[j].Times[r]} times");
+            }
+        });
     }
 
     private sealed class Counting(int runs) : IRunJob
