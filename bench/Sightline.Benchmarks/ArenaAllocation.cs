@@ -7,9 +7,9 @@ using Sightline.StateMachines.Runtime;
 namespace Sightline.Benchmarks;
 
 /// <summary>
-/// Bytes the arena allocates per frame, headless, on the thread that steps it, after a warm-up; set against the
-/// only allocation the kit prescribes, each vision cone's new texture-coordinate array (8 bytes per vertex plus
-/// the array's header) on every mesh update.
+/// Bytes the arena allocates per frame, headless, on every thread (the cones' meshes are built on helper threads),
+/// after a warm-up; set against the only allocation the kit prescribes, each vision cone's new texture-coordinate
+/// array (8 bytes per vertex plus the array's header) on every mesh update.
 /// </summary>
 public static class ArenaAllocation
 {
@@ -33,9 +33,9 @@ public static class ArenaAllocation
         try
         {
             for (int i = 0; i < warmupFrames; i++) kit.World.Step(1f / 60f);
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            long before = GC.GetTotalAllocatedBytes(precise: true);
             for (int i = 0; i < frames; i++) kit.World.Step(1f / 60f);
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            long bytes = GC.GetTotalAllocatedBytes(precise: true) - before;
 
             var cones = new List<DynamicVisionConeFov>();
             foreach (GameObject o in kit.World.Scene.AllObjects)

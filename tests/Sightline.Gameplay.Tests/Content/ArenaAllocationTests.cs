@@ -39,10 +39,14 @@ public sealed class ArenaAllocationTests
             // and its path lists have grown; the measured frames then hold walking, re-planning and state changes.
             for (int i = 0; i < 400; i++) kit.World.Step(1f / 60f);
             const int frames = 200;
-            long allocated = Allocations.Fewest(() =>
+            // Every thread's bytes: the cones' meshes, texture coordinates and all, are built on the helper threads.
+            long allocated = long.MaxValue;
+            for (int round = 0; round < Allocations.Rounds; round++)
             {
+                long before = GC.GetTotalAllocatedBytes(precise: true);
                 for (int i = 0; i < frames; i++) kit.World.Step(1f / 60f);
-            });
+                allocated = Math.Min(allocated, GC.GetTotalAllocatedBytes(precise: true) - before);
+            }
 
             // Patrolling is the steady state measured here: a guard that saw the player at the spawn would be in
             // its first fight, whose first entries look things up once.
@@ -57,7 +61,8 @@ public sealed class ArenaAllocationTests
             Assert.Equal(6, cones.Count);
             long perFrame = cones.Sum(c => (c.Hits.Length + 1) * 8L + ArrayHeaderBytes);
             Assert.Equal(6 * (361 * 8 + ArrayHeaderBytes), perFrame);
-            Assert.Equal(perFrame * frames, allocated);
+            // The process's other threads (the test runner's) may add a little; nothing per frame fits in it.
+            Assert.InRange(allocated, perFrame * frames, perFrame * frames + 4096);
         }
         finally
         {

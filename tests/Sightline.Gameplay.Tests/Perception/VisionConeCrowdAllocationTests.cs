@@ -41,7 +41,7 @@ public class VisionConeCrowdAllocationTests
         long fewest = long.MaxValue;
         for (int round = 0; round < 3; round++)
         {
-            // Every thread's bytes: the rays made ahead and the meshes built after the late callbacks run on the thread pool.
+            // Every thread's bytes: the rays made ahead and the meshes built after the late callbacks run on helper threads.
             long before = GC.GetTotalAllocatedBytes(precise: true);
             for (int i = 0; i < frames; i++) world.Step(1f / 60f);
             fewest = Math.Min(fewest, GC.GetTotalAllocatedBytes(precise: true) - before);

@@ -506,14 +506,14 @@ public class DynamicVisionConeFov : StateAction
         }
     }
 
-    /// <summary>Hands the fan's vertices (and, when worked out already, its normals and bounds) to the mesh.</summary>
-    private void SetMesh(Vector3[] vertices, Vector3[]? normals, Bounds bounds)
+    /// <summary>
+    /// Hands the fan's vertices (and, when worked out already, its normals, bounds and texture coordinates) to the
+    /// mesh. The texture coordinates are a new array every time.
+    /// </summary>
+    private void SetMesh(Vector3[] vertices, Vector3[]? normals, Bounds bounds, Vector2[]? uv = null)
     {
         newVertices = vertices;
-        int n = vertices.Length - 1;
-        // Projected straight down onto the fan.
-        newUV = new Vector2[n + 1];
-        for (int k = 0; k <= n; k++) newUV[k] = new Vector2(vertices[k].X, vertices[k].Z);
+        newUV = uv ?? VisionConeMeshBuild.ProjectedDown(vertices);
 
         mesh!.Vertices = vertices;
         mesh.Triangles = newTriangles!;
@@ -537,8 +537,8 @@ public class DynamicVisionConeFov : StateAction
     internal void FinishLeftMesh()
     {
         if (mesh is null || newTriangles is null) return;
-        meshBuild.Take(out Vector3[] vertices, out Vector3[] normals, out Bounds bounds);
-        SetMesh(vertices, normals, bounds);
+        meshBuild.Take(out Vector3[] vertices, out Vector3[] normals, out Bounds bounds, out Vector2[] uv);
+        SetMesh(vertices, normals, bounds, uv);
     }
 
     /// <summary>Gives the cone the material of <see cref="status"/>; with <see cref="forceFinish"/>, hides the cone and finishes.</summary>

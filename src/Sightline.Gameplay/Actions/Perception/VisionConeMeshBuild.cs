@@ -7,7 +7,8 @@ namespace Sightline.Gameplay.Actions.Perception;
 
 /// <summary>
 /// A cone's fan mesh, read in its late callback and built after the late callbacks with every other cone's, over
-/// several cores: vertices into the cone's local space as it stood in the callback, normals and bounds.
+/// several cores: vertices into the cone's local space as it stood in the callback, normals, bounds and texture
+/// coordinates.
 /// </summary>
 /// <remarks>
 /// The arrays are written while the mesh still shows last frame's, so they are never the ones the mesh holds:
@@ -20,6 +21,7 @@ internal sealed class VisionConeMeshBuild
     private Vector3[] vertices = Array.Empty<Vector3>();
     private Vector3[] normals = Array.Empty<Vector3>();
     private Bounds bounds;
+    private Vector2[] uv = Array.Empty<Vector2>();
 
     private RaycastHit[] records = Array.Empty<RaycastHit>();
     private int count;
@@ -54,17 +56,29 @@ internal sealed class VisionConeMeshBuild
         for (int i = 1; i <= count; i++) vertices[i] = Transform.InverseTransformPoint(records[i - 1].Point, position, inverse, scale);
         Mesh.SmoothNormals(vertices, triangles, normals);
         bounds = Mesh.BoundsOf(vertices);
+        uv = ProjectedDown(vertices);
         built = true;
     }
 
+    /// <summary>New texture coordinates for a fan: its vertices projected straight down onto it.</summary>
+    public static Vector2[] ProjectedDown(Vector3[] vertices)
+    {
+        var uv = new Vector2[vertices.Length];
+        for (int k = 0; k < uv.Length; k++) uv[k] = new Vector2(vertices[k].X, vertices[k].Z);
+        return uv;
+    }
+
     /// <summary>The mesh <see cref="Build"/> made; built here first when the shared build did not get to it.</summary>
-    public void Take(out Vector3[] builtVertices, out Vector3[] builtNormals, out Bounds builtBounds)
+    public void Take(out Vector3[] builtVertices, out Vector3[] builtNormals, out Bounds builtBounds, out Vector2[] builtUV)
     {
         if (!built) Build();
         built = false;
         builtVertices = vertices;
         builtNormals = normals;
         builtBounds = bounds;
+        builtUV = uv;
+        // The mesh holds them now; the next build makes new ones.
+        uv = Array.Empty<Vector2>();
     }
 
     // The buffer of the two that the mesh does not hold, grown to the size wanted.
