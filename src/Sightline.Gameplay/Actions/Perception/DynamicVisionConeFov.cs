@@ -125,6 +125,10 @@ public class DynamicVisionConeFov : StateAction
     private VisionConeBatch? batch;
     private int queuedFor = -1;
     private long meshPreparedInFrame = -1;
+
+    // Read in the late callback and not yet handed to the mesh.
+    private bool leftMeshPending;
+
     // A cone whose casts made ahead keep going stale (its guard, or something near it, moves in the middle of the
     // frame) sits out some batches, twice as many each time up to a limit, so the cores do not cast for nothing
     // every frame. One stale cast in between good ones costs nothing more.
@@ -495,6 +499,7 @@ public class DynamicVisionConeFov : StateAction
             long frame = World.Time.FrameCount;
             if (meshPreparedInFrame != frame) shared.BuildAfterLate(this);
             meshPreparedInFrame = frame;
+            leftMeshPending = true;
             MeshBuiltAfterLate = true;
         }
         else
@@ -530,15 +535,28 @@ public class DynamicVisionConeFov : StateAction
         }
     }
 
-    /// <summary>Any thread: builds the mesh the late callback left for after the late callbacks.</summary>
-    internal void BuildLeftMesh() => meshBuild.Build();
+    /// <summary>
+    /// Any thread: builds the mesh the late callback left for after the late callbacks and hands it to the cone's
+    /// mesh, which is the cone's own and which nothing else reads or writes until the frame is over.
+    /// </summary>
+    internal void BuildLeftMesh()
+    {
+        meshBuild.Build();
+        HandOverLeftMesh();
+    }
 
-    /// <summary>Main thread, after <see cref="BuildLeftMesh"/>: hands that mesh over.</summary>
+    /// <summary>Main thread, after the shared build: hands over what it did not get to (building it here first).</summary>
     internal void FinishLeftMesh()
+    {
+        if (leftMeshPending) HandOverLeftMesh();
+    }
+
+    private void HandOverLeftMesh()
     {
         if (mesh is null || newTriangles is null) return;
         meshBuild.Take(out Vector3[] vertices, out Vector3[] normals, out Bounds bounds, out Vector2[] uv);
         SetMesh(vertices, normals, bounds, uv);
+        leftMeshPending = false;
     }
 
     /// <summary>Gives the cone the material of <see cref="status"/>; with <see cref="forceFinish"/>, hides the cone and finishes.</summary>

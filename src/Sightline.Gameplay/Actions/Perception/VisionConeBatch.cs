@@ -150,7 +150,7 @@ internal sealed class VisionConeBatch
             }
             catch (Exception e)
             {
-                // Whatever was not built is built on this thread as each mesh is handed over.
+                // Whatever was not built and handed over is, on this thread, below.
                 if (!warnedFailure) world.Log.Warning($"Vision cones: building meshes together failed ({e.Message}); each cone builds its own.");
                 warnedFailure = true;
             }
