@@ -63,7 +63,8 @@ internal sealed class VisionConeMeshBuild
     /// <summary>New texture coordinates for a fan: its vertices projected straight down onto it.</summary>
     public static Vector2[] ProjectedDown(Vector3[] vertices)
     {
-        var uv = new Vector2[vertices.Length];
+        // Every element is written below, so the runtime need not clear the new array first.
+        Vector2[] uv = GC.AllocateUninitializedArray<Vector2>(vertices.Length);
         for (int k = 0; k < uv.Length; k++) uv[k] = new Vector2(vertices[k].X, vertices[k].Z);
         return uv;
     }
