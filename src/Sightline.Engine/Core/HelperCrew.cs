@@ -46,8 +46,9 @@ internal sealed class HelperCrew
     {
         if (Interlocked.CompareExchange(ref held, 1, 0) != 0) return false;
         call = sharer;
-        Volatile.Write(ref open, 1);
+        // The new number first: a helper late from the call before that finds this one open sees it is not its own.
         int g = Interlocked.Increment(ref generation);
+        Volatile.Write(ref open, 1);
         for (int i = 0; i < wanted && i < members.Length; i++) members[i].Invite(g);
         return true;
     }
